@@ -1,0 +1,166 @@
+using ArmyRunner.Engine.Scenes;
+
+namespace ArmyRunner.Engine.Animation;
+
+/// <summary>One layer of an animation controller: the states it has, its weight and what it plays.</summary>
+public sealed class AnimatorLayer
+{
+    private readonly HashSet<int> _states = new();
+
+    public AnimatorLayer(string name, float weight, params string[] states)
+    {
+        Name = name;
+        Weight = weight;
+        foreach (var s in states) AddState(s);
+        if (states.Length > 0) { DefaultState = Animator.StringToHash(states[0]); CurrentState = DefaultState; }
+    }
+
+    public string Name { get; }
+    public float Weight { get; set; }
+    public int DefaultState { get; }
+    public int CurrentState { get; internal set; }
+
+    /// <summary>Game time at which the current state began; with the speed it gives the pose's phase.</summary>
+    public double StateStartTime { get; internal set; }
+
+    internal double StatePhaseStart { get; set; }
+
+    public IReadOnlyCollection<int> States => _states;
+    public bool HasState(int hash) => _states.Contains(hash);
+    public void AddState(string name) => _states.Add(Animator.StringToHash(name));
+
+    internal AnimatorLayer CloneLayer()
+    {
+        var copy = new AnimatorLayer(Name, Weight) { CurrentState = CurrentState, StateStartTime = StateStartTime, StatePhaseStart = StatePhaseStart };
+        foreach (var s in _states) copy._states.Add(s);
+        return copy;
+    }
+}
+
+/// <summary>
+/// An animation controller as data: layers of named states, boolean parameters, a speed and an
+/// enabled flag. Nothing is evaluated per frame; the renderer reads the current states, their start
+/// time and the speed to pose the model (run bob, attack recoil, dance, death fall).
+/// </summary>
+public sealed class Animator : Component
+{
+    private static readonly Dictionary<int, string> s_names = new();
+    private static readonly Lock s_namesLock = new();
+
+    private List<AnimatorLayer> _layers = new();
+    private Dictionary<int, bool> _bools = new();
+    private float _speed = 1f;
+    private double _speedAnchorTime;
+    private double _speedAnchorPhase;
+
+    public int LayerCount => _layers.Count;
+    public IReadOnlyList<AnimatorLayer> Layers => _layers;
+
+    /// <summary>Playback speed; the phase so far is kept when it changes.</summary>
+    public float Speed
+    {
+        get => _speed;
+        set
+        {
+            double now = Now;
+            _speedAnchorPhase = PhaseAt(now);
+            _speedAnchorTime = now;
+            _speed = value;
+        }
+    }
+
+    /// <summary>Every state name passed to <see cref="StringToHash"/> so far, for readable logs and tests.</summary>
+    public static string NameOf(int hash)
+    {
+        lock (s_namesLock) return s_names.TryGetValue(hash, out var n) ? n : $"#{hash}";
+    }
+
+    /// <summary>A stable 32-bit hash of a state or parameter name (FNV-1a of its UTF-16 code units).</summary>
+    public static int StringToHash(string name)
+    {
+        unchecked
+        {
+            uint h = 2166136261;
+            foreach (char ch in name) { h ^= ch; h *= 16777619; }
+            int hash = (int)h;
+            lock (s_namesLock) s_names.TryAdd(hash, name);
+            return hash;
+        }
+    }
+
+    public AnimatorLayer AddLayer(string name, float weight, params string[] states)
+    {
+        var layer = new AnimatorLayer(name, weight, states);
+        _layers.Add(layer);
+        return layer;
+    }
+
+    public void Play(string stateName, int layer = -1) => Play(StringToHash(stateName), layer);
+
+    /// <summary>
+    /// Plays a state on the given layer, or with layer -1 on the first layer that has it. A state the
+    /// controller does not have is ignored, as is any request while the controller is disabled.
+    /// </summary>
+    public void Play(int stateHash, int layer = -1)
+    {
+        if (!Enabled) return;
+        AnimatorLayer? target = null;
+        if (layer < 0)
+        {
+            foreach (var l in _layers)
+                if (l.HasState(stateHash)) { target = l; break; }
+        }
+        else if (layer < _layers.Count && _layers[layer].HasState(stateHash))
+        {
+            target = _layers[layer];
+        }
+        if (target is null) return;
+        target.CurrentState = stateHash;
+        target.StateStartTime = Now;
+        target.StatePhaseStart = PhaseAt(Now);
+        PlayCount++;
+    }
+
+    /// <summary>How many state changes have been made (for tests and diagnostics).</summary>
+    public int PlayCount { get; private set; }
+
+    public bool IsPlaying(string stateName, int layer = 0) =>
+        layer < _layers.Count && _layers[layer].CurrentState == StringToHash(stateName);
+
+    /// <summary>True when any layer's current state is this one.</summary>
+    public bool IsInState(string stateName)
+    {
+        int h = StringToHash(stateName);
+        foreach (var l in _layers) if (l.CurrentState == h) return true;
+        return false;
+    }
+
+    public void SetBool(string name, bool value) => _bools[StringToHash(name)] = value;
+    public bool GetBool(string name) => _bools.TryGetValue(StringToHash(name), out var v) && v;
+
+    public float GetLayerWeight(int layer) => _layers[layer].Weight;
+    public void SetLayerWeight(int layer, float weight)
+    {
+        if (layer >= 0 && layer < _layers.Count) _layers[layer].Weight = weight;
+    }
+
+    /// <summary>Seconds of animation played in the current state of a layer, at the speeds it had.</summary>
+    public float StateTime(int layer)
+    {
+        if (layer >= _layers.Count) return 0f;
+        return (float)Math.Max(0, PhaseAt(Now) - _layers[layer].StatePhaseStart);
+    }
+
+    // Animation phase: advances with game time times the speed, continuous across speed changes.
+    private double PhaseAt(double now) => _speedAnchorPhase + (now - _speedAnchorTime) * _speed;
+
+    private double Now => _owner?.Engine?.Time.Time ?? 0;
+
+    protected internal override void OnCloned()
+    {
+        var layers = new List<AnimatorLayer>(_layers.Count);
+        foreach (var l in _layers) layers.Add(l.CloneLayer());
+        _layers = layers;
+        _bools = new Dictionary<int, bool>(_bools);
+    }
+}

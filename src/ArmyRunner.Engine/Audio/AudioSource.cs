@@ -1,0 +1,120 @@
+using ArmyRunner.Engine.Scenes;
+
+namespace ArmyRunner.Engine.Audio;
+
+/// <summary>What the engine asks of the sound device; the window plays real sounds, tests record.</summary>
+public interface IAudioBackend
+{
+    /// <summary>Starts a sound by name and returns a voice handle (0 when nothing could play).</summary>
+    int Play(string sound, bool loop, float pitch, float volume);
+    void Stop(int voice);
+    bool IsPlaying(int voice);
+    void SetVolume(int voice, float volume);
+    void SetPitch(int voice, float pitch);
+    /// <summary>Names the backend can play; a source whose sound is missing stays silent.</summary>
+    bool HasSound(string sound);
+}
+
+/// <summary>No device: nothing plays, nothing fails.</summary>
+public sealed class NullAudioBackend : IAudioBackend
+{
+    public int Play(string sound, bool loop, float pitch, float volume) => 0;
+    public void Stop(int voice) { }
+    public bool IsPlaying(int voice) => false;
+    public void SetVolume(int voice, float volume) { }
+    public void SetPitch(int voice, float pitch) { }
+    public bool HasSound(string sound) => true;
+}
+
+/// <summary>Remembers every request in order; a looping voice plays until stopped, others for a set length.</summary>
+public sealed class RecordingAudioBackend : IAudioBackend
+{
+    private readonly Dictionary<int, Voice> _voices = new();
+    private int _next;
+
+    public List<string> Played { get; } = new();
+    public List<string> Log { get; } = new();
+    public Func<double> Clock { get; set; } = () => 0;
+    public float OneShotSeconds { get; set; } = 1f;
+
+    public int Play(string sound, bool loop, float pitch, float volume)
+    {
+        Played.Add(sound);
+        Log.Add($"play {sound}{(loop ? " loop" : "")}{(volume == 0 ? " muted" : "")}");
+        int id = ++_next;
+        _voices[id] = new Voice(sound, loop, Clock());
+        return id;
+    }
+
+    public void Stop(int voice)
+    {
+        if (_voices.Remove(voice, out var v)) Log.Add($"stop {v.Sound}");
+    }
+
+    public bool IsPlaying(int voice) =>
+        _voices.TryGetValue(voice, out var v) && (v.Loop || Clock() - v.Started < OneShotSeconds);
+
+    public void SetVolume(int voice, float volume)
+    {
+        if (_voices.TryGetValue(voice, out var v)) Log.Add($"volume {v.Sound} {volume}");
+    }
+
+    public void SetPitch(int voice, float pitch) { }
+    public bool HasSound(string sound) => true;
+
+    private readonly record struct Voice(string Sound, bool Loop, double Started);
+}
+
+/// <summary>A sound source named by its scene object: play, stop, mute, loop, pitch.</summary>
+public sealed class AudioSource : Component
+{
+    private int _voice;
+    private bool _mute;
+    private float _pitch = 1f;
+
+    /// <summary>The sound to play; empty means the scene object's name.</summary>
+    public string Sound { get; set; } = "";
+    public string SoundName => string.IsNullOrEmpty(Sound) ? SceneObject.Name : Sound;
+    public bool Loop { get; set; }
+    public float Volume { get; set; } = 1f;
+    public bool PlayOnAwake { get; set; }
+
+    public float Pitch
+    {
+        get => _pitch;
+        set { _pitch = value; if (_voice != 0) Backend.SetPitch(_voice, value); }
+    }
+
+    public bool Mute
+    {
+        get => _mute;
+        set { _mute = value; if (_voice != 0) Backend.SetVolume(_voice, value ? 0f : Volume); }
+    }
+
+    public bool IsPlaying => _voice != 0 && Backend.IsPlaying(_voice);
+
+    private IAudioBackend Backend => Engine.Audio;
+
+    public void Play()
+    {
+        if (!IsActiveAndEnabled) return;
+        if (_voice != 0) Backend.Stop(_voice);
+        _voice = Backend.Play(SoundName, Loop, _pitch, _mute ? 0f : Volume);
+    }
+
+    public void Stop()
+    {
+        if (_voice == 0) return;
+        Backend.Stop(_voice);
+        _voice = 0;
+    }
+
+    protected override void OnEnable()
+    {
+        if (PlayOnAwake) Play();
+    }
+
+    protected override void OnDisable() => Stop();
+
+    protected internal override void OnCloned() => _voice = 0;
+}

@@ -1,0 +1,145 @@
+using System.Numerics;
+using ArmyRunner.Engine.Scenes;
+
+namespace ArmyRunner.Engine.Particles;
+
+public struct Particle
+{
+    public Vector3 Position;
+    public Vector3 Velocity;
+    public float Age;
+    public float Lifetime;
+    public float Size;
+}
+
+/// <summary>
+/// A simple particle emitter simulated once per frame in world space: a burst on play and/or a
+/// steady rate while playing, each particle with a lifetime, a starting velocity spread, gravity,
+/// a colour and a size. Particles live in a fixed pool, so playing never allocates.
+/// </summary>
+public sealed class ParticleSystem : Component
+{
+    private Particle[] _pool = Array.Empty<Particle>();
+    private int _alive;
+    private float _emitCarry;
+    private bool _registered;
+
+    public int MaxParticles { get; set; } = 64;
+    public int Burst { get; set; } = 12;
+    public float RatePerSecond { get; set; }
+    public float Lifetime { get; set; } = 0.8f;
+    public float Speed { get; set; } = 3f;
+    public Vector3 Direction { get; set; } = Vector3.UnitY;
+    public float Spread { get; set; } = 0.6f;
+    public float Gravity { get; set; } = 4f;
+    public float StartSize { get; set; } = 0.25f;
+    public float EndSize { get; set; } = 0.05f;
+    public uint Color { get; set; } = 0xFFC040FF;
+    public bool Loop { get; set; }
+    public float Duration { get; set; } = 0.5f;
+
+    public bool IsPlaying { get; private set; }
+    public bool IsAlive => IsPlaying || _alive > 0;
+    public int ParticleCount => _alive;
+    public ReadOnlySpan<Particle> Particles => _pool.AsSpan(0, _alive);
+
+    /// <summary>Times it has been asked to play (for tests and diagnostics).</summary>
+    public int PlayCount { get; private set; }
+
+    private float _playedFor;
+
+    public void Play(bool withChildren = true)
+    {
+        StartSelf();
+        if (withChildren) ForChildren(static p => p.StartSelf());
+    }
+
+    public void Stop(bool withChildren = true)
+    {
+        IsPlaying = false;
+        if (withChildren) ForChildren(static p => p.IsPlaying = false);
+    }
+
+    public void Clear(bool withChildren = true)
+    {
+        _alive = 0;
+        if (withChildren) ForChildren(static p => p._alive = 0);
+    }
+
+    private void ForChildren(Action<ParticleSystem> action)
+    {
+        var all = SceneObject.GetComponentsInChildren<ParticleSystem>(includeInactive: false);
+        foreach (var p in all) if (!ReferenceEquals(p, this)) action(p);
+    }
+
+    private void StartSelf()
+    {
+        PlayCount++;
+        if (!IsActiveAndEnabled) return;
+        if (_pool.Length != MaxParticles) { _pool = new Particle[MaxParticles]; _alive = 0; }
+        IsPlaying = true;
+        _playedFor = 0;
+        var rng = Engine.Random;
+        for (int i = 0; i < Burst; i++) Emit(rng);
+        if (!_registered) { Engine.ParticlesInternal.Add(this); _registered = true; }
+    }
+
+    private void Emit(Rng rng)
+    {
+        if (_alive >= _pool.Length) return;
+        var dir = Direction + new Vector3(rng.Range(-Spread, Spread), rng.Range(-Spread, Spread), rng.Range(-Spread, Spread));
+        _pool[_alive++] = new Particle
+        {
+            Position = Transform.Position,
+            Velocity = dir * Speed * rng.Range(0.6f, 1f),
+            Age = 0,
+            Lifetime = Lifetime * rng.Range(0.7f, 1f),
+            Size = StartSize,
+        };
+    }
+
+    /// <summary>Advances the particles; false when the system has nothing left to simulate.</summary>
+    internal bool Simulate(float dt)
+    {
+        if (IsPlaying)
+        {
+            _playedFor += dt;
+            if (RatePerSecond > 0)
+            {
+                _emitCarry += RatePerSecond * dt;
+                var rng = Engine.Random;
+                while (_emitCarry >= 1f) { Emit(rng); _emitCarry -= 1f; }
+            }
+            if (!Loop && _playedFor >= Duration) IsPlaying = false;
+        }
+        for (int i = 0; i < _alive;)
+        {
+            ref var p = ref _pool[i];
+            p.Age += dt;
+            if (p.Age >= p.Lifetime) { _pool[i] = _pool[--_alive]; continue; }
+            p.Velocity.Y -= Gravity * dt;
+            p.Position += p.Velocity * dt;
+            float k = p.Age / p.Lifetime;
+            p.Size = StartSize + (EndSize - StartSize) * k;
+            i++;
+        }
+        bool alive = IsAlive && IsActiveAndEnabled;
+        if (!alive) _registered = false;
+        return alive;
+    }
+
+    protected internal override void OnCloned()
+    {
+        _pool = Array.Empty<Particle>();
+        _alive = 0;
+        _registered = false;
+        IsPlaying = false;
+        PlayCount = 0;
+    }
+
+    protected override void OnDisable()
+    {
+        IsPlaying = false;
+        _alive = 0;
+    }
+}

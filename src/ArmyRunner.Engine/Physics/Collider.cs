@@ -1,0 +1,78 @@
+using System.Numerics;
+using ArmyRunner.Engine.Scenes;
+
+namespace ArmyRunner.Engine.Physics;
+
+/// <summary>
+/// A trigger volume. Contacts are only looked for between pairs where at least one side moves
+/// (<see cref="Moving"/>: the squad, its units, enemies); two static colliders never touch.
+/// </summary>
+public abstract class Collider : Component
+{
+    private static int s_nextId;
+    internal int _physicsIndex = -1;
+    private int _id = Interlocked.Increment(ref s_nextId);
+
+    internal int ColliderId => _id;
+
+    protected internal override void OnCloned()
+    {
+        _id = Interlocked.Increment(ref s_nextId);
+        _physicsIndex = -1;
+    }
+
+    public Vector3 Center { get; set; }
+
+    /// <summary>The collider moves (it would carry a kinematic body): only pairs with a mover are tested.</summary>
+    public bool Moving { get; set; }
+
+    /// <summary>World-space bounds used by the sweep.</summary>
+    public abstract void GetBounds(out Vector3 min, out Vector3 max);
+
+    protected override void OnEnable() => Engine.Physics.Add(this);
+    protected override void OnDisable() => Engine.Physics.Remove(this);
+}
+
+public sealed class BoxCollider : Collider
+{
+    public Vector3 Size { get; set; } = Vector3.One;
+
+    public override void GetBounds(out Vector3 min, out Vector3 max)
+    {
+        var m = Transform.WorldMatrix;
+        var half = Size * 0.5f;
+        min = new Vector3(float.MaxValue);
+        max = new Vector3(float.MinValue);
+        for (int i = 0; i < 8; i++)
+        {
+            var corner = Center + new Vector3((i & 1) == 0 ? -half.X : half.X, (i & 2) == 0 ? -half.Y : half.Y, (i & 4) == 0 ? -half.Z : half.Z);
+            var w = Vector3.Transform(corner, m);
+            min = Vector3.Min(min, w);
+            max = Vector3.Max(max, w);
+        }
+    }
+}
+
+public sealed class SphereCollider : Collider
+{
+    public float Radius { get; set; } = 0.5f;
+
+    public override void GetBounds(out Vector3 min, out Vector3 max)
+    {
+        var c = Transform.TransformPoint(Center);
+        var s = Transform.LossyScale;
+        float r = Radius * MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
+        min = c - new Vector3(r);
+        max = c + new Vector3(r);
+    }
+
+    public bool Overlaps(SphereCollider other)
+    {
+        var a = Transform.TransformPoint(Center);
+        var b = other.Transform.TransformPoint(other.Center);
+        GetBounds(out var minA, out var maxA);
+        other.GetBounds(out var minB, out var maxB);
+        float ra = (maxA.X - minA.X) * 0.5f, rb = (maxB.X - minB.X) * 0.5f;
+        return Vector3.DistanceSquared(a, b) <= (ra + rb) * (ra + rb);
+    }
+}

@@ -1,0 +1,128 @@
+using System.Numerics;
+using ArmyRunner.Engine.Scenes;
+
+namespace ArmyRunner.Engine.Physics;
+
+/// <summary>
+/// Trigger contacts. Each physics step the enabled colliders are swept along the track axis (z):
+/// sorted by their lower z bound, each is only compared with the ones whose z range it overlaps.
+/// A pair that overlaps now and did not at the previous step is a contact, delivered once to the
+/// components of each side. Sphere pairs are tested as spheres, every other pair by bounds.
+/// </summary>
+public sealed class PhysicsWorld
+{
+    private readonly GameEngine _engine;
+    private readonly List<Collider> _colliders = new();
+    private Entry[] _entries = new Entry[64];
+    private HashSet<long> _previous = new();
+    private HashSet<long> _current = new();
+    private readonly List<(Collider A, Collider B)> _contacts = new();
+    private readonly List<Component> _receivers = new();
+
+    internal PhysicsWorld(GameEngine engine) => _engine = engine;
+
+    public int ColliderCount => _colliders.Count;
+
+    /// <summary>Pairs tested in the last step (for measurements).</summary>
+    public int LastPairTests { get; private set; }
+
+    internal void Add(Collider c)
+    {
+        if (c._physicsIndex >= 0) return;
+        c._physicsIndex = _colliders.Count;
+        _colliders.Add(c);
+    }
+
+    internal void Remove(Collider c)
+    {
+        int i = c._physicsIndex;
+        if (i < 0) return;
+        int last = _colliders.Count - 1;
+        _colliders[i] = _colliders[last];
+        _colliders[i]._physicsIndex = i;
+        _colliders.RemoveAt(last);
+        c._physicsIndex = -1;
+    }
+
+    internal void Step()
+    {
+        int n = _colliders.Count;
+        if (_entries.Length < n) Array.Resize(ref _entries, Math.Max(n, _entries.Length * 2));
+        for (int i = 0; i < n; i++)
+        {
+            var c = _colliders[i];
+            c.GetBounds(out var min, out var max);
+            _entries[i] = new Entry(c, min, max);
+        }
+        // Insertion sort: the order barely changes from one step to the next.
+        for (int i = 1; i < n; i++)
+        {
+            var e = _entries[i];
+            int j = i - 1;
+            while (j >= 0 && _entries[j].Min.Z > e.Min.Z) { _entries[j + 1] = _entries[j]; j--; }
+            _entries[j + 1] = e;
+        }
+
+        (_previous, _current) = (_current, _previous);
+        _current.Clear();
+        _contacts.Clear();
+        int tests = 0;
+        for (int i = 0; i < n; i++)
+        {
+            ref var a = ref _entries[i];
+            for (int j = i + 1; j < n; j++)
+            {
+                ref var b = ref _entries[j];
+                if (b.Min.Z > a.Max.Z) break;
+                if (!a.Collider.Moving && !b.Collider.Moving) continue;
+                tests++;
+                if (!Overlap(in a, in b)) continue;
+                long key = Key(a.Collider, b.Collider);
+                _current.Add(key);
+                if (!_previous.Contains(key)) _contacts.Add((a.Collider, b.Collider));
+            }
+        }
+        LastPairTests = tests;
+
+        for (int i = 0; i < _contacts.Count; i++)
+        {
+            var (a, b) = _contacts[i];
+            Deliver(a, b);
+            Deliver(b, a);
+        }
+    }
+
+    // A side destroyed or switched off by an earlier contact of this step gets nothing more.
+    private void Deliver(Collider self, Collider other)
+    {
+        var obj = self.SceneObject;
+        if (!self.IsActiveAndEnabled || !other.IsActiveAndEnabled) return;
+        _receivers.Clear();
+        var comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if ((comps[i].Hooks & HookSet.Trigger) != 0) _receivers.Add(comps[i]);
+        for (int i = 0; i < _receivers.Count; i++)
+        {
+            var r = _receivers[i];
+            if (!r.IsActiveAndEnabled || obj.IsDestroyed) continue;
+            try { r.Engine_TriggerEnter(other); }
+            catch (Exception e) { _engine.Log.Error($"Contact handler on {obj.Name} failed: {e}"); }
+        }
+    }
+
+    private static bool Overlap(in Entry a, in Entry b)
+    {
+        if (a.Max.X < b.Min.X || b.Max.X < a.Min.X) return false;
+        if (a.Max.Y < b.Min.Y || b.Max.Y < a.Min.Y) return false;
+        if (a.Collider is SphereCollider sa && b.Collider is SphereCollider sb) return sa.Overlaps(sb);
+        return true;
+    }
+
+    private static long Key(Collider a, Collider b)
+    {
+        long lo = Math.Min(a.ColliderId, b.ColliderId), hi = Math.Max(a.ColliderId, b.ColliderId);
+        return (lo << 32) | hi;
+    }
+
+    private readonly record struct Entry(Collider Collider, Vector3 Min, Vector3 Max);
+}

@@ -1,0 +1,166 @@
+using System.Collections;
+using System.Reflection;
+using ArmyRunner.Engine.Physics;
+using ArmyRunner.Engine.Routines;
+
+namespace ArmyRunner.Engine.Scenes;
+
+/// <summary>
+/// Base of everything attached to a scene object. The engine calls, in this order:
+/// <list type="number">
+/// <item><see cref="Awake"/> once, when the object is first active in a loaded scene (created);</item>
+/// <item><see cref="OnEnable"/> each time the component becomes enabled and its object active in the hierarchy;</item>
+/// <item><see cref="Start"/> once, before the first <see cref="Update"/>, on the frame after it was first enabled at the earliest;</item>
+/// <item><see cref="FixedUpdate"/> per physics step and <see cref="Update"/> per frame, only where overridden;</item>
+/// <item><see cref="OnTriggerEnter"/> when one of the object's colliders starts to overlap another;</item>
+/// <item><see cref="OnDisable"/> each time it stops being enabled and active;</item>
+/// <item><see cref="OnDestroy"/> once, at the end of the frame in which it was destroyed (after OnDisable).</item>
+/// </list>
+/// Every active object of a scene is created before any first-frame call of that scene.
+/// Per-frame and per-step work is opt-in: a component that does not override the hook costs nothing.
+/// </summary>
+public abstract class Component
+{
+    internal SceneObject? _owner;
+    internal bool _awoken;
+    internal bool _enabledInLifecycle;
+    internal bool _started;
+    internal bool _startQueued;
+    internal bool _destroyedCalled;
+    private bool _enabled = true;
+
+    public SceneObject SceneObject => _owner ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a scene object.");
+    public Transform Transform => SceneObject.Transform;
+    public string Name => SceneObject.Name;
+
+    /// <summary>The engine of the loaded scene this component lives in.</summary>
+    public GameEngine Engine => SceneObject.Engine ?? throw new InvalidOperationException($"{GetType().Name} on {SceneObject.Name} is not in a loaded scene.");
+
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            if (_owner is null || !_owner._activeInHierarchy) return;
+            if (value) Engine_Activate(); else Engine_Deactivate();
+        }
+    }
+
+    public bool IsActiveAndEnabled => _enabled && _owner is { _activeInHierarchy: true };
+
+    protected virtual void Awake() { }
+    protected virtual void OnEnable() { }
+    protected virtual void Start() { }
+    protected virtual void Update() { }
+    protected virtual void FixedUpdate() { }
+    protected virtual void OnTriggerEnter(Collider other) { }
+    protected virtual void OnDisable() { }
+    protected virtual void OnDestroy() { }
+
+    /// <summary>Starts a routine hosted by this component's object; its first step runs inside this call.</summary>
+    public Routine StartCoroutine(IEnumerator routine) => Engine.Routines.Start(this, routine);
+
+    public void StopCoroutine(Routine routine) => routine.Stop();
+
+    public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => SceneObject.GetComponentInChildren<T>(includeInactive);
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class => SceneObject.GetComponentsInChildren<T>(includeInactive);
+
+    /// <summary>Called on a fresh copy right after cloning, before the copy is live.</summary>
+    protected internal virtual void OnCloned() { }
+
+    internal Component CloneShallow()
+    {
+        var copy = (Component)MemberwiseClone();
+        copy._owner = null;
+        copy._awoken = false;
+        copy._enabledInLifecycle = false;
+        copy._started = false;
+        copy._startQueued = false;
+        copy._destroyedCalled = false;
+        return copy;
+    }
+
+    internal void Engine_Activate()
+    {
+        var owner = _owner!;
+        if (!owner._activeInHierarchy || _destroyedCalled) return;
+        if (!_awoken)
+        {
+            _awoken = true;
+            Awake();
+            if (!owner._activeInHierarchy) return;
+        }
+        if (!_enabled || _enabledInLifecycle) return;
+        _enabledInLifecycle = true;
+        var engine = owner.Engine!;
+        engine.Register(this);
+        OnEnable();
+    }
+
+    internal void Engine_Deactivate()
+    {
+        if (!_enabledInLifecycle) return;
+        _enabledInLifecycle = false;
+        _owner!.Engine?.Unregister(this);
+        OnDisable();
+    }
+
+    internal void Engine_Destroy()
+    {
+        if (_destroyedCalled) return;
+        Engine_Deactivate();
+        _destroyedCalled = true;
+        if (_awoken) OnDestroy();
+    }
+
+    internal void Engine_Start() { _started = true; Start(); }
+    internal void Engine_Update() => Update();
+    internal void Engine_FixedUpdate() => FixedUpdate();
+    internal void Engine_TriggerEnter(Collider other) => OnTriggerEnter(other);
+
+    internal HookSet Hooks => HookCache.For(GetType());
+}
+
+[Flags]
+internal enum HookSet
+{
+    None = 0,
+    Start = 1,
+    Update = 2,
+    FixedUpdate = 4,
+    Trigger = 8,
+}
+
+internal static class HookCache
+{
+    private static readonly Dictionary<Type, HookSet> s_cache = new();
+    private static readonly Lock s_lock = new();
+
+    public static HookSet For(Type type)
+    {
+        lock (s_lock)
+        {
+            if (s_cache.TryGetValue(type, out var hooks)) return hooks;
+            hooks = HookSet.None;
+            if (Overrides(type, "Start")) hooks |= HookSet.Start;
+            if (Overrides(type, "Update")) hooks |= HookSet.Update;
+            if (Overrides(type, "FixedUpdate")) hooks |= HookSet.FixedUpdate;
+            if (Overrides(type, "OnTriggerEnter")) hooks |= HookSet.Trigger;
+            s_cache[type] = hooks;
+            return hooks;
+        }
+    }
+
+    private static bool Overrides(Type type, string name)
+    {
+        for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
+        {
+            var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public | BindingFlags.DeclaredOnly);
+            if (m is not null && m.GetBaseDefinition().DeclaringType == typeof(Component)) return true;
+        }
+        return false;
+    }
+}

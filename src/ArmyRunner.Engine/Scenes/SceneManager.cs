@@ -1,0 +1,137 @@
+using ArmyRunner.Engine.Routines;
+
+namespace ArmyRunner.Engine.Scenes;
+
+/// <summary>
+/// Scenes registered by name with a builder. Loads and unloads are asked for at any time and
+/// complete at the start of a later frame; a finished load raises <see cref="SceneLoaded"/>.
+/// </summary>
+public sealed class SceneManager
+{
+    private readonly GameEngine _engine;
+    private readonly Dictionary<string, Action<Scene>> _builders = new(StringComparer.Ordinal);
+    private readonly List<Scene> _loaded = new();
+    private readonly List<PendingOp> _pending = new();
+    private readonly List<PendingOp> _processing = new();
+
+    internal SceneManager(GameEngine engine) => _engine = engine;
+
+    /// <summary>Raised after a loaded scene's active objects have been created and enabled.</summary>
+    public event Action<Scene, LoadSceneMode>? SceneLoaded;
+
+    public IReadOnlyList<Scene> LoadedScenes => _loaded;
+
+    /// <summary>Where objects cloned without a parent go: the first loaded scene (the boot scene).</summary>
+    public Scene? ActiveScene => _loaded.Count > 0 ? _loaded[0] : null;
+
+    public void Register(string name, Action<Scene> builder) => _builders[name] = builder;
+
+    public bool IsRegistered(string name) => _builders.ContainsKey(name);
+
+    /// <summary>Builds and activates a scene at once (the boot scene), raising the loaded notification.</summary>
+    public Scene LoadNow(string name, LoadSceneMode mode = LoadSceneMode.Additive)
+    {
+        var scene = Build(name);
+        Activate(scene, mode);
+        return scene;
+    }
+
+    public AsyncOperation LoadSceneAsync(string name, LoadSceneMode mode = LoadSceneMode.Additive)
+    {
+        if (!_builders.ContainsKey(name))
+            throw new ArgumentException($"No scene named \"{name}\" is registered.", nameof(name));
+        var op = new AsyncOperation();
+        _pending.Add(new PendingOp(op, name, null, mode));
+        return op;
+    }
+
+    public AsyncOperation UnloadSceneAsync(Scene scene)
+    {
+        var op = new AsyncOperation();
+        _pending.Add(new PendingOp(op, null, scene, LoadSceneMode.Additive));
+        return op;
+    }
+
+    /// <summary>Asks for assets nothing uses any more to be released; done on the next frame.</summary>
+    public AsyncOperation UnloadUnusedAssets()
+    {
+        var op = new AsyncOperation();
+        _pending.Add(new PendingOp(op, null, null, LoadSceneMode.Additive));
+        return op;
+    }
+
+    /// <summary>First active, enabled component of the type across loaded scenes, in load order.</summary>
+    public T? FindFirst<T>() where T : class
+    {
+        for (int i = 0; i < _loaded.Count; i++)
+        {
+            var found = _loaded[i].FindFirst<T>();
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    public Scene? GetLoaded(string name)
+    {
+        foreach (var s in _loaded)
+            if (s.Name == name) return s;
+        return null;
+    }
+
+    /// <summary>Frame step 1: requests made before this frame complete, in request order.</summary>
+    internal void CompletePending()
+    {
+        if (_pending.Count == 0) return;
+        _processing.AddRange(_pending);
+        _pending.Clear();
+        foreach (var p in _processing)
+        {
+            if (p.LoadName is not null)
+            {
+                var scene = Build(p.LoadName);
+                Activate(scene, p.Mode);
+            }
+            else if (p.Unload is not null)
+            {
+                Unload(p.Unload);
+            }
+            p.Op.Finish();
+        }
+        _processing.Clear();
+    }
+
+    private Scene Build(string name)
+    {
+        if (!_builders.TryGetValue(name, out var builder))
+            throw new ArgumentException($"No scene named \"{name}\" is registered.", nameof(name));
+        var scene = new Scene(_engine, name);
+        builder(scene);
+        return scene;
+    }
+
+    private void Activate(Scene scene, LoadSceneMode mode)
+    {
+        if (mode == LoadSceneMode.Single)
+        {
+            foreach (var s in _loaded.ToArray()) Unload(s);
+        }
+        _loaded.Add(scene);
+        scene.IsLoaded = true;
+        scene.IsLive = true;
+        // Roots in order, each tree top-down: creation follows the authored order.
+        var roots = scene.RootObjects;
+        for (int i = 0; i < roots.Count; i++) roots[i].RefreshActiveState();
+        SceneLoaded?.Invoke(scene, mode);
+    }
+
+    private void Unload(Scene scene)
+    {
+        if (!_loaded.Remove(scene)) return;
+        scene.IsLoaded = false;
+        var roots = scene.RootObjects.ToArray();
+        foreach (var root in roots) _engine.DestroyImmediate(root);
+        scene.IsLive = false;
+    }
+
+    private readonly record struct PendingOp(AsyncOperation Op, string? LoadName, Scene? Unload, LoadSceneMode Mode);
+}

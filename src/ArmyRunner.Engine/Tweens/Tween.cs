@@ -1,0 +1,162 @@
+using System.Numerics;
+using ArmyRunner.Engine.Scenes;
+
+namespace ArmyRunner.Engine.Tweens;
+
+public enum TweenProperty
+{
+    LocalPosition,
+    LocalRotation,
+    LocalScale,
+}
+
+/// <summary>
+/// A tween of one local property of a transform over a duration in game seconds. The start value is
+/// taken when the tween is made; it first advances on the next frame. A tween ends silently when its
+/// object is destroyed; otherwise it reaches its end value exactly and then runs its completion.
+/// </summary>
+public sealed class Tween
+{
+    internal readonly Transform Target;
+    internal readonly TweenProperty Property;
+    internal readonly Vector3 From;
+    internal readonly Vector3 To;
+    internal readonly Quaternion FromRotation;
+    internal readonly Quaternion ToRotation;
+    internal float Elapsed;
+    internal Action? Complete;
+
+    internal Tween(Transform target, TweenProperty property, Vector3 to, float duration)
+    {
+        Target = target;
+        Property = property;
+        Duration = Math.Max(0f, duration);
+        To = to;
+        switch (property)
+        {
+            case TweenProperty.LocalPosition: From = target.LocalPosition; break;
+            case TweenProperty.LocalScale: From = target.LocalScale; break;
+            case TweenProperty.LocalRotation:
+                From = target.LocalEulerAngles;
+                FromRotation = target.LocalRotation;
+                ToRotation = Rotations.FromEuler(to);
+                // Shortest way round: q and -q are the same rotation.
+                if (Quaternion.Dot(FromRotation, ToRotation) < 0) ToRotation = -ToRotation;
+                break;
+        }
+    }
+
+    public float Duration { get; }
+    public Ease Ease { get; private set; } = Ease.Default;
+    public bool IsActive { get; internal set; } = true;
+    public bool IsComplete { get; internal set; }
+
+    public Tween SetEase(Ease ease)
+    {
+        Ease = ease;
+        return this;
+    }
+
+    /// <summary>Adds an action run once when the tween reaches its end.</summary>
+    public Tween OnComplete(Action action)
+    {
+        Complete += action;
+        return this;
+    }
+
+    public void Kill() => IsActive = false;
+
+    internal void Apply(float progress)
+    {
+        float e = Easing.Apply(Ease, progress);
+        switch (Property)
+        {
+            case TweenProperty.LocalPosition:
+                Target.LocalPosition = progress >= 1f ? To : Vector3.Lerp(From, To, e);
+                break;
+            case TweenProperty.LocalScale:
+                Target.LocalScale = progress >= 1f ? To : Vector3.Lerp(From, To, e);
+                break;
+            case TweenProperty.LocalRotation:
+                if (progress >= 1f) Target.LocalEulerAngles = To;
+                else Target.LocalRotation = Quaternion.Slerp(FromRotation, ToRotation, e);
+                break;
+        }
+    }
+}
+
+/// <summary>Advances every running tween once per frame, in the order they were made.</summary>
+public sealed class TweenManager
+{
+    private readonly GameEngine _engine;
+    private readonly List<Tween> _running = new();
+    private readonly List<Tween> _added = new();
+
+    internal TweenManager(GameEngine engine) => _engine = engine;
+
+    public int RunningCount => _running.Count + _added.Count;
+
+    public Tween LocalMove(Transform target, Vector3 to, float duration) => Add(new Tween(target, TweenProperty.LocalPosition, to, duration));
+    public Tween LocalRotate(Transform target, Vector3 toEuler, float duration) => Add(new Tween(target, TweenProperty.LocalRotation, toEuler, duration));
+    public Tween Scale(Transform target, Vector3 to, float duration) => Add(new Tween(target, TweenProperty.LocalScale, to, duration));
+
+    /// <summary>Ends every tween of the transform without completing it.</summary>
+    public void KillAll(Transform target)
+    {
+        foreach (var t in _running) if (ReferenceEquals(t.Target, target)) t.IsActive = false;
+        foreach (var t in _added) if (ReferenceEquals(t.Target, target)) t.IsActive = false;
+    }
+
+    private Tween Add(Tween tween)
+    {
+        _added.Add(tween);
+        return tween;
+    }
+
+    /// <summary>Frame step 6. Tweens made during this step start on the next frame.</summary>
+    internal void Advance(float deltaTime)
+    {
+        if (_added.Count > 0)
+        {
+            _running.AddRange(_added);
+            _added.Clear();
+        }
+        int count = _running.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var tween = _running[i];
+            if (!tween.IsActive) continue;
+            if (tween.Target.SceneObject.IsDestroyed) { tween.IsActive = false; continue; }
+            tween.Elapsed += deltaTime;
+            float progress = tween.Duration <= 0f ? 1f : Math.Min(1f, tween.Elapsed / tween.Duration);
+            tween.Apply(progress);
+            if (progress >= 1f)
+            {
+                tween.IsActive = false;
+                tween.IsComplete = true;
+                var done = tween.Complete;
+                tween.Complete = null;
+                if (done is not null)
+                {
+                    try { done(); }
+                    catch (Exception e) { _engine.Log.Error($"Tween completion on {tween.Target.Name} failed: {e}"); }
+                }
+            }
+        }
+        int write = 0;
+        for (int read = 0; read < _running.Count; read++)
+            if (_running[read].IsActive) _running[write++] = _running[read];
+        _running.RemoveRange(write, _running.Count - write);
+    }
+}
+
+/// <summary>Tweens started from the transform, the way the game's code reads best.</summary>
+public static class TweenExtensions
+{
+    public static Tween DOLocalMove(this Transform t, Vector3 to, float duration) => Manager(t).LocalMove(t, to, duration);
+    public static Tween DOLocalRotate(this Transform t, Vector3 toEuler, float duration) => Manager(t).LocalRotate(t, toEuler, duration);
+    public static Tween DOScale(this Transform t, Vector3 to, float duration) => Manager(t).Scale(t, to, duration);
+
+    private static TweenManager Manager(Transform t) =>
+        (t.SceneObject.Engine ?? throw new InvalidOperationException($"{t.Name} is not in a loaded scene.")).Tweens;
+}

@@ -1,0 +1,12 @@
+global using System.Numerics;
+global using ArmyRunner.Engine;
+global using ArmyRunner.Engine.Scenes;
+global using ArmyRunner.Engine.Routines;
+global using ArmyRunner.Engine.Tweens;
+global using ArmyRunner.Engine.Physics;
+global using ArmyRunner.Engine.Animation;
+global using ArmyRunner.Engine.Particles;
+global using ArmyRunner.Engine.Audio;
+global using ArmyRunner.Engine.UI;
+global using ArmyRunner.Engine.Rendering;
+global using Component = ArmyRunner.Engine.Scenes.Component;

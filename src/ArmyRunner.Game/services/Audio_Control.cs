@@ -1,0 +1,104 @@
+/// <summary>
+/// Sounds by name on two mutable layers, and haptic patterns. Every sound is an audio source under
+/// this object, named after the sound.
+/// </summary>
+public sealed class Audio_Control : Component
+{
+    public enum e_Audio_Layers
+    {
+        SFX = 0,
+        Music = 1,
+    }
+
+    public List<AudioSource> Audio_Sources = new();
+    public bool Haptic_Continuous_Active;
+    public bool Haptics_On = true;
+    public List<List<AudioSource>> Audio_Layers = new();
+    public List<bool> Audio_Layer_States = new();
+
+    /// <summary>Where haptic patterns go; the window rumbles a gamepad, tests record.</summary>
+    public IHaptics Haptics { get; set; } = new RecordingHaptics();
+
+    protected override void Awake()
+    {
+        Audio_Sources = SceneObject.GetComponentsInChildren<AudioSource>();
+        int layers = Enum.GetValues<e_Audio_Layers>().Length;
+        Audio_Layers = new List<List<AudioSource>>(layers);
+        Audio_Layer_States = new List<bool>(layers);
+        for (int i = 0; i < layers; i++)
+        {
+            Audio_Layers.Add(new List<AudioSource>());
+            Audio_Layer_States.Add(true);
+        }
+    }
+
+    public void Play(string name, bool loop, e_Audio_Layers layer)
+    {
+        var source = Get_Sound(name);
+        if (source is null) return;
+        source.Loop = loop;
+        source.Mute = !Audio_Layer_States[(int)layer];
+        Add_To_Layer(source, layer);
+        source.Play();
+    }
+
+    public void Stop(string name)
+    {
+        var source = Get_Sound(name);
+        if (source is null) return;
+        source.Stop();
+        Remove_From_Layer(source);
+    }
+
+    public AudioSource? Get_Sound(string name)
+    {
+        foreach (var s in Audio_Sources)
+            if (string.Equals(s.SceneObject.Name, name, StringComparison.Ordinal)) return s;
+        return null;
+    }
+
+    public void Add_To_Layer(AudioSource source, e_Audio_Layers layer)
+    {
+        var list = Audio_Layers[(int)layer];
+        if (!list.Contains(source)) list.Add(source);
+    }
+
+    public void Remove_From_Layer(AudioSource source)
+    {
+        foreach (var list in Audio_Layers) list.Remove(source);
+    }
+
+    public void Play_Success() => Play("Success", false, e_Audio_Layers.SFX);
+    public void Play_Fail() => Play("Fail", false, e_Audio_Layers.SFX);
+
+    public void Play_Haptic_Success()
+    {
+        if (Haptics_On) Haptics.Play(HapticPattern.Success);
+    }
+
+    public void Play_Haptic_Failure()
+    {
+        if (Haptics_On) Haptics.Play(HapticPattern.Failure);
+    }
+}
+
+public enum HapticPattern
+{
+    Success,
+    Failure,
+    MediumImpact,
+    HeavyImpact,
+    Selection,
+}
+
+/// <summary>The haptics package: plays one pattern by type.</summary>
+public interface IHaptics
+{
+    void Play(HapticPattern pattern);
+}
+
+public sealed class RecordingHaptics : IHaptics
+{
+    public List<HapticPattern> Played { get; } = new();
+    public void Play(HapticPattern pattern) => Played.Add(pattern);
+}
