@@ -1,0 +1,39 @@
+/// <summary>
+/// Until the full section flow arrives: loads the save data and plays the current level at once;
+/// a finished level is recorded and the next one starts, a failed one restarts.
+/// </summary>
+public sealed class Direct_Play_Section : Section
+{
+    /// <summary>Seconds the outcome stays on screen before the next level loads.</summary>
+    public float Outcome_Pause = 2.5f;
+
+    public override void Start_Section()
+    {
+        Kavo.Game_Control.Load_Game_State();
+        Start_Current_Level();
+    }
+
+    public override void End_Section() { }
+
+    private void Start_Current_Level()
+    {
+        Kavo.Input_Control.Disable_Input();
+        Kavo.Game_Control.Start_Level(On_Level_Ready, On_Level_Completed, On_Level_Failed);
+    }
+
+    private void On_Level_Ready()
+    {
+        Kavo.UI_Control.Game_Screen.Show();
+        Kavo.Game_Control.Play_Level();
+    }
+
+    private void On_Level_Completed() => Kavo.MGC.Call_Delay(Next_Level, Outcome_Pause);
+
+    private void On_Level_Failed() => Kavo.MGC.Call_Delay(Start_Current_Level, Outcome_Pause);
+
+    private void Next_Level()
+    {
+        Kavo.Game_Control.Finish_Current_Level();
+        Start_Current_Level();
+    }
+}

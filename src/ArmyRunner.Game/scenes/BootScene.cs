@@ -1,0 +1,178 @@
+/// <summary>What the boot scene is built from.</summary>
+public sealed class BootOptions
+{
+    /// <summary>Level scene names in play order (each registered with the engine).</summary>
+    public List<string> Levels { get; init; } = new();
+
+    /// <summary>Sound names; each becomes an audio source under the audio manager.</summary>
+    public List<string> Sounds { get; init; } = new();
+
+    /// <summary>Builds the player object template cloned on a revive; null leaves it unset.</summary>
+    public Func<SceneObject>? PlayerTemplate { get; init; }
+
+    /// <summary>Level index preset in the configuration (0: take the saved one).</summary>
+    public int LevelIndex { get; init; }
+
+    /// <summary>The section started on the first frame; null plays levels directly.</summary>
+    public Func<SceneObject, Section>? LoaderSection { get; init; }
+}
+
+/// <summary>
+/// Builds the boot scene the way the editor would: the boot object first (so it is created before
+/// every manager), then the managers, the camera rig, the user interface and the shared effects.
+/// </summary>
+public static class BootScene
+{
+    public const string Name = "Boot";
+
+    public static void Register(GameEngine engine, BootOptions options) =>
+        engine.Scenes.Register(Name, scene => Build(scene, options));
+
+    public static void Build(Scene scene, BootOptions options)
+    {
+        Kavo.Clear();
+        var mgc = scene.Create("Main_Game_Control").AddComponent<Main_Game_Control>();
+
+        var game = scene.Create("Game_Control").AddComponent<Game_Control>();
+        game.Levels = new List<string>(options.Levels);
+        game.Current_Level_Index = options.LevelIndex;
+
+        var inputObject = scene.Create("Input_Control");
+        var input = inputObject.AddComponent<Input_Control>();
+        inputObject.AddComponent<Joystick_Control>();
+
+        var settings = scene.Create("Settings").AddComponent<Settings>();
+        if (options.PlayerTemplate is not null) settings.Player_Control_Template = options.PlayerTemplate();
+
+        var audio = BuildAudio(scene, options.Sounds);
+        var cameras = BuildCameraRig(scene);
+        var ui = BuildUi(scene);
+        var elements = BuildGameElements(scene);
+
+        var sectionsObject = scene.Create("Section_Control");
+        var sections = sectionsObject.AddComponent<Section_Control>();
+        sections.Loader_Section = options.LoaderSection?.Invoke(sectionsObject) ?? sectionsObject.AddComponent<Direct_Play_Section>();
+
+        var analytics = scene.Create("Analytics_Control").AddComponent<Analytics_Control>();
+        var monetization = scene.Create("Monetization_Control").AddComponent<Monetization_Control>();
+        var shop = scene.Create("Shop_Control").AddComponent<Shop_Control>();
+        var achievements = scene.Create("Achievement_Control").AddComponent<Achievement_Control>();
+
+        mgc.UI_Control = ui;
+        mgc.Input_Control = input;
+        mgc.Audio_Control = audio;
+        mgc.Section_Control = sections;
+        mgc.Game_Control = game;
+        mgc.Camera_Control = cameras;
+        mgc.Game_Elements = elements;
+        mgc.Settings = settings;
+        mgc.Analytics_Control = analytics;
+        mgc.Monetization_Control = monetization;
+        mgc.Shop_Control = shop;
+        mgc.Achievement_Control = achievements;
+    }
+
+    private static Audio_Control BuildAudio(Scene scene, List<string> sounds)
+    {
+        var obj = scene.Create("Audio_Control");
+        var audio = obj.AddComponent<Audio_Control>();
+        foreach (var name in sounds)
+        {
+            var s = new SceneObject(name);
+            s.AddComponent<AudioSource>();
+            s.Transform.SetParent(obj.Transform, worldPositionStays: false);
+        }
+        return audio;
+    }
+
+    private static Camera_Control BuildCameraRig(Scene scene)
+    {
+        var rig = scene.Create("Camera_Control");
+        var control = rig.AddComponent<Camera_Control>();
+
+        var main = new SceneObject("Main_Camera");
+        main.Transform.SetParent(rig.Transform, worldPositionStays: false);
+        main.Transform.LocalPosition = new Vector3(0, 11f, -11f);
+        main.Transform.LocalEulerAngles = new Vector3(38f, 0, 0);
+        control.Main_Camera = main.AddComponent<Camera>();
+
+        var final = new SceneObject("Final_Camera", active: false);
+        final.Transform.SetParent(rig.Transform, worldPositionStays: false);
+        final.Transform.LocalPosition = new Vector3(9f, 9f, -7f);
+        final.Transform.LocalEulerAngles = new Vector3(30f, -40f, 0);
+        var finalCamera = final.AddComponent<Camera>();
+        finalCamera.Depth = 1;
+        control.Final_Camera = finalCamera;
+        return control;
+    }
+
+    private static UI_Control BuildUi(Scene scene)
+    {
+        var canvas = scene.Create("UI");
+        canvas.AddComponent<UICanvas>();
+        var ui = canvas.AddComponent<UI_Control>();
+
+        var touch = Child(canvas, "Screen_Touch");
+        var touchRect = touch.AddComponent<UIRect>().Stretch();
+        touchRect.RaycastTarget = true;
+        ui.Screen_Touch = touch.AddComponent<Screen_Touch>();
+
+        var screenObject = Child(canvas, "Game_Screen", active: false);
+        screenObject.AddComponent<UIRect>().Stretch();
+        var screen = screenObject.AddComponent<Game_Screen>();
+
+        var bar = Child(screenObject, "Progress_Bar");
+        bar.AddComponent<UIRect>().Place(new Vector2(0.5f, 0f), new Vector2(720, 44), new Vector2(0, 150));
+        bar.AddComponent<UIImage>().Color = new Color(0.1f, 0.12f, 0.2f, 0.75f);
+        var progress = bar.AddComponent<Progress_Bar>();
+
+        var fill = Child(bar, "Progress_Fill");
+        fill.AddComponent<UIRect>().Stretch(6);
+        var fillImage = fill.AddComponent<UIImage>();
+        fillImage.Color = new Color(0.25f, 0.8f, 0.35f);
+        fillImage.Fill = ImageFill.Horizontal;
+        fillImage.FillAmount = 0f;
+        progress.Progress_Fill = fillImage;
+        screen.Progress_Bar = progress;
+
+        var coins = Child(screenObject, "Coins_Indicator");
+        coins.AddComponent<UIRect>().Place(new Vector2(1f, 0f), new Vector2(300, 80), new Vector2(-190, 70));
+        var coinsText = coins.AddComponent<UIText>();
+        coinsText.FontSize = 56;
+        coinsText.Align = TextAlign.Right;
+        coinsText.Text = "0";
+        screen.Coins_Indicator = coinsText;
+
+        ui.Game_Screen = screen;
+        return ui;
+    }
+
+    private static Game_Elements BuildGameElements(Scene scene)
+    {
+        var obj = scene.Create("Game_Elements");
+        var elements = obj.AddComponent<Game_Elements>();
+        var confetti = Child(obj, "Confetti");
+        confetti.Transform.LocalPosition = new Vector3(0, 6, 0);
+        var particles = confetti.AddComponent<ParticleSystem>();
+        particles.Burst = 120;
+        particles.MaxParticles = 160;
+        particles.Speed = 7f;
+        particles.Spread = 1.2f;
+        particles.Gravity = 6f;
+        particles.Lifetime = 2.2f;
+        particles.StartSize = 0.3f;
+        particles.EndSize = 0.2f;
+        particles.Color = 0xFFD24AFF;
+        var control = confetti.AddComponent<Confetti_Control>();
+        control.Confetti_Particles = particles;
+        elements.Confetti_Control = control;
+        return elements;
+    }
+
+    internal static SceneObject Child(SceneObject parent, string name, bool active = true)
+    {
+        var child = new SceneObject(name, active);
+        child.Transform.SetParent(parent.Transform, worldPositionStays: false);
+        return child;
+    }
+}

@@ -1,0 +1,2 @@
+// The registry of managers is static: game tests run one at a time.
+[assembly: CollectionBehavior(DisableTestParallelization = true)]
