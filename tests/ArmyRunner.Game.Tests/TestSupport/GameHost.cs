@@ -14,7 +14,7 @@ public sealed class GameHost
         Host = new HeadlessHost(new EngineOptions { RethrowExceptions = true, Audio = Audio, Seed = seed });
         Audio.Clock = () => Host.Engine.Time.RealtimeSinceStartup;
         registerScenes?.Invoke(Engine);
-        BootScene.Register(Engine, options ?? new BootOptions { LoaderSection = o => o.AddComponent<Idle_Section>() });
+        global::BootScene.Register(Engine, options ?? new BootOptions { LoaderSection = o => o.AddComponent<Idle_Section>() });
         BootScene = Engine.Scenes.LoadNow(ArmyRunner.Game.Tests.TestSupport.Names.Boot);
     }
 
