@@ -23,6 +23,9 @@ public sealed class Camera_Control : Component
     public float _currentDistance;
     public float _targetDistance;
 
+    // The level scene whose player the offset was measured for (see Init).
+    private Scene? _offsetScene;
+
     public Vector3 OffSet
     {
         get => _offset;
@@ -54,7 +57,15 @@ public sealed class Camera_Control : Component
         // After a revive the old player object lingers until the end of the frame, so the linked
         // player comes first; a search of the loaded scenes is the fallback.
         _player = Kavo.Player_Control?.GetPlayerContainer ?? Engine.Scenes.FindFirst<PlayerContainer>();
-        OffSet = _player is null ? Vector3.Zero : _player.Cube.Position - Transform.Position;
+        // The offset is measured at a level's first play. A revive plays again in the same scene
+        // with the leader far down the track; measuring there would park the rig that far ahead of it.
+        var scene = _player?.SceneObject.Scene;
+        if (_player is null) OffSet = Vector3.Zero;
+        else if (!ReferenceEquals(scene, _offsetScene))
+        {
+            OffSet = _player.Cube.Position - Transform.Position;
+            _offsetScene = scene;
+        }
         IsFinished = false;
         IsFollowing = true;
         _currentDistance = 0f;
