@@ -151,8 +151,15 @@ public sealed class BootRegistryTests
 
     private sealed class Step_Logger : Component
     {
+        /// <summary>"step" and the frame of each physics step.</summary>
         public List<string> Log = new();
-        protected override void FixedUpdate() => Log.Add("step");
+        public Action? Then;
+
+        protected override void FixedUpdate()
+        {
+            Log.Add("step" + Engine.Time.FrameCount);
+            Then?.Invoke();
+        }
     }
 
     [Fact]
@@ -163,14 +170,34 @@ public sealed class BootRegistryTests
         host.FrameTime = 0.01; // a physics step every second frame
         var steps = game.BootScene.Create("Steps").AddComponent<Step_Logger>();
         host.Step(2);
-        Assert.Equal(["step"], steps.Log);
+        Assert.Equal(["step2"], steps.Log);
 
         Kavo.MGC.Call_Next_Frame(() => steps.Log.Add("action"));
-        Assert.Equal(["step"], steps.Log);
+        Assert.Equal(["step2"], steps.Log);
         host.Step();
-        Assert.Equal(["step"], steps.Log);
+        Assert.Equal(["step2"], steps.Log);
         host.Step();
 
-        Assert.Equal(["step", "step", "action"], steps.Log);
+        Assert.Equal(["step2", "step4", "action"], steps.Log);
+    }
+
+    [Fact]
+    public void Next_frame_call_asked_during_a_physics_step_waits_for_the_following_step()
+    {
+        var game = new GameHost();
+        var host = game.Host;
+        host.FrameTime = 0.02; // one physics step per frame
+        var steps = game.BootScene.Create("Steps").AddComponent<Step_Logger>();
+        host.Step();
+        steps.Then = () =>
+        {
+            steps.Then = null;
+            Kavo.MGC.Call_Next_Frame(() => steps.Log.Add("action"));
+        };
+
+        host.Step(3);
+
+        // Asked during the step of frame 2: runs when the step of frame 3 has ended.
+        Assert.Equal(["step1", "step2", "step3", "action", "step4"], steps.Log);
     }
 }
