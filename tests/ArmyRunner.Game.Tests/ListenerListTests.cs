@@ -21,6 +21,8 @@ public sealed class ListenerListTests
         // A zero interval runs the slow pump once per frame once the boot wait is over.
         g.Slow_Update_Interval = 0;
         host.RunFor(0.2);
+        // Boot-scene managers (the camera rig) register callbacks of their own; these tests watch only theirs.
+        foreach (var l in All_Lists(g)) l.Clear();
 
         void Frame()
         {
