@@ -97,6 +97,8 @@ public sealed class Animator : Component
     public AnimatorLayer AddLayer(string name, float weight, params string[] states)
     {
         var layer = new AnimatorLayer(name, weight, states);
+        layer.StateStartTime = Now;
+        layer.StatePhaseStart = PhaseAt(Now);
         _layers.Add(layer);
         return layer;
     }
