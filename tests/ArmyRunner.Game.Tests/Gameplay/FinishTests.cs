@@ -1,0 +1,93 @@
+using GamePlay.Soldier;
+using Unit = GamePlay.Soldier.Soldier;
+
+namespace ArmyRunner.Game.Tests.Gameplay;
+
+public class FinishTests
+{
+    private static LevelFixture ArriveAtFinish(int startPoint, int spawned, int[] enemies)
+    {
+        var level = new LevelFixture(new LevelSpec { Gates = new(), FinishZ = 10f, StartPoint = startPoint, EnemyPowers = enemies });
+        if (spawned > 0) level.Spawn(SoldierType.TOLVIK, spawned);
+        level.Tap();
+        Assert.True(level.Host.RunUntil(() => level.Player.IsHitFinish, 3));
+        return level;
+    }
+
+    [Fact]
+    public void Enemy_figures_rest_from_level_play_and_the_finish_contact_starts_the_battle()
+    {
+        var level = new LevelFixture(new LevelSpec { Gates = new(), FinishZ = 10f });
+        Assert.All(level.Enemies, e => Assert.True(e.animator.IsPlaying("Idle")));
+        Assert.Equal(3 + 4, Kavo.Level_Control!.RequiredPoint);
+        level.Spawn(SoldierType.TOLVIK, 2);
+
+        level.Tap();
+        Assert.True(level.Host.RunUntil(() => level.Player.IsHitFinish, 3));
+
+        Assert.All(level.Enemies, e => Assert.True(e.animator.IsPlaying("Run")));
+        Assert.Equal(2, level.Squad._tempSoldiers.Count);
+        Assert.True(level.Leader._fireParticle[0].IsPlaying);
+        Assert.True(level.Leader.GetAnimator.IsPlaying("Idle"));
+        Assert.True(level.Leader.GetAnimator.GetBool("SingleHand"));
+        Assert.True(level.Cameras.Final_Camera.SceneObject.ActiveSelf);
+
+        // Authored at local z 0: the approach ends 6 units closer to the squad.
+        level.Host.RunFor(2.8);
+        Assert.Equal(-6f, level.Enemies[0].Transform.LocalPosition.Z, 4);
+        Assert.True(level.Finish._fightParticles[0].IsPlaying);
+    }
+
+    [Theory]
+    [InlineData(new[] { 3, 4 }, 7, 0, true)]
+    [InlineData(new[] { 3, 4 }, 4, 3, true)]
+    [InlineData(new[] { 3, 4 }, 3, 3, false)]
+    [InlineData(new[] { 0, 0 }, 0, 0, true)]
+    public void Power_decides_3_seconds_after_the_enemies_arrive_and_a_tie_wins(int[] enemies, int startPoint, int spawned, bool win)
+    {
+        var level = ArriveAtFinish(startPoint, spawned, enemies);
+        var squad = level.Squad.ContainerList.Cast<Unit>().ToList();
+        var leader = level.Leader.GetAnimator;
+
+        level.Host.RunFor(5.6);
+        Assert.Equal(0, level.Completed + level.Failed);
+        Assert.True(level.Host.RunUntil(() => level.Completed + level.Failed > 0, 0.3));
+
+        Assert.Equal(win ? 1 : 0, level.Completed);
+        Assert.Equal(win ? 0 : 1, level.Failed);
+        Assert.Equal(0f, leader.GetLayerWeight(1));
+        Assert.False(level.Finish._fightParticles[0].IsPlaying);
+        Assert.False(level.Leader._fireParticle[0].IsPlaying);
+        if (win)
+        {
+            Assert.True(leader.IsPlaying("Dance"));
+            Assert.All(squad, u => Assert.True(u.animator.IsPlaying("Dance")));
+            Assert.True(level.Flag.IsPlaying("Flag_Change"));
+            // The enemies fall half a second after the verdict, not with it.
+            Assert.All(level.Enemies, e => Assert.False(e.animator.IsInState("Death")));
+            level.Host.RunFor(0.4);
+            Assert.All(level.Enemies, e => Assert.False(e.animator.IsInState("Death")));
+            level.Host.RunFor(0.15);
+            Assert.All(level.Enemies, e => Assert.True(e.animator.IsInState("Death")));
+        }
+        else
+        {
+            Assert.True(leader.IsPlaying("Death"));
+            Assert.All(squad, u => Assert.True(u.animator.IsInState("Death")));
+            Assert.All(level.Enemies, e => Assert.True(e.animator.IsPlaying("Dance")));
+            Assert.False(level.Flag.IsPlaying("Flag_Change"));
+        }
+    }
+
+    [Fact]
+    public void Five_enemies_arriving_together_decide_the_battle_once()
+    {
+        var level = ArriveAtFinish(5, 0, new[] { 1, 1, 1, 1, 1 });
+
+        level.Host.RunFor(12);
+
+        Assert.Equal(1, level.Completed);
+        Assert.Equal(0, level.Failed);
+        Assert.Single(Kavo.Analytics_Control.Sent, e => e.StartsWith("game_finished", StringComparison.Ordinal));
+    }
+}
