@@ -105,4 +105,19 @@ public class GateTests
         Assert.Equal(0f, level.Cube.LocalPosition.X);
         Assert.Equal(rows, level.Squad._parentList.Select(r => r.Transform.LocalPosition));
     }
+
+    [Theory]
+    [InlineData(SoldierType.TOLVIK, "Marching_00")]
+    [InlineData(SoldierType.CIVIL, "WarCry_06")]
+    [InlineData(SoldierType.TANK, "Car_04")]
+    [InlineData(SoldierType.CANNON, "Car_03")]
+    [InlineData(SoldierType.HUMMER, "Car_05")]
+    public void Each_unit_kind_joins_with_its_own_sound(SoldierType type, string sound)
+    {
+        var level = new LevelFixture();
+
+        level.Leader.PlaySoldierSound(level.Templates[type].GetComponent<GamePlay.Soldier.Soldier>()!);
+
+        Assert.Equal(new[] { sound }, level.Sounds);
+    }
 }
