@@ -45,7 +45,7 @@ public sealed class GameEngine
         Routines = new RoutineScheduler(this);
         Tweens = new TweenManager(this);
         Physics = new PhysicsWorld(this);
-        Pointer = new PointerRouter();
+        Pointer = new PointerRouter { _engine = this };
     }
 
     public Log Log { get; }
@@ -131,8 +131,9 @@ public sealed class GameEngine
 
     private static T FindCounterpart<T>(T original, SceneObject copy) where T : Component
     {
+        var components = original.SceneObject.Components;
         int index = 0;
-        foreach (var c in original.SceneObject.Components) { if (ReferenceEquals(c, original)) break; index++; }
+        while (!ReferenceEquals(components[index], original)) index++;
         return (T)copy.Components[index];
     }
 
@@ -153,14 +154,14 @@ public sealed class GameEngine
     internal void DestroyImmediate(SceneObject obj)
     {
         if (obj.IsDestroyed) return;
+        // Flags first, so callbacks see the whole tree as destroyed; then disabled, then destroyed,
+        // each top-down; the tree leaves its parent or scene last. Engine stays reachable afterwards.
         obj.MarkDestroyed();
         obj.RefreshActiveState();
         obj.RunDestroyCallbacks();
         var scene = obj._scene;
         obj.Transform.DetachForDestroy();
         scene?.RemoveRoot(obj);
-        // Keep the scene reference so late lookups of Engine on a destroyed object stay harmless.
-        obj._scene = null;
     }
 
     private void ProcessDestroyQueue()
@@ -190,16 +191,21 @@ public sealed class GameEngine
         _fixed.Remove(c);
     }
 
+    // Components enabled during this step (by another's Start) start on the next frame.
     private void RunStarts()
     {
-        for (int i = 0; i < _startQueue.Count; i++)
+        int count = _startQueue.Count;
+        if (count == 0) return;
+        for (int i = 0; i < count; i++)
         {
             var c = _startQueue[i];
             c._startQueued = false;
             if (c._started || !c._enabledInLifecycle) continue;
-            Invoke(c, static x => x.Engine_Start());
+            c._started = true;
+            try { c.Engine_Start(); }
+            catch (Exception e) when (Swallow(c, "Start", e)) { }
         }
-        _startQueue.Clear();
+        _startQueue.RemoveRange(0, count);
     }
 
     private void SimulateParticles(float dt)
@@ -213,11 +219,22 @@ public sealed class GameEngine
         _particles.RemoveRange(write, _particles.Count - write);
     }
 
-    internal void Invoke(Component c, Action<Component> call)
+    /// <summary>
+    /// Filter for a failing callback: the game logs it and goes on (true: swallow); tests that ask
+    /// for it see the exception.
+    /// </summary>
+    internal bool Swallow(Component c, string hook, Exception e)
     {
-        if (RethrowExceptions) { call(c); return; }
-        try { call(c); }
-        catch (Exception e) { Log.Error($"{c.GetType().Name} on {c.SceneObject.Name} failed: {e}"); }
+        if (RethrowExceptions) return false;
+        Log.Error($"{c.GetType().Name}.{hook} on {c._owner?.Name} failed: {e}");
+        return true;
+    }
+
+    internal bool Swallow(string what, Exception e)
+    {
+        if (RethrowExceptions) return false;
+        Log.Error($"{what} failed: {e}");
+        return true;
     }
 
     /// <summary>Components with a per-frame or per-step hook, walked by index; removals are compacted after the pass.</summary>
@@ -246,13 +263,18 @@ public sealed class GameEngine
 
         public void Run(GameEngine engine)
         {
+            // Components added during the pass wait for the next one.
             int count = _items.Count;
             for (int i = 0; i < count; i++)
             {
                 var c = _items[i];
                 if (c is null || !c._started) continue;
-                if (_fixedStep) engine.Invoke(c, static x => x.Engine_FixedUpdate());
-                else engine.Invoke(c, static x => x.Engine_Update());
+                try
+                {
+                    if (_fixedStep) c.Engine_FixedUpdate();
+                    else c.Engine_Update();
+                }
+                catch (Exception e) when (engine.Swallow(c, _fixedStep ? "FixedUpdate" : "Update", e)) { }
             }
             if (_holes) Compact();
         }

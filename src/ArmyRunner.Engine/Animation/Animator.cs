@@ -15,6 +15,17 @@ public sealed class AnimatorLayer
         if (states.Length > 0) { DefaultState = Animator.StringToHash(states[0]); CurrentState = DefaultState; }
     }
 
+    private AnimatorLayer(AnimatorLayer source)
+    {
+        Name = source.Name;
+        Weight = source.Weight;
+        DefaultState = source.DefaultState;
+        CurrentState = source.CurrentState;
+        StateStartTime = source.StateStartTime;
+        StatePhaseStart = source.StatePhaseStart;
+        _states = new HashSet<int>(source._states);
+    }
+
     public string Name { get; }
     public float Weight { get; set; }
     public int DefaultState { get; }
@@ -29,12 +40,7 @@ public sealed class AnimatorLayer
     public bool HasState(int hash) => _states.Contains(hash);
     public void AddState(string name) => _states.Add(Animator.StringToHash(name));
 
-    internal AnimatorLayer CloneLayer()
-    {
-        var copy = new AnimatorLayer(Name, Weight) { CurrentState = CurrentState, StateStartTime = StateStartTime, StatePhaseStart = StatePhaseStart };
-        foreach (var s in _states) copy._states.Add(s);
-        return copy;
-    }
+    internal AnimatorLayer CloneLayer() => new(this);
 }
 
 /// <summary>
@@ -91,6 +97,8 @@ public sealed class Animator : Component
     public AnimatorLayer AddLayer(string name, float weight, params string[] states)
     {
         var layer = new AnimatorLayer(name, weight, states);
+        layer.StateStartTime = Now;
+        layer.StatePhaseStart = PhaseAt(Now);
         _layers.Add(layer);
         return layer;
     }
@@ -107,21 +115,22 @@ public sealed class Animator : Component
         AnimatorLayer? target = null;
         if (layer < 0)
         {
-            foreach (var l in _layers)
-                if (l.HasState(stateHash)) { target = l; break; }
+            for (int i = 0; i < _layers.Count; i++)
+                if (_layers[i].HasState(stateHash)) { target = _layers[i]; break; }
         }
         else if (layer < _layers.Count && _layers[layer].HasState(stateHash))
         {
             target = _layers[layer];
         }
-        if (target is null) return;
+        // Asking again for the state already playing keeps its phase (the run keeps bobbing).
+        if (target is null || target.CurrentState == stateHash) return;
         target.CurrentState = stateHash;
         target.StateStartTime = Now;
         target.StatePhaseStart = PhaseAt(Now);
         PlayCount++;
     }
 
-    /// <summary>How many state changes have been made (for tests and diagnostics).</summary>
+    /// <summary>How many state changes have been made (for tests and diagnostics); a replay of the current state is none.</summary>
     public int PlayCount { get; private set; }
 
     public bool IsPlaying(string stateName, int layer = 0) =>
@@ -131,7 +140,7 @@ public sealed class Animator : Component
     public bool IsInState(string stateName)
     {
         int h = StringToHash(stateName);
-        foreach (var l in _layers) if (l.CurrentState == h) return true;
+        for (int i = 0; i < _layers.Count; i++) if (_layers[i].CurrentState == h) return true;
         return false;
     }
 
@@ -155,6 +164,19 @@ public sealed class Animator : Component
     private double PhaseAt(double now) => _speedAnchorPhase + (now - _speedAnchorTime) * _speed;
 
     private double Now => _owner?.Engine?.Time.Time ?? 0;
+
+    // The default states begin when the controller comes to life, not at time zero.
+    protected override void Awake()
+    {
+        double now = Now;
+        _speedAnchorPhase = PhaseAt(now);
+        _speedAnchorTime = now;
+        foreach (var l in _layers)
+        {
+            l.StateStartTime = now;
+            l.StatePhaseStart = _speedAnchorPhase;
+        }
+    }
 
     protected internal override void OnCloned()
     {

@@ -29,7 +29,7 @@ public sealed class NullAudioBackend : IAudioBackend
 /// <summary>Remembers every request in order; a looping voice plays until stopped, others for a set length.</summary>
 public sealed class RecordingAudioBackend : IAudioBackend
 {
-    private readonly Dictionary<int, Voice> _voices = new();
+    private readonly Dictionary<int, RecordedVoice> _voices = new();
     private int _next;
 
     public List<string> Played { get; } = new();
@@ -42,7 +42,7 @@ public sealed class RecordingAudioBackend : IAudioBackend
         Played.Add(sound);
         Log.Add($"play {sound}{(loop ? " loop" : "")}{(volume == 0 ? " muted" : "")}");
         int id = ++_next;
-        _voices[id] = new Voice(sound, loop, Clock());
+        _voices[id] = new RecordedVoice(sound, loop, pitch, volume, Clock());
         return id;
     }
 
@@ -56,14 +56,31 @@ public sealed class RecordingAudioBackend : IAudioBackend
 
     public void SetVolume(int voice, float volume)
     {
-        if (_voices.TryGetValue(voice, out var v)) Log.Add($"volume {v.Sound} {volume}");
+        if (!_voices.TryGetValue(voice, out var v)) return;
+        _voices[voice] = v with { Volume = volume };
+        Log.Add($"volume {v.Sound} {volume}");
     }
 
-    public void SetPitch(int voice, float pitch) { }
+    public void SetPitch(int voice, float pitch)
+    {
+        if (_voices.TryGetValue(voice, out var v)) _voices[voice] = v with { Pitch = pitch };
+    }
+
     public bool HasSound(string sound) => true;
 
-    private readonly record struct Voice(string Sound, bool Loop, double Started);
+    /// <summary>The most recent voice of a sound that has not been stopped, or null.</summary>
+    public RecordedVoice? LatestVoice(string sound)
+    {
+        RecordedVoice? found = null;
+        int best = 0;
+        foreach (var (id, v) in _voices)
+            if (v.Sound == sound && id > best) { best = id; found = v; }
+        return found;
+    }
 }
+
+/// <summary>A voice as the recording backend last saw it.</summary>
+public readonly record struct RecordedVoice(string Sound, bool Loop, float Pitch, float Volume, double Started);
 
 /// <summary>A sound source named by its scene object: play, stop, mute, loop, pitch.</summary>
 public sealed class AudioSource : Component
@@ -71,12 +88,19 @@ public sealed class AudioSource : Component
     private int _voice;
     private bool _mute;
     private float _pitch = 1f;
+    private float _volume = 1f;
 
     /// <summary>The sound to play; empty means the scene object's name.</summary>
     public string Sound { get; set; } = "";
     public string SoundName => string.IsNullOrEmpty(Sound) ? SceneObject.Name : Sound;
     public bool Loop { get; set; }
-    public float Volume { get; set; } = 1f;
+
+    public float Volume
+    {
+        get => _volume;
+        set { _volume = value; if (_voice != 0 && !_mute) Backend.SetVolume(_voice, value); }
+    }
+
     public bool PlayOnAwake { get; set; }
 
     public float Pitch
@@ -88,7 +112,7 @@ public sealed class AudioSource : Component
     public bool Mute
     {
         get => _mute;
-        set { _mute = value; if (_voice != 0) Backend.SetVolume(_voice, value ? 0f : Volume); }
+        set { _mute = value; if (_voice != 0) Backend.SetVolume(_voice, value ? 0f : _volume); }
     }
 
     public bool IsPlaying => _voice != 0 && Backend.IsPlaying(_voice);
@@ -99,7 +123,7 @@ public sealed class AudioSource : Component
     {
         if (!IsActiveAndEnabled) return;
         if (_voice != 0) Backend.Stop(_voice);
-        _voice = Backend.Play(SoundName, Loop, _pitch, _mute ? 0f : Volume);
+        _voice = Backend.Play(SoundName, Loop, _pitch, _mute ? 0f : _volume);
     }
 
     public void Stop()

@@ -23,23 +23,38 @@ public sealed class HeadlessHost
 
     public void Step(int frames = 1)
     {
+        if (FrameTime <= 0) throw new InvalidOperationException("FrameTime must be positive.");
         for (int i = 0; i < frames; i++) Engine.RunFrame(FrameTime);
     }
 
-    /// <summary>Runs whole frames until at least this much game time has passed.</summary>
+    /// <summary>
+    /// Runs whole frames until at least this much game time has passed. While game time stands
+    /// still (time scale 0) the same span of real time ends the wait, so a paused game never hangs a test.
+    /// </summary>
     public void RunFor(double seconds)
     {
-        double end = Engine.Time.Time + seconds - 1e-9;
-        while (Engine.Time.Time < end) Step();
+        var clock = Engine.Time;
+        double gameEnd = clock.Time + seconds - 1e-9;
+        double realEnd = clock.RealtimeSinceStartup + seconds - 1e-9;
+        while (clock.Time < gameEnd)
+        {
+            Step();
+            if (clock.FrameDeltaTime <= 0 && clock.RealtimeSinceStartup >= realEnd) break;
+        }
     }
 
-    /// <summary>Steps until the condition holds (checked after each frame); false if time runs out first.</summary>
+    /// <summary>
+    /// Steps until the condition holds (checked before the first frame and after each one); false if
+    /// it still does not after as many frames as maxSeconds of unpaused play takes, so a paused game
+    /// ends the wait too.
+    /// </summary>
     public bool RunUntil(Func<bool> condition, double maxSeconds = 120)
     {
-        double end = Engine.Time.Time + maxSeconds;
-        while (!condition())
+        double perFrame = Math.Min(FrameTime, Engine.Time.MaximumDeltaTime);
+        long frames = perFrame > 0 ? (long)Math.Ceiling(maxSeconds / perFrame - 1e-9) : 0;
+        for (long i = 0; !condition(); i++)
         {
-            if (Engine.Time.Time >= end) return false;
+            if (i >= frames) return false;
             Step();
         }
         return true;

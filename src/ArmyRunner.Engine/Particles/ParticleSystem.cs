@@ -66,10 +66,17 @@ public sealed class ParticleSystem : Component
         if (withChildren) ForChildren(static p => p._alive = 0);
     }
 
-    private void ForChildren(Action<ParticleSystem> action)
+    // Every other system on this object and its active descendants; walks the tree without a list.
+    private void ForChildren(Action<ParticleSystem> action) => ForTree(SceneObject, action);
+
+    private void ForTree(SceneObject obj, Action<ParticleSystem> action)
     {
-        var all = SceneObject.GetComponentsInChildren<ParticleSystem>(includeInactive: false);
-        foreach (var p in all) if (!ReferenceEquals(p, this)) action(p);
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is ParticleSystem p && !ReferenceEquals(p, this)) action(p);
+        var children = obj.Transform.ChildList;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].SceneObject.ActiveInHierarchy) ForTree(children[i].SceneObject, action);
     }
 
     private void StartSelf()

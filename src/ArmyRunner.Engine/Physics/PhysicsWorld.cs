@@ -14,6 +14,7 @@ public sealed class PhysicsWorld
     private readonly GameEngine _engine;
     private readonly List<Collider> _colliders = new();
     private Entry[] _entries = new Entry[64];
+    private int _lastCount;
     private HashSet<long> _previous = new();
     private HashSet<long> _current = new();
     private readonly List<(Collider A, Collider B)> _contacts = new();
@@ -48,19 +49,27 @@ public sealed class PhysicsWorld
     {
         int n = _colliders.Count;
         if (_entries.Length < n) Array.Resize(ref _entries, Math.Max(n, _entries.Length * 2));
+        else if (n < _lastCount) Array.Clear(_entries, n, _lastCount - n); // drop references to removed colliders
+        _lastCount = n;
         for (int i = 0; i < n; i++)
         {
             var c = _colliders[i];
             c.GetBounds(out var min, out var max);
             _entries[i] = new Entry(c, min, max);
         }
-        // Insertion sort: the order barely changes from one step to the next.
+        // Insertion sort: the colliders are kept in last step's order, which barely changes.
         for (int i = 1; i < n; i++)
         {
             var e = _entries[i];
             int j = i - 1;
             while (j >= 0 && _entries[j].Min.Z > e.Min.Z) { _entries[j + 1] = _entries[j]; j--; }
             _entries[j + 1] = e;
+        }
+        for (int i = 0; i < n; i++)
+        {
+            var c = _entries[i].Collider;
+            _colliders[i] = c;
+            c._physicsIndex = i;
         }
 
         (_previous, _current) = (_current, _previous);
@@ -75,6 +84,8 @@ public sealed class PhysicsWorld
                 ref var b = ref _entries[j];
                 if (b.Min.Z > a.Max.Z) break;
                 if (!a.Collider.Moving && !b.Collider.Moving) continue;
+                // Two volumes of one object are one body.
+                if (ReferenceEquals(a.Collider.SceneObject, b.Collider.SceneObject)) continue;
                 tests++;
                 if (!Overlap(in a, in b)) continue;
                 long key = Key(a.Collider, b.Collider);
@@ -92,11 +103,12 @@ public sealed class PhysicsWorld
         }
     }
 
-    // A side destroyed or switched off by an earlier contact of this step gets nothing more.
+    // A side switched off, or destroyed (even if only at the end of this frame), by an earlier
+    // contact of this step gets nothing more: one unit is never counted twice.
     private void Deliver(Collider self, Collider other)
     {
         var obj = self.SceneObject;
-        if (!self.IsActiveAndEnabled || !other.IsActiveAndEnabled) return;
+        if (!Takes(self) || !Takes(other)) return;
         _receivers.Clear();
         var comps = obj.Components;
         for (int i = 0; i < comps.Count; i++)
@@ -104,11 +116,14 @@ public sealed class PhysicsWorld
         for (int i = 0; i < _receivers.Count; i++)
         {
             var r = _receivers[i];
-            if (!r.IsActiveAndEnabled || obj.IsDestroyed) continue;
+            if (!Takes(self) || !Takes(other)) break;
+            if (!r.IsActiveAndEnabled) continue;
             try { r.Engine_TriggerEnter(other); }
-            catch (Exception e) { _engine.Log.Error($"Contact handler on {obj.Name} failed: {e}"); }
+            catch (Exception e) when (_engine.Swallow(r, "OnTriggerEnter", e)) { }
         }
     }
+
+    private static bool Takes(Collider c) => c.IsActiveAndEnabled && !c.SceneObject.IsBeingDestroyed;
 
     private static bool Overlap(in Entry a, in Entry b)
     {

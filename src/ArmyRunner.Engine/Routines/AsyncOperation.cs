@@ -7,6 +7,9 @@ public class AsyncOperation
 
     public bool IsDone { get; private set; }
 
+    /// <summary>Why the operation failed; null when it succeeded (or is not done yet).</summary>
+    public string? Error { get; private set; }
+
     /// <summary>Raised once when the operation finishes; a handler added afterwards runs at once.</summary>
     public event Action<AsyncOperation> Completed
     {
@@ -16,6 +19,11 @@ public class AsyncOperation
             else _completed += value;
         }
         remove => _completed -= value;
+    }
+
+    internal void Fail(string error)
+    {
+        if (!IsDone) Error = error;
     }
 
     internal void Finish()

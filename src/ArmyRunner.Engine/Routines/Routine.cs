@@ -55,7 +55,7 @@ public sealed class RoutineScheduler
         get
         {
             int n = 0;
-            foreach (var r in _routines) if (!r.IsDone) n++;
+            for (int i = 0; i < _routines.Count; i++) if (!_routines[i].IsDone) n++;
             return n;
         }
     }
@@ -129,9 +129,9 @@ public sealed class RoutineScheduler
         }
         catch (Exception e)
         {
-            _engine.Log.Error($"Routine on {r.Host.Name} failed: {e}");
             r.Kind = WaitKind.Done;
-            return;
+            if (_engine.Swallow($"Routine on {r.Host.Name}", e)) return;
+            throw;
         }
         if (r.Kind == WaitKind.Done) return; // stopped from inside its own step
         if (!more) { r.Kind = WaitKind.Done; return; }

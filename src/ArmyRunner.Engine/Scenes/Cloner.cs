@@ -4,27 +4,29 @@ using System.Reflection;
 namespace ArmyRunner.Engine.Scenes;
 
 /// <summary>
-/// Copies an object tree with its components' configured fields. References (objects, transforms,
-/// components, and arrays or lists of them) that point inside the copied tree are pointed at the
-/// matching part of the copy; references outside it stay shared. Lists are always copied, so two
-/// clones never share one list.
+/// Copies an object tree with its components' fields (public, private and auto-property backing
+/// fields alike). A reference to an object, transform or component inside the copied tree is pointed
+/// at the matching part of the copy; references outside it stay shared. Arrays, lists, sets and
+/// dictionaries are copied, so two clones never share one collection (elements of arrays and lists
+/// are remapped like fields). A delegate bound to a component of the tree is rebound to its copy.
 /// </summary>
 internal static class Cloner
 {
     private static readonly Dictionary<Type, FieldInfo[]> s_fields = new();
+    private static readonly Dictionary<Type, Func<object, object>?> s_collectionCopiers = new();
     private static readonly Lock s_lock = new();
 
     public static SceneObject Clone(SceneObject original)
     {
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var pairs = new List<(Component Original, Component Copy)>();
-        var copy = CloneTree(original, map, pairs);
-        foreach (var (_, c) in pairs) Remap(c, map);
-        foreach (var (_, c) in pairs) c.OnCloned();
+        var copies = new List<Component>();
+        var copy = CloneTree(original, map, copies);
+        foreach (var c in copies) Remap(c, map);
+        foreach (var c in copies) c.OnCloned();
         return copy;
     }
 
-    private static SceneObject CloneTree(SceneObject original, Dictionary<object, object> map, List<(Component, Component)> pairs)
+    private static SceneObject CloneTree(SceneObject original, Dictionary<object, object> map, List<Component> copies)
     {
         var copy = new SceneObject(original.Name, original.ActiveSelf) { Tag = original.Tag };
         var t = copy.Transform;
@@ -38,11 +40,11 @@ internal static class Cloner
             var cc = c.CloneShallow();
             copy.AttachComponent(cc);
             map[c] = cc;
-            pairs.Add((c, cc));
+            copies.Add(cc);
         }
         foreach (var child in original.Transform.Children)
         {
-            var childCopy = CloneTree(child.SceneObject, map, pairs);
+            var childCopy = CloneTree(child.SceneObject, map, copies);
             childCopy.Transform.SetParent(t, worldPositionStays: false);
         }
         return copy;
@@ -54,38 +56,87 @@ internal static class Cloner
         {
             var value = f.GetValue(copy);
             if (value is null) continue;
-            var type = f.FieldType;
-            if (IsSceneRef(type))
-            {
-                if (map.TryGetValue(value, out var mapped)) f.SetValue(copy, mapped);
-            }
-            else if (type.IsArray && value is Array array)
-            {
-                var element = type.GetElementType()!;
-                if (!IsSceneRef(element)) continue;
-                var fresh = Array.CreateInstance(element, array.Length);
-                for (int i = 0; i < array.Length; i++)
-                {
-                    var item = array.GetValue(i);
-                    fresh.SetValue(item is not null && map.TryGetValue(item, out var m) ? m : item, i);
-                }
-                f.SetValue(copy, fresh);
-            }
-            else if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>) && value is IList list)
-            {
-                var element = type.GetGenericArguments()[0];
-                var fresh = (IList)Activator.CreateInstance(type, list.Count)!;
-                bool remap = IsSceneRef(element);
-                foreach (var item in list)
-                    fresh.Add(remap && item is not null && map.TryGetValue(item, out var m) ? m : item);
-                f.SetValue(copy, fresh);
-            }
+            var fresh = CopyValue(value, map);
+            if (!ReferenceEquals(fresh, value)) f.SetValue(copy, fresh);
         }
     }
 
-    private static bool IsSceneRef(Type t) =>
-        t == typeof(SceneObject) || t == typeof(Transform) || typeof(Component).IsAssignableFrom(t) || t == typeof(object) || t.IsInterface;
+    private static object CopyValue(object value, Dictionary<object, object> map)
+    {
+        if (map.TryGetValue(value, out var mapped)) return mapped;
+        switch (value)
+        {
+            case string:
+                return value;
+            case Array array:
+                {
+                    var fresh = (Array)array.Clone();
+                    if (array.Rank == 1 && !array.GetType().GetElementType()!.IsValueType)
+                    {
+                        for (int i = 0; i < fresh.Length; i++)
+                            if (fresh.GetValue(i) is { } item && map.TryGetValue(item, out var m)) fresh.SetValue(m, i);
+                    }
+                    return fresh;
+                }
+            case Delegate d:
+                return RebindDelegate(d, map);
+        }
+        var type = value.GetType();
+        if (!type.IsGenericType) return value;
+        var definition = type.GetGenericTypeDefinition();
+        if (definition == typeof(List<>))
+        {
+            var list = (IList)value;
+            var fresh = (IList)Activator.CreateInstance(type, list.Count)!;
+            foreach (var item in list)
+                fresh.Add(item is not null && map.TryGetValue(item, out var m) ? m : item);
+            return fresh;
+        }
+        var copier = CollectionCopier(type, definition);
+        return copier is null ? value : copier(value);
+    }
 
+    private static Delegate RebindDelegate(Delegate d, Dictionary<object, object> map)
+    {
+        var parts = d.GetInvocationList();
+        bool changed = false;
+        for (int i = 0; i < parts.Length; i++)
+        {
+            var p = parts[i];
+            if (p.Target is not null && map.TryGetValue(p.Target, out var target))
+            {
+                parts[i] = Delegate.CreateDelegate(d.GetType(), target, p.Method);
+                changed = true;
+            }
+        }
+        return changed ? Delegate.Combine(parts)! : d;
+    }
+
+    // Sets and dictionaries: a fresh copy with the same entries and the same comparer.
+    private static Func<object, object>? CollectionCopier(Type type, Type definition)
+    {
+        lock (s_lock)
+        {
+            if (s_collectionCopiers.TryGetValue(type, out var cached)) return cached;
+            Func<object, object>? copier = null;
+            var args = type.GetGenericArguments();
+            Type? source = null;
+            if (definition == typeof(HashSet<>)) source = typeof(IEnumerable<>).MakeGenericType(args);
+            else if (definition == typeof(Dictionary<,>)) source = typeof(IDictionary<,>).MakeGenericType(args);
+            if (source is not null)
+            {
+                var comparerType = typeof(IEqualityComparer<>).MakeGenericType(args[0]);
+                var ctor = type.GetConstructor(new[] { source, comparerType });
+                var comparer = type.GetProperty("Comparer");
+                if (ctor is not null && comparer is not null)
+                    copier = v => ctor.Invoke(new[] { v, comparer.GetValue(v) });
+            }
+            s_collectionCopiers[type] = copier;
+            return copier;
+        }
+    }
+
+    // Every field that can hold a reference, declared by the component's own classes.
     private static FieldInfo[] FieldsOf(Type type)
     {
         lock (s_lock)
@@ -94,7 +145,7 @@ internal static class Cloner
             var list = new List<FieldInfo>();
             for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
                 foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                    if (!f.IsInitOnly || f.FieldType.IsGenericType || f.FieldType.IsArray || IsSceneRef(f.FieldType)) list.Add(f);
+                    if (!f.FieldType.IsValueType && !f.FieldType.IsPointer && f.FieldType != typeof(string)) list.Add(f);
             cached = list.ToArray();
             s_fields[type] = cached;
             return cached;

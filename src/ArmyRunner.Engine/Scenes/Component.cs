@@ -87,25 +87,29 @@ public abstract class Component
     {
         var owner = _owner!;
         if (!owner._activeInHierarchy || _destroyedCalled) return;
+        var engine = owner.Engine!;
         if (!_awoken)
         {
             _awoken = true;
-            Awake();
+            try { Awake(); }
+            catch (Exception e) when (engine.Swallow(this, nameof(Awake), e)) { }
             if (!owner._activeInHierarchy) return;
         }
         if (!_enabled || _enabledInLifecycle) return;
         _enabledInLifecycle = true;
-        var engine = owner.Engine!;
         engine.Register(this);
-        OnEnable();
+        try { OnEnable(); }
+        catch (Exception e) when (engine.Swallow(this, nameof(OnEnable), e)) { }
     }
 
     internal void Engine_Deactivate()
     {
         if (!_enabledInLifecycle) return;
         _enabledInLifecycle = false;
-        _owner!.Engine?.Unregister(this);
-        OnDisable();
+        var engine = _owner!.Engine;
+        engine?.Unregister(this);
+        try { OnDisable(); }
+        catch (Exception e) when (engine is not null && engine.Swallow(this, nameof(OnDisable), e)) { }
     }
 
     internal void Engine_Destroy()
@@ -113,10 +117,13 @@ public abstract class Component
         if (_destroyedCalled) return;
         Engine_Deactivate();
         _destroyedCalled = true;
-        if (_awoken) OnDestroy();
+        if (!_awoken) return;
+        var engine = _owner!.Engine;
+        try { OnDestroy(); }
+        catch (Exception e) when (engine is not null && engine.Swallow(this, nameof(OnDestroy), e)) { }
     }
 
-    internal void Engine_Start() { _started = true; Start(); }
+    internal void Engine_Start() => Start();
     internal void Engine_Update() => Update();
     internal void Engine_FixedUpdate() => FixedUpdate();
     internal void Engine_TriggerEnter(Collider other) => OnTriggerEnter(other);

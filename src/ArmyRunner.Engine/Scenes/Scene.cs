@@ -30,6 +30,7 @@ public sealed class Scene
     internal bool IsLive { get; set; }
 
     public IReadOnlyList<SceneObject> RootObjects => _roots;
+    internal List<SceneObject> RootList => _roots;
 
     /// <summary>Adds an object as the last root of this scene (live at once if the scene is).</summary>
     public SceneObject Add(SceneObject obj)
@@ -63,8 +64,8 @@ public sealed class Scene
     {
         for (int i = 0; i < _roots.Count; i++)
         {
-            var found = _roots[i].GetComponentInChildren<T>();
-            if (found is not null && (found is not Component c || c.Enabled)) return found;
+            var found = _roots[i].FindFirstEnabled<T>();
+            if (found is not null) return found;
         }
         return null;
     }

@@ -78,26 +78,42 @@ public sealed class SceneManager
         return null;
     }
 
-    /// <summary>Frame step 1: requests made before this frame complete, in request order.</summary>
+    /// <summary>
+    /// Frame step 1: requests made before this frame complete, in request order. A scene whose
+    /// builder fails is not loaded; its operation still finishes, with the error, so no one waits forever.
+    /// </summary>
     internal void CompletePending()
     {
         if (_pending.Count == 0) return;
         _processing.AddRange(_pending);
         _pending.Clear();
-        foreach (var p in _processing)
+        int next = 0;
+        try
         {
-            if (p.LoadName is not null)
+            while (next < _processing.Count)
             {
-                var scene = Build(p.LoadName);
-                Activate(scene, p.Mode);
+                var p = _processing[next++];
+                try
+                {
+                    if (p.LoadName is not null) Activate(Build(p.LoadName), p.Mode);
+                    else if (p.Unload is not null) Unload(p.Unload);
+                }
+                catch (Exception e)
+                {
+                    string what = p.LoadName is not null ? $"Loading scene \"{p.LoadName}\"" : $"Unloading {p.Unload}";
+                    _engine.Log.Error($"{what} failed: {e}");
+                    p.Op.Fail(e.Message);
+                    if (_engine.RethrowExceptions) throw;
+                }
+                p.Op.Finish();
             }
-            else if (p.Unload is not null)
-            {
-                Unload(p.Unload);
-            }
-            p.Op.Finish();
         }
-        _processing.Clear();
+        finally
+        {
+            // After a rethrown failure the requests not yet handled wait for the next frame.
+            if (next < _processing.Count) _pending.InsertRange(0, _processing.GetRange(next, _processing.Count - next));
+            _processing.Clear();
+        }
     }
 
     private Scene Build(string name)
@@ -119,9 +135,17 @@ public sealed class SceneManager
         scene.IsLoaded = true;
         scene.IsLive = true;
         // Roots in order, each tree top-down: creation follows the authored order.
-        var roots = scene.RootObjects;
-        for (int i = 0; i < roots.Count; i++) roots[i].RefreshActiveState();
-        SceneLoaded?.Invoke(scene, mode);
+        SceneObject.RefreshActiveStates(scene.RootList);
+        var handlers = SceneLoaded;
+        if (handlers is null) return;
+        foreach (var h in handlers.GetInvocationList())
+        {
+            try { ((Action<Scene, LoadSceneMode>)h)(scene, mode); }
+            catch (Exception e) when (!_engine.RethrowExceptions)
+            {
+                _engine.Log.Error($"Scene loaded handler for {scene.Name} failed: {e}");
+            }
+        }
     }
 
     private void Unload(Scene scene)

@@ -17,6 +17,9 @@ public sealed class SceneObject
     internal bool _destroyPending;
     internal bool _destroyed;
     internal Scene? _scene;
+    // The engine of the scene the object was last live in: a destroyed or detached object can still
+    // reach it (to unregister, or for a late lookup from a callback).
+    internal GameEngine? _lastEngine;
 
     public SceneObject(string name, bool active = true)
     {
@@ -35,7 +38,7 @@ public sealed class SceneObject
     /// <summary>The scene this object lives in: its root's scene, or null for a template.</summary>
     public Scene? Scene => Transform.Root.SceneObject._scene;
 
-    public GameEngine? Engine => Scene?.Engine;
+    public GameEngine? Engine => Scene?.Engine ?? _lastEngine;
 
     public bool ActiveSelf => _activeSelf;
     public bool ActiveInHierarchy => _activeInHierarchy;
@@ -69,8 +72,8 @@ public sealed class SceneObject
 
     public T? GetComponent<T>() where T : class
     {
-        foreach (var c in _components)
-            if (c is T t) return t;
+        for (int i = 0; i < _components.Count; i++)
+            if (_components[i] is T t) return t;
         return null;
     }
 
@@ -82,23 +85,19 @@ public sealed class SceneObject
 
     public void GetComponents<T>(List<T> results) where T : class
     {
-        foreach (var c in _components)
-            if (c is T t) results.Add(t);
+        for (int i = 0; i < _components.Count; i++)
+            if (_components[i] is T t) results.Add(t);
     }
 
-    /// <summary>First component of the type on this object or its descendants, in hierarchy order.</summary>
+    /// <summary>
+    /// First component of the type on this object or its descendants, in hierarchy order. Without
+    /// includeInactive only active objects count: active in the hierarchy for an object in a loaded
+    /// scene, active self up the chain for a template or a scene still being built.
+    /// </summary>
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {
-        if (!includeInactive && !_activeInHierarchy && IsLive) return null;
-        if (!includeInactive && !IsLive && !ActiveInTemplate()) return null;
-        var own = GetComponent<T>();
-        if (own is not null) return own;
-        foreach (var child in Transform.Children)
-        {
-            var found = child.SceneObject.GetComponentInChildren<T>(includeInactive);
-            if (found is not null) return found;
-        }
-        return null;
+        if (!includeInactive && !CountsAsActive()) return null;
+        return FindInTree<T>(this, includeInactive ? Filter.All : IsLive ? Filter.Live : Filter.Template);
     }
 
     /// <summary>Every component of the type on this object and its descendants, in hierarchy order.</summary>
@@ -109,12 +108,11 @@ public sealed class SceneObject
         return results;
     }
 
+    /// <summary>Same as the list-returning form, adding to a list the caller keeps (no allocation).</summary>
     public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
     {
-        if (!includeInactive && !(IsLive ? _activeInHierarchy : ActiveInTemplate())) return;
-        GetComponents(results);
-        foreach (var child in Transform.Children)
-            child.SceneObject.GetComponentsInChildren(results, includeInactive);
+        if (!includeInactive && !CountsAsActive()) return;
+        CollectInTree(this, results, includeInactive ? Filter.All : IsLive ? Filter.Live : Filter.Template);
     }
 
     public T? GetComponentInParent<T>() where T : class
@@ -127,51 +125,171 @@ public sealed class SceneObject
         return null;
     }
 
-    // Outside a loaded scene "active" means active self up the chain.
-    private bool ActiveInTemplate()
+    /// <summary>First enabled component of the type on an active object of this tree, in hierarchy order.</summary>
+    internal T? FindFirstEnabled<T>() where T : class
     {
+        if (!CountsAsActive()) return null;
+        return FindEnabledInTree<T>(this, IsLive ? Filter.Live : Filter.Template);
+    }
+
+    private static T? FindEnabledInTree<T>(SceneObject obj, Filter filter) where T : class
+    {
+        var components = obj._components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is T t && components[i].Enabled) return t;
+        var children = obj.Transform.ChildList;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i].SceneObject;
+            if (!ChildCounts(child, filter)) continue;
+            var found = FindEnabledInTree<T>(child, filter);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    private enum Filter { All, Live, Template }
+
+    // The object itself: live objects by their hierarchy flag, others by active self up the chain;
+    // a destroyed object is never active.
+    private bool CountsAsActive()
+    {
+        if (_destroyed) return false;
+        if (IsLive) return _activeInHierarchy;
         for (var t = Transform; t is not null; t = t.Parent)
             if (!t.SceneObject._activeSelf) return false;
         return true;
     }
 
+    // Below an object that counts as active, a child counts when its own flag says so.
+    private static bool ChildCounts(SceneObject child, Filter filter) => filter switch
+    {
+        Filter.Live => child._activeInHierarchy,
+        Filter.Template => child._activeSelf && !child._destroyed,
+        _ => true,
+    };
+
+    private static T? FindInTree<T>(SceneObject obj, Filter filter) where T : class
+    {
+        var own = obj.GetComponent<T>();
+        if (own is not null) return own;
+        var children = obj.Transform.ChildList;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i].SceneObject;
+            if (!ChildCounts(child, filter)) continue;
+            var found = FindInTree<T>(child, filter);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    private static void CollectInTree<T>(SceneObject obj, List<T> results, Filter filter) where T : class
+    {
+        obj.GetComponents(results);
+        var children = obj.Transform.ChildList;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i].SceneObject;
+            if (ChildCounts(child, filter)) CollectInTree(child, results, filter);
+        }
+    }
+
     /// <summary>
     /// Brings the active-in-hierarchy flag of this subtree up to date: components of objects that
     /// become active are created (once) and enabled top-down in hierarchy order; those that stop
-    /// being active are disabled and their routines end.
+    /// being active are disabled and their routines end. Every flag of the subtree is set before
+    /// the first callback, so a parent's Awake already sees its active children.
     /// </summary>
     internal void RefreshActiveState()
     {
-        var parent = Transform.Parent;
-        bool should = _activeSelf && !_destroyed && (parent is null ? IsLive : parent.SceneObject._activeInHierarchy);
-        if (should != _activeInHierarchy)
+        var changed = RentList();
+        CollectChanges(this, changed);
+        ApplyChanges(changed);
+        ReturnList(changed);
+    }
+
+    /// <summary>The same for several roots at once (a scene load): all flags first, then the callbacks.</summary>
+    internal static void RefreshActiveStates(List<SceneObject> roots)
+    {
+        var changed = RentList();
+        for (int i = 0; i < roots.Count; i++) CollectChanges(roots[i], changed);
+        ApplyChanges(changed);
+        ReturnList(changed);
+    }
+
+    private static void CollectChanges(SceneObject obj, List<SceneObject> changed)
+    {
+        var parent = obj.Transform.Parent;
+        bool should = obj._activeSelf && !obj._destroyed && (parent is null ? obj.IsLive : parent.SceneObject._activeInHierarchy);
+        if (should != obj._activeInHierarchy)
         {
-            _activeInHierarchy = should;
-            if (should)
+            obj._activeInHierarchy = should;
+            if (should) obj._lastEngine = obj.Scene!.Engine;
+            changed.Add(obj);
+        }
+        var children = obj.Transform.ChildList;
+        for (int i = 0; i < children.Count; i++) CollectChanges(children[i].SceneObject, changed);
+    }
+
+    // Callbacks may switch objects again; each object is brought to its state as it is now, and
+    // enabling and disabling are both safe to repeat.
+    private static void ApplyChanges(List<SceneObject> changed)
+    {
+        for (int n = 0; n < changed.Count; n++)
+        {
+            var obj = changed[n];
+            var components = obj._components;
+            if (obj._activeInHierarchy)
             {
-                for (int i = 0; i < _components.Count; i++)
-                    if (_activeInHierarchy) _components[i].Engine_Activate();
+                for (int i = 0; i < components.Count && obj._activeInHierarchy; i++) components[i].Engine_Activate();
             }
             else
             {
-                for (int i = 0; i < _components.Count; i++) _components[i].Engine_Deactivate();
-                Engine?.Routines.StopAllOn(this);
+                for (int i = 0; i < components.Count; i++) components[i].Engine_Deactivate();
+                obj.Engine?.Routines.StopAllOn(obj);
             }
         }
-        var children = Transform.Children;
-        for (int i = 0; i < children.Count; i++) children[i].SceneObject.RefreshActiveState();
+    }
+
+    // Activation nests (an Awake may switch other objects), so the scratch lists form a stack.
+    [ThreadStatic] private static Stack<List<SceneObject>>? t_lists;
+
+    private static List<SceneObject> RentList()
+    {
+        var stack = t_lists ??= new Stack<List<SceneObject>>();
+        return stack.Count > 0 ? stack.Pop() : new List<SceneObject>();
+    }
+
+    private static void ReturnList(List<SceneObject> list)
+    {
+        list.Clear();
+        t_lists!.Push(list);
     }
 
     internal void MarkDestroyed()
     {
         _destroyed = true;
-        foreach (var child in Transform.Children) child.SceneObject.MarkDestroyed();
+        var children = Transform.ChildList;
+        for (int i = 0; i < children.Count; i++) children[i].SceneObject.MarkDestroyed();
     }
 
     internal void RunDestroyCallbacks()
     {
         for (int i = 0; i < _components.Count; i++) _components[i].Engine_Destroy();
-        foreach (var child in Transform.Children) child.SceneObject.RunDestroyCallbacks();
+        var children = Transform.ChildList;
+        for (int i = 0; i < children.Count; i++) children[i].SceneObject.RunDestroyCallbacks();
+    }
+
+    /// <summary>Destroyed, or waiting for the end of the frame to be (itself or an ancestor).</summary>
+    internal bool IsBeingDestroyed
+    {
+        get
+        {
+            for (var t = Transform; t is not null; t = t.Parent)
+                if (t.SceneObject._destroyPending || t.SceneObject._destroyed) return true;
+            return false;
+        }
     }
 
     public override string ToString() => $"{Name}#{Id}";

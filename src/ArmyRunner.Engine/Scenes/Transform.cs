@@ -19,6 +19,7 @@ public sealed class Transform
     public SceneObject SceneObject { get; }
     public Transform? Parent { get; private set; }
     public IReadOnlyList<Transform> Children => _children;
+    internal List<Transform> ChildList => _children;
     public int ChildCount => _children.Count;
     public Transform GetChild(int index) => _children[index];
     public string Name => SceneObject.Name;
@@ -83,8 +84,8 @@ public sealed class Transform
 
     public Transform? Find(string name)
     {
-        foreach (var c in _children)
-            if (c.Name == name) return c;
+        for (int i = 0; i < _children.Count; i++)
+            if (_children[i].Name == name) return _children[i];
         return null;
     }
 
@@ -162,34 +163,37 @@ public static class Rotations
 
     public static Quaternion FromEuler(float x, float y, float z) => FromEuler(new Vector3(x, y, z));
 
-    /// <summary>Euler angles of a rotation, each in [0, 360).</summary>
+    /// <summary>
+    /// Euler angles of a rotation, each in [0, 360), with x kept within 90 degrees of level. Worked
+    /// in double and with x from atan2, so pitches a fraction of a degree from straight up or down
+    /// keep their y and z; only at the pole itself, where they are one turn, z is set to 0.
+    /// </summary>
     public static Vector3 ToEuler(Quaternion q)
     {
         q = Quaternion.Normalize(q);
-        float x = q.X, y = q.Y, z = q.Z, w = q.W;
+        double x = q.X, y = q.Y, z = q.Z, w = q.W;
         // Column-vector rotation matrix entries used by the z-x-y decomposition.
-        float r12 = 2f * (y * z - w * x);
-        float r02 = 2f * (x * z + w * y);
-        float r22 = 1f - 2f * (x * x + y * y);
-        float r10 = 2f * (x * y + w * z);
-        float r11 = 1f - 2f * (x * x + z * z);
-        float sinX = Math.Clamp(-r12, -1f, 1f);
-        float ex, ey, ez;
-        if (MathF.Abs(sinX) > 0.99999f)
+        double r12 = 2 * (y * z - w * x);
+        double r02 = 2 * (x * z + w * y);
+        double r22 = 1 - 2 * (x * x + y * y);
+        double r10 = 2 * (x * y + w * z);
+        double r11 = 1 - 2 * (x * x + z * z);
+        double cosX = Math.Sqrt(r10 * r10 + r11 * r11);
+        double ex = Math.Atan2(-r12, cosX), ey, ez;
+        if (cosX > 1e-6)
         {
-            ex = MathF.Asin(sinX);
-            float r00 = 1f - 2f * (y * y + z * z);
-            float r20 = 2f * (x * z - w * y);
-            ey = MathF.Atan2(-r20, r00);
-            ez = 0f;
+            ey = Math.Atan2(r02, r22);
+            ez = Math.Atan2(r10, r11);
         }
         else
         {
-            ex = MathF.Asin(sinX);
-            ey = MathF.Atan2(r02, r22);
-            ez = MathF.Atan2(r10, r11);
+            double r00 = 1 - 2 * (y * y + z * z);
+            double r20 = 2 * (x * z - w * y);
+            ey = Math.Atan2(-r20, r00);
+            ez = 0;
         }
-        return new Vector3(Wrap360(ex * Rad2Deg), Wrap360(ey * Rad2Deg), Wrap360(ez * Rad2Deg));
+        const double toDegrees = 180.0 / Math.PI;
+        return new Vector3(Wrap360((float)(ex * toDegrees)), Wrap360((float)(ey * toDegrees)), Wrap360((float)(ez * toDegrees)));
     }
 
     public static float Wrap360(float degrees)

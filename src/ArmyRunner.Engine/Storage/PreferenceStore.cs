@@ -16,6 +16,7 @@ public sealed class PreferenceStore
     private readonly Dictionary<string, JsonValue> _values = new(StringComparer.Ordinal);
     private readonly string? _path;
     private readonly Log _log;
+    private static readonly JsonSerializerOptions s_writeOptions = new() { WriteIndented = true };
 
     /// <summary>A store without a file: values live for the run only (tests).</summary>
     public PreferenceStore(Log log) => _log = log;
@@ -41,8 +42,10 @@ public sealed class PreferenceStore
     public string GetString(string key, string defaultValue = "") =>
         _values.TryGetValue(key, out var v) && v.TryGetValue(out string? s) ? s : defaultValue;
 
+    // Setting a key to the value it already has is no change and causes no write.
     public void SetInt(string key, int value)
     {
+        if (_values.TryGetValue(key, out var old) && old.TryGetValue(out int current) && current == value) return;
         _values[key] = JsonValue.Create(value);
         IsDirty = true;
     }
@@ -50,6 +53,7 @@ public sealed class PreferenceStore
     public void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(value);
+        if (_values.TryGetValue(key, out var old) && old.TryGetValue(out string? current) && current == value) return;
         _values[key] = JsonValue.Create(value);
         IsDirty = true;
     }
@@ -73,7 +77,7 @@ public sealed class PreferenceStore
         if (_path is null) return;
         var obj = new JsonObject();
         foreach (var (k, v) in _values) obj[k] = v.DeepClone();
-        var json = obj.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
+        var json = obj.ToJsonString(s_writeOptions);
         string tmp = _path + ".tmp";
         try
         {
@@ -99,7 +103,7 @@ public sealed class PreferenceStore
     {
         // A temporary file left by a crash is never the truth: the rename did not happen.
         try { if (File.Exists(_path + ".tmp")) File.Delete(_path + ".tmp"); }
-        catch (IOException) { }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         if (!File.Exists(_path)) return;
         try
         {
@@ -115,13 +119,28 @@ public sealed class PreferenceStore
             }
             foreach (var (k, v) in loaded) _values[k] = v;
         }
-        catch (Exception e) when (e is JsonException or IOException or InvalidOperationException or FormatException)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
-            string aside = $"{_path}.damaged-{DateTime.UtcNow:yyyyMMddHHmmss}";
-            try { File.Move(_path!, aside, overwrite: true); }
-            catch (IOException) { aside = "(could not be moved)"; }
             _values.Clear();
+            string aside = SetAside();
             _log.Warning($"Preferences file {_path} is damaged ({e.Message}); kept as {aside}, starting clean.");
+        }
+    }
+
+    // Moves the damaged file to a name of its own; an earlier damaged file is never overwritten.
+    private string SetAside()
+    {
+        string stem = $"{_path}.damaged-{DateTime.UtcNow:yyyyMMddHHmmss}";
+        string aside = stem;
+        for (int n = 2; File.Exists(aside); n++) aside = $"{stem}-{n}";
+        try
+        {
+            File.Move(_path!, aside);
+            return aside;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"(could not be moved: {e.Message})";
         }
     }
 

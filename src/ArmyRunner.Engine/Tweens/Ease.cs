@@ -16,7 +16,9 @@ public static class Easing
     /// <summary>Eased progress for t in [0, 1]; 0 maps to 0 and 1 to 1 for every curve.</summary>
     public static float Apply(Ease ease, float t)
     {
-        t = Math.Clamp(t, 0f, 1f);
+        // The ends are exact for every curve, so a finished tween sits exactly on its target.
+        if (!(t > 0f)) return 0f;
+        if (t >= 1f) return 1f;
         switch (ease)
         {
             case Ease.Linear:

@@ -12,8 +12,9 @@ public enum TweenProperty
 
 /// <summary>
 /// A tween of one local property of a transform over a duration in game seconds. The start value is
-/// taken when the tween is made; it first advances on the next frame. A tween ends silently when its
-/// object is destroyed; otherwise it reaches its end value exactly and then runs its completion.
+/// taken when the tween is made; it first advances at the tween step of that frame (of the next frame
+/// when made during the tween step, e.g. in a completion). A tween ends silently when its object is
+/// destroyed; otherwise it reaches its end value exactly and then runs its completion once.
 /// </summary>
 public sealed class Tween
 {
@@ -103,8 +104,8 @@ public sealed class TweenManager
     /// <summary>Ends every tween of the transform without completing it.</summary>
     public void KillAll(Transform target)
     {
-        foreach (var t in _running) if (ReferenceEquals(t.Target, target)) t.IsActive = false;
-        foreach (var t in _added) if (ReferenceEquals(t.Target, target)) t.IsActive = false;
+        for (int i = 0; i < _running.Count; i++) if (ReferenceEquals(_running[i].Target, target)) _running[i].IsActive = false;
+        for (int i = 0; i < _added.Count; i++) if (ReferenceEquals(_added[i].Target, target)) _added[i].IsActive = false;
     }
 
     private Tween Add(Tween tween)
@@ -139,7 +140,7 @@ public sealed class TweenManager
                 if (done is not null)
                 {
                     try { done(); }
-                    catch (Exception e) { _engine.Log.Error($"Tween completion on {tween.Target.Name} failed: {e}"); }
+                    catch (Exception e) when (_engine.Swallow($"Tween completion on {tween.Target.Name}", e)) { }
                 }
             }
         }

@@ -29,6 +29,7 @@ public sealed class PointerRouter
     private readonly PointerEventData _event = new();
     private SceneObject? _pressed;
     private Vector2 _last;
+    internal GameEngine? _engine;
 
     public bool IsPressed { get; private set; }
     public Vector2 LastPosition => _last;
@@ -73,7 +74,7 @@ public sealed class PointerRouter
                     if (delta == Vector2.Zero) break;
                     _event.Position = q.Position;
                     _event.Delta = delta;
-                    Bubble<IDragHandler>(_pressed)?.OnDrag(_event);
+                    SendDrag();
                     break;
                 case Kind.Release:
                     if (!IsPressed) break;
@@ -82,7 +83,7 @@ public sealed class PointerRouter
                         // The last bit of movement before the finger lifted is still a drag.
                         _event.Position = q.Position;
                         _event.Delta = q.Position - _last;
-                        Bubble<IDragHandler>(_pressed)?.OnDrag(_event);
+                        SendDrag();
                     }
                     ReleaseAt(q.Position);
                     break;
@@ -99,7 +100,10 @@ public sealed class PointerRouter
         _event.Position = position;
         _event.PressPosition = position;
         _event.Delta = Vector2.Zero;
-        Bubble<IPointerDownHandler>(_pressed)?.OnPointerDown(_event);
+        var handler = Bubble<IPointerDownHandler>(_pressed);
+        if (handler is null) return;
+        try { handler.OnPointerDown(_event); }
+        catch (Exception e) when (Swallow("Press handler", e)) { }
     }
 
     private void ReleaseAt(Vector2 position)
@@ -110,16 +114,30 @@ public sealed class PointerRouter
         _event.Delta = Vector2.Zero;
         var target = _pressed;
         _pressed = null;
-        Bubble<IPointerUpHandler>(target)?.OnPointerUp(_event);
+        var handler = Bubble<IPointerUpHandler>(target);
+        if (handler is null) return;
+        try { handler.OnPointerUp(_event); }
+        catch (Exception e) when (Swallow("Release handler", e)) { }
     }
+
+    private void SendDrag()
+    {
+        var handler = Bubble<IDragHandler>(_pressed);
+        if (handler is null) return;
+        try { handler.OnDrag(_event); }
+        catch (Exception e) when (Swallow("Drag handler", e)) { }
+    }
+
+    private bool Swallow(string what, Exception e) => _engine is not null && _engine.Swallow(what, e);
 
     private static T? Bubble<T>(SceneObject? from) where T : class
     {
         for (var t = from?.Transform; t is not null; t = t.Parent)
         {
             if (!t.SceneObject.ActiveInHierarchy) return null;
-            foreach (var c in t.SceneObject.Components)
-                if (c is T handler && c.IsActiveAndEnabled) return handler;
+            var components = t.SceneObject.Components;
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is T handler && components[i].IsActiveAndEnabled) return handler;
         }
         return null;
     }
@@ -144,7 +162,7 @@ public sealed class PointerRouter
         if (group is { BlocksRaycasts: false }) return;
         var rect = obj.GetComponent<UIRect>();
         if (rect is { RaycastTarget: true, Enabled: true } && rect.ScreenRect.Contains(position)) hit = obj;
-        var children = obj.Transform.Children;
+        var children = obj.Transform.ChildList;
         for (int i = 0; i < children.Count; i++) HitTestTree(children[i].SceneObject, position, ref hit);
     }
 

@@ -1,0 +1,100 @@
+using ArmyRunner.Engine.Particles;
+using ArmyRunner.Engine.Scenes;
+
+namespace ArmyRunner.Engine.Tests;
+
+public class ParticleTests
+{
+    private readonly TestWorld _world = new();
+    private readonly ParticleSystem _parent;
+    private readonly ParticleSystem _child;
+    private readonly ParticleSystem _sleeping;
+
+    public ParticleTests()
+    {
+        _parent = System("Confetti", null);
+        _child = System("Sparks", _parent.Transform);
+        _sleeping = System("Smoke", _parent.Transform);
+        _sleeping.SceneObject.SetActive(false);
+    }
+
+    private ParticleSystem System(string name, Transform? parent)
+    {
+        var obj = new SceneObject(name);
+        if (parent is null) _world.Scene.Add(obj);
+        else obj.Transform.SetParent(parent);
+        var p = obj.AddComponent<ParticleSystem>();
+        p.Burst = 10;
+        p.Lifetime = 0.5f;
+        return p;
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Play_starts_the_system_and_its_active_children_when_asked(bool withChildren)
+    {
+        _parent.Play(withChildren);
+        Assert.True(_parent.IsPlaying);
+        Assert.Equal(10, _parent.ParticleCount);
+        Assert.Equal(withChildren, _child.IsPlaying);
+        Assert.Equal(withChildren ? 10 : 0, _child.ParticleCount);
+        Assert.False(_sleeping.IsPlaying);
+    }
+
+    [Fact]
+    public void Stop_ends_emission_and_expired_particles_are_removed()
+    {
+        _parent.RatePerSecond = 100;
+        _parent.Loop = true;
+        _parent.Play();
+        _world.Step(10);
+        Assert.True(_parent.ParticleCount > 10);
+
+        _parent.Stop();
+        Assert.False(_parent.IsPlaying);
+        Assert.False(_child.IsPlaying);
+        int left = _parent.ParticleCount;
+        _world.Step();
+        Assert.InRange(_parent.ParticleCount, 1, left);
+
+        _world.Host.RunFor(0.6);
+        Assert.Equal(0, _parent.ParticleCount);
+        Assert.False(_parent.IsAlive);
+        Assert.DoesNotContain(_parent, _world.Engine.ActiveParticles);
+    }
+
+    [Fact]
+    public void Clear_removes_every_particle_at_once()
+    {
+        _parent.Play();
+        _parent.Clear(withChildren: false);
+        Assert.Equal(0, _parent.ParticleCount);
+        Assert.Equal(10, _child.ParticleCount);
+        _parent.Clear();
+        Assert.Equal(0, _child.ParticleCount);
+    }
+
+    [Fact]
+    public void Particles_fly_out_and_fall()
+    {
+        _parent.Gravity = 10;
+        _parent.Play(withChildren: false);
+        float firstVy = _parent.Particles[0].Velocity.Y;
+        _world.Step(6);
+        var p = _parent.Particles[0];
+        Assert.Equal(firstVy - 10 * 0.1f, p.Velocity.Y, 1e-3f);
+        Assert.NotEqual(_parent.Transform.Position, p.Position);
+        Assert.True(p.Size < _parent.StartSize);
+    }
+
+    [Fact]
+    public void Replaying_a_warm_system_allocates_nothing()
+    {
+        for (int i = 0; i < 3; i++) { _parent.Play(); _world.Step(40); _parent.Stop(); _parent.Clear(); }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++) { _parent.Play(); _world.Step(5); _parent.Stop(); _parent.Clear(); }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}
