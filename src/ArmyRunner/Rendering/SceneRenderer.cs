@@ -22,6 +22,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private const int ShapeCount = 5;
     private const float ShadowLift = 0.03f;
     private const float MaxCasterHalfExtent = 2.5f;
+    private const float BackdropSize = 1500f;
+    private const float BackdropDepth = -3f;
+
+    private static readonly EColor BackdropTint = new(0.22f, 0.46f, 0.36f);
 
     private static readonly Vector3 LightTravel = Vector3.Normalize(new Vector3(0.4f, -1f, 0.55f));
 
@@ -35,6 +39,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly PoseSolver _poses = new();
     private readonly TextRenderer _text;
     private Mesh _shadowMesh;
+    private Mesh _backdropMesh;
+    private readonly InstanceBatch _backdrop = new();
     private Material _litMaterial;
     private Material _shadowMaterial;
     private readonly int _litLight, _litView, _litFog, _litFogRange, _shadowView, _shadowFogRange;
@@ -58,6 +64,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _translucent[i] = new InstanceBatch();
         }
         _shadowMesh = Raylib.GenMeshPlane(1, 1, 1, 1);
+        _backdropMesh = Raylib.GenMeshPlane(1, 1, 8, 8);
 
         var lit = Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment);
         PointModelAtInstances(lit);
@@ -119,8 +126,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.SetShaderValue(_shadowMaterial.Shader, _shadowView, eye, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_shadowMaterial.Shader, _shadowFogRange, fogRange, ShaderUniformDataType.Vec2);
 
+        AddBackdrop(horizon);
         int drawn = 0;
         for (int i = 0; i < ShapeCount; i++) drawn += Flush(_opaque[i], _meshes[i], _litMaterial);
+        Flush(_backdrop, _backdropMesh, _litMaterial);
 
         // Soft shadows and see-through things go over the solid scene without hiding what is behind.
         Rlgl.DisableDepthMask();
@@ -132,6 +141,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
         LastInstanceCount = drawn;
 
         DrawLabels(screenWidth, screenHeight);
+    }
+
+    /// <summary>
+    /// A wide hazy floor well below the track, so a level's ground reads as standing over land
+    /// that fades into the sky, not floating in it.
+    /// </summary>
+    private void AddBackdrop(EColor horizon)
+    {
+        var at = _cameraWorld.Translation;
+        var m = Matrix4x4.CreateScale(BackdropSize, 1f, BackdropSize) * Matrix4x4.CreateTranslation(at.X, BackdropDepth, at.Z);
+        _backdrop.Add(Pack(m, Lerp(horizon, BackdropTint, 0.8f)));
     }
 
     private void ClearBatches()
@@ -342,6 +362,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         for (int i = 0; i < ShapeCount; i++) Raylib.UnloadMesh(_meshes[i]);
         Raylib.UnloadMesh(_shadowMesh);
+        Raylib.UnloadMesh(_backdropMesh);
         Raylib.UnloadShader(_litMaterial.Shader);
         Raylib.UnloadShader(_shadowMaterial.Shader);
     }
