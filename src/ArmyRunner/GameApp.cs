@@ -163,6 +163,9 @@ internal static class GameApp
 
         public SceneRenderer Scene => scene;
 
+        /// <summary>Milliseconds the engine's own frame took last time (game rules, no drawing).</summary>
+        public double LastEngineMilliseconds { get; private set; }
+
         /// <summary>Runs until the window closes, or for a number of frames and then saves a picture.</summary>
         public int Run(int? frames, string? screenshot)
         {
@@ -190,7 +193,9 @@ internal static class GameApp
             int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
             var layout = CanvasLayout.Fit(width, height);
             input.Poll(layout, dt);
+            long started = Stopwatch.GetTimestamp();
             engine.RunFrame(dt);
+            LastEngineMilliseconds = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
             services.Refresh();
             raylibAudio?.Update();
 

@@ -33,7 +33,7 @@ internal static class DrawBench
         }
         const int warmup = 30;
         var watch = new Stopwatch();
-        double total = 0;
+        double total = 0, collect = 0, engineFrame = 0;
         int measured = 0;
         for (int f = 0; f < frames + warmup && !Raylib.WindowShouldClose(); f++)
         {
@@ -46,10 +46,18 @@ internal static class DrawBench
                 items[i].Transform.LocalPosition = new Vector3(x, 0, row * 0.7f - 4f + t);
             }
             loop.Step(1f / 60f, null, null, out _);
-            if (f >= warmup) { total += watch.Elapsed.TotalMilliseconds; measured++; }
+            if (f >= warmup)
+            {
+                total += watch.Elapsed.TotalMilliseconds;
+                collect += loop.Scene.LastCollectMilliseconds;
+                engineFrame += loop.LastEngineMilliseconds;
+                measured++;
+            }
         }
-        double mean = measured > 0 ? total / measured : 0;
-        Console.WriteLine($"bench-draw: {boxes} boxes, {measured} frames, {mean:F2} ms per frame, {loop.Scene.LastInstanceCount} instances drawn");
+        int m = Math.Max(1, measured);
+        Console.WriteLine(
+            $"bench-draw: {boxes} boxes, {measured} frames, {total / m:F2} ms per frame " +
+            $"(engine frame {engineFrame / m:F2} ms, scene walk {collect / m:F2} ms), {loop.Scene.LastInstanceCount} instances drawn");
         return 0;
     }
 }

@@ -101,9 +101,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return Matrix4x4.CreateTranslation(-center) * Matrix4x4.CreateScale(Inv(size.X), Inv(size.Y), Inv(size.Z));
     }
 
+    /// <summary>Milliseconds spent walking the scene and filling the batches last frame.</summary>
+    public double LastCollectMilliseconds { get; private set; }
+
     public void Draw(GameEngine engine, int screenWidth, int screenHeight)
     {
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
         Collect(engine);
+        LastCollectMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         var sky = _camera?.Background ?? new EColor(0.55f, 0.75f, 0.95f);
         var horizon = Lerp(sky, new EColor(1f, 0.97f, 0.92f), 0.45f);
         Raylib.ClearBackground(UiRenderer.ToRl(horizon));
