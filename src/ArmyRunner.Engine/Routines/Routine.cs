@@ -103,10 +103,15 @@ public sealed class RoutineScheduler
         Compact();
     }
 
+    /// <summary>
+    /// Before a physics step's contacts and calls: a wait that begins from here on belongs to this
+    /// step and ends with the next one, not with this one.
+    /// </summary>
+    internal void BeginFixedStep() => _stepCounter++;
+
     /// <summary>After a physics step's calls: resumes routines waiting for the end of a physics step.</summary>
     internal void ResumeFixedWaiters()
     {
-        _stepCounter++;
         for (int i = 0; i < _routines.Count; i++)
         {
             var r = _routines[i];

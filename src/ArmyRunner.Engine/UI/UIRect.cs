@@ -113,7 +113,7 @@ public enum TextAlign
 }
 
 /// <summary>A text label; the size is in reference pixels.</summary>
-public sealed class UIText : Component
+public class UIText : Component
 {
     public string Text { get; set; } = "";
     public float FontSize { get; set; } = 48;
