@@ -244,7 +244,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (color.A <= 0f) return;
         var batch = color.A < 0.999f ? _translucent[shape] : _opaque[shape];
         batch.Add(Pack(model, color));
-        if (view.CastsShadow && view.Shape != MeshShape.Plane) AddCaster(model, group);
+        // See-through things (gate panels) and flat ground pieces leave no blob.
+        if (view.CastsShadow && view.Shape != MeshShape.Plane && color.A >= 0.999f) AddCaster(model, group);
     }
 
     private void AddCaster(in Matrix4x4 model, int group)
@@ -285,9 +286,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void AddShadow(Vector3 at, float radius, float bottom)
     {
-        float strength = 0.5f * Math.Clamp(1f - MathF.Max(bottom, 0f) / 5f, 0f, 1f);
+        float strength = 0.38f * Math.Clamp(1f - MathF.Max(bottom, 0f) / 5f, 0f, 1f);
         if (strength <= 0.01f || radius < 0.05f) return;
-        float d = radius * 2.4f;
+        float d = radius * 2.0f;
         var m = Matrix4x4.CreateScale(d, 1f, d) * Matrix4x4.CreateTranslation(at.X, ShadowLift, at.Z);
         _shadows.Add(Pack(m, new EColor(0, 0, 0, strength)));
     }

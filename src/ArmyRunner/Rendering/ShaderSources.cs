@@ -65,8 +65,8 @@ internal static class ShaderSources
             vec3 n = normalize(fragNormal);
             float diffuse = max(dot(n, -lightDir), 0.0);
             float sky = 0.5 + 0.5 * n.y;
-            vec3 ambient = mix(vec3(0.34, 0.31, 0.30), vec3(0.52, 0.56, 0.66), sky);
-            vec3 color = fragColor.rgb * (ambient + diffuse * vec3(0.72, 0.69, 0.62));
+            vec3 ambient = mix(vec3(0.30, 0.28, 0.28), vec3(0.48, 0.51, 0.58), sky);
+            vec3 color = fragColor.rgb * (ambient + diffuse * vec3(0.64, 0.62, 0.56));
             vec3 toEye = normalize(viewPos - fragWorld);
             float rim = pow(1.0 - max(dot(n, toEye), 0.0), 3.0) * 0.12;
             color += rim;
