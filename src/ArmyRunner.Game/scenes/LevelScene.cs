@@ -6,7 +6,7 @@ using static UnitTemplates;
 /// <summary>
 /// Builds a level scene from its checked definition, the way the editor would have laid it out:
 /// the root "Level_Control" with the player object under it, then the track, the gates, the
-/// obstacles, the finish with its enemies, and the towers.
+/// obstacles, the finish with its enemies, the towers and the sound-set player.
 /// </summary>
 public static class LevelScene
 {
@@ -40,6 +40,8 @@ public static class LevelScene
         BuildObstacles(scene, level);
         BuildFinish(scene, level);
         BuildTowers(scene, level);
+        // The finish's sound sets play through this one; their content is still to be authored.
+        scene.Create("Sound_Player").AddComponent<SoundPlayer>();
     }
 
     /// <summary>
@@ -348,16 +350,13 @@ public static class LevelScene
                 Part(obj, "Pole", MeshShape.Cylinder, new Vector3(0.08f, 2f, 0.08f), new Vector3(x, 7.6f, 0), Hex(0x606060));
                 var flag = Child(obj, $"Flag_{f}");
                 flag.Transform.LocalPosition = new Vector3(x + 0.45f, 8.2f, 0);
+                // The window turns a flag to the squad's blue once it plays "Flag_Change".
                 var animator = flag.AddComponent<Animator>();
                 animator.AddLayer("Base", 1f, "Flag_Wave", "Flag_Change");
                 var cloth = flag.AddComponent<MeshView>();
                 cloth.Shape = MeshShape.Box;
                 cloth.Size = new Vector3(0.9f, 0.55f, 0.04f);
                 cloth.Color = ColourOf(SoldierType.TOLVIK, UnitSide.Enemy);
-                var colours = flag.AddComponent<Flag_Colour>();
-                colours.Animator = animator;
-                colours.Cloth = cloth;
-                colours.Changed = ColourOf(SoldierType.TOLVIK, UnitSide.Player);
             }
         }
     }
@@ -373,19 +372,4 @@ public sealed class Player_Template_Source : Component
     public SceneObject Template = null!;
 
     protected override void Awake() => Kavo.Settings.Player_Control_Template = Template;
-}
-
-/// <summary>A tower flag's cloth takes the squad's colour once the flag has changed.</summary>
-public sealed class Flag_Colour : Component
-{
-    private static readonly int s_changed = Animator.StringToHash("Flag_Change");
-
-    public Animator Animator = null!;
-    public MeshView Cloth = null!;
-    public Color Changed;
-
-    protected override void Update()
-    {
-        if (Animator.Layers.Count > 0 && Animator.Layers[0].CurrentState == s_changed) Cloth.Color = Changed;
-    }
 }

@@ -36,6 +36,10 @@ public sealed class PlayThroughTests(ITestOutputHelper output)
         run.Host.RunFor(0.1);
         Assert.All(enemies, e => Assert.True(LevelRun.ShowsDeath(e), e.Name));
 
+        var flags = run.Engine.Scenes.GetLoaded("Level_1")!.RootObjects.Single(r => r.Name == "Towers").GetComponentsInChildren<Animator>();
+        Assert.Equal(4, flags.Count);
+        Assert.All(flags, f => Assert.True(f.IsInState("Flag_Change")));
+
         run.Host.RunFor(3);
         Assert.Equal(1, run.Section.Completed);
         Assert.Contains(run.Game.Audio.Played, s => s == "Success");
@@ -61,6 +65,27 @@ public sealed class PlayThroughTests(ITestOutputHelper output)
         Assert.True(run.Leader.GetAnimator.IsInState("Death"));
         Assert.All(run.Enemies(), e => Assert.False(LevelRun.ShowsDeath(e)));
         Assert.Contains(run.Game.Audio.Played, s => s == "Fail");
+    }
+
+    // A capped frame runs the squad 3 units; the leading frames shift where the stalled frames land.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(7)]
+    [InlineData(13)]
+    public void Frames_stalled_to_the_cap_never_carry_the_squad_through_a_gate_or_past_the_finish(int leadingFrames)
+    {
+        var run = new LevelRun("Level_1");
+        run.Press();
+        run.SteerTo(-2f);
+        run.Host.Step(leadingFrames);
+        run.Host.FrameTime = 0.5;   // every frame is cut to a third of a second
+
+        run.RunTo(30);
+        Assert.Equal(8, run.Leader.CollectedPoint);
+        run.RunToVerdict();
+
+        Assert.True(run.Player.IsHitFinish);
+        Assert.InRange(run.Z, run.Level.Finish.Z - 1f, run.Level.Finish.Z + run.Level.TriggerDepth);
     }
 
     [Fact]
