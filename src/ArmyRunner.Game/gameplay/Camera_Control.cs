@@ -1,8 +1,100 @@
-/// <summary>The camera manager: a rig that follows the squad along the track, and the final camera.</summary>
+using GamePlay.Player;
+
+/// <summary>
+/// The camera manager: its own object is the rig, which glides along the track after the leader
+/// marker (world z only); at the finish the final camera takes over from the main camera's pose and
+/// swings to its own authored pose.
+/// </summary>
 public sealed class Camera_Control : Component
 {
+    private const float FollowRate = 5f;
+    private const float FinalSwingSeconds = 0.75f;
+
     public Camera Main_Camera = null!;
     public Camera? Home_Camera;
     public Camera? Game_Camera;
     public Camera Final_Camera = null!;
+    public PlayerContainer? _player;
+    public Vector3 _offset;
+    public Transform? _farPos;
+    public Transform? _nearPos;
+    public bool IsFinished { get; set; }
+    public bool IsFollowing { get; set; }
+    public float _currentDistance;
+    public float _targetDistance;
+
+    public Vector3 OffSet
+    {
+        get => _offset;
+        set => _offset = value;
+    }
+
+    protected override void OnEnable()
+    {
+        Kavo.Game_Control.Add_Level_Play_Listener(Init);
+        Kavo.Game_Control.Add_Update_Listener(Tick);
+    }
+
+    protected override void OnDisable()
+    {
+        Kavo.Game_Control.Remove_Level_Play_Listener(Init);
+        Kavo.Game_Control.Remove_Update_Listener(Tick);
+    }
+
+    // Flow hooks: the cameras need nothing at these points yet.
+    public void Set_Home_Camera() { }
+
+    public void Set_Game_Camera() { }
+
+    public void Animate_Camera(Transform target, float duration) { }
+
+    public void Init()
+    {
+        Transform.Position = Vector3.Zero;
+        // After a revive the old player object lingers until the end of the frame, so the linked
+        // player comes first; a search of the loaded scenes is the fallback.
+        _player = Kavo.Player_Control?.GetPlayerContainer ?? Engine.Scenes.FindFirst<PlayerContainer>();
+        OffSet = _player is null ? Vector3.Zero : _player.Cube.Position - Transform.Position;
+        IsFinished = false;
+        IsFollowing = true;
+        _currentDistance = 0f;
+        _targetDistance = 0f;
+        Final_Camera.SceneObject.SetActive(false);
+    }
+
+    public void Tick() => FollowThePlayer();
+
+    public void FollowThePlayer()
+    {
+        if (!IsFollowing || _player is null) return;
+        float a = _player.Cube.Position.Z;
+        var rig = Transform.Position;
+        float b = rig.Z;
+        float t = Math.Clamp(FollowRate * Engine.Time.DeltaTime, 0f, 1f);
+        rig.Z = b + (a + OffSet.Z - b) * t;
+        Transform.Position = rig;
+    }
+
+    public void SetFinalCamera()
+    {
+        var final = Final_Camera.Transform;
+        var endPosition = final.LocalPosition;
+        var endRotation = final.LocalEulerAngles;
+        var main = Main_Camera.Transform;
+        final.LocalPosition = main.LocalPosition;
+        final.LocalEulerAngles = main.LocalEulerAngles;
+        Final_Camera.SceneObject.SetActive(true);
+        final.DOLocalMove(endPosition, FinalSwingSeconds);
+        final.DOLocalRotate(endRotation, FinalSwingSeconds);
+    }
+
+    public void SetCameraDistance(int emojiCount) => _targetDistance = Math.Clamp(emojiCount / 50f, 0f, 1f);
+
+    public void SetCameraLerp(float ratio)
+    {
+        if (_nearPos is null || _farPos is null) return;
+        float r = Math.Clamp(ratio, 0f, 1f);
+        var near = _nearPos.LocalPosition;
+        Main_Camera.Transform.LocalPosition = near + r * (_farPos.LocalPosition - near);
+    }
 }
