@@ -7,9 +7,13 @@ public sealed class Direct_Play_Section : Section
     /// <summary>Seconds the outcome stays on screen before the next level loads.</summary>
     public float Outcome_Pause = 2.5f;
 
+    /// <summary>Level index asked for at launch (-1: the saved progress); it wins over the saved index, 0 included.</summary>
+    public int Forced_Level_Index = -1;
+
     public override void Start_Section()
     {
         Kavo.Game_Control.Load_Game_State();
+        if (Forced_Level_Index >= 0) Kavo.Game_Control.Current_Level_Index = Forced_Level_Index;
         Start_Current_Level();
     }
 

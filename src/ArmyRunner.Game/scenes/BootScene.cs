@@ -13,8 +13,14 @@ public sealed class BootOptions
     /// <summary>Level index preset in the configuration (0: take the saved one).</summary>
     public int LevelIndex { get; init; }
 
+    /// <summary>Play <see cref="LevelIndex"/> whatever the save data says, 0 included (a launch option).</summary>
+    public bool ForceLevelIndex { get; init; }
+
     /// <summary>The section started on the first frame; null plays levels directly.</summary>
     public Func<SceneObject, Section>? LoaderSection { get; init; }
+
+    /// <summary>Adds the bot that plays every level by itself.</summary>
+    public bool Autoplay { get; init; }
 }
 
 /// <summary>
@@ -47,11 +53,13 @@ public static class BootScene
         var audio = BuildAudio(scene, options.Sounds);
         var cameras = BuildCameraRig(scene);
         var ui = BuildUi(scene);
-        var elements = BuildGameElements(scene);
+        var elements = BuildGameElements(scene, cameras);
 
         var sectionsObject = scene.Create("Section_Control");
         var sections = sectionsObject.AddComponent<Section_Control>();
-        sections.Loader_Section = options.LoaderSection?.Invoke(sectionsObject) ?? sectionsObject.AddComponent<Direct_Play_Section>();
+        sections.Loader_Section = options.LoaderSection?.Invoke(sectionsObject) ?? DirectPlay(sectionsObject, options);
+
+        if (options.Autoplay) scene.Create("Autoplay_Bot").AddComponent<Autoplay_Bot>();
 
         var analytics = scene.Create("Analytics_Control").AddComponent<Analytics_Control>();
         var monetization = scene.Create("Monetization_Control").AddComponent<Monetization_Control>();
@@ -70,6 +78,13 @@ public static class BootScene
         mgc.Monetization_Control = monetization;
         mgc.Shop_Control = shop;
         mgc.Achievement_Control = achievements;
+    }
+
+    private static Direct_Play_Section DirectPlay(SceneObject holder, BootOptions options)
+    {
+        var section = holder.AddComponent<Direct_Play_Section>();
+        if (options.ForceLevelIndex) section.Forced_Level_Index = Math.Max(0, options.LevelIndex);
+        return section;
     }
 
     private static Audio_Control BuildAudio(Scene scene, List<string> sounds)
@@ -147,12 +162,13 @@ public static class BootScene
         return ui;
     }
 
-    private static Game_Elements BuildGameElements(Scene scene)
+    private static Game_Elements BuildGameElements(Scene scene, Camera_Control cameras)
     {
         var obj = scene.Create("Game_Elements");
         var elements = obj.AddComponent<Game_Elements>();
-        var confetti = Child(obj, "Confetti");
-        confetti.Transform.LocalPosition = new Vector3(0, 6, 0);
+        // On the camera rig, which follows the squad: the burst goes off above the battle, in view.
+        var confetti = Child(cameras.SceneObject, "Confetti");
+        confetti.Transform.LocalPosition = new Vector3(0, 7, 7);
         var particles = confetti.AddComponent<ParticleSystem>();
         particles.Burst = 120;
         particles.MaxParticles = 160;

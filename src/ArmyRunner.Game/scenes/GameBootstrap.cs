@@ -17,18 +17,60 @@ public sealed class LaunchOptions
 /// </summary>
 public static class GameBootstrap
 {
+    /// <summary>Stands in for the level order when no level could be read: it has no "Level_Control".</summary>
+    public const string NoLevelScene = "No_Level";
+
     public static Scene Setup(GameEngine engine, LaunchOptions options)
     {
-        // A bare ground level until level content is loaded from files.
-        const string level = "Level_Empty";
-        engine.Scenes.Register(level, scene =>
+        var content = GameContent.Load(options.ContentFolder ?? GameContent.DefaultFolder);
+        return Setup(engine, options, content);
+    }
+
+    /// <summary>
+    /// A level file that was refused is reported in the log (file, field, reason) and left out of
+    /// the level order, so the game goes on with the levels that are fine. With none left, the
+    /// order holds one scene without a level controller: the game logs that it cannot link to it
+    /// and waits, rather than crash.
+    /// </summary>
+    public static Scene Setup(GameEngine engine, LaunchOptions options, GameContent content)
+    {
+        foreach (var error in content.Errors) engine.Log.Error(error);
+
+        var order = new List<string>();
+        foreach (var level in content.Levels)
         {
-            var ground = scene.Create("Ground");
-            ground.AddComponent<MeshView>().Shape = MeshShape.Plane;
-            ground.GetComponent<MeshView>()!.Size = new Vector3(10, 0.1f, 200);
-            ground.GetComponent<MeshView>()!.Color = new Color(0.45f, 0.7f, 0.35f);
+            LevelScene.Register(engine, level);
+            order.Add(level.Name);
+        }
+        if (order.Count == 0)
+        {
+            engine.Log.Error("No level can be played: every level file was refused.");
+            engine.Scenes.Register(NoLevelScene, BuildEmptyGround);
+            order.Add(NoLevelScene);
+        }
+        engine.Log.Info($"Levels: {string.Join(", ", order)}");
+
+        LevelDefinition? first = content.Levels.Count > 0 ? content.Levels[0] : null;
+        int? forced = options.Level is { } n ? Math.Max(0, n) : null;
+        BootScene.Register(engine, new BootOptions
+        {
+            Levels = order,
+            Sounds = content.Sounds,
+            // Each level hands its own player object to the settings when it loads; until then, the first level's.
+            PlayerTemplate = first is null ? null : () => LevelScene.BuildPlayer(first),
+            LevelIndex = forced ?? 0,
+            ForceLevelIndex = forced is not null,
+            Autoplay = options.Autoplay,
         });
-        BootScene.Register(engine, new BootOptions { Levels = { level }, LevelIndex = options.Level ?? 0 });
         return engine.Scenes.LoadNow(BootScene.Name);
+    }
+
+    private static void BuildEmptyGround(Scene scene)
+    {
+        var ground = scene.Create("Ground");
+        var mesh = ground.AddComponent<MeshView>();
+        mesh.Shape = MeshShape.Plane;
+        mesh.Size = new Vector3(10, 0.1f, 60);
+        mesh.Color = new Color(0.45f, 0.7f, 0.35f);
     }
 }

@@ -1,0 +1,146 @@
+using GamePlay.Soldier;
+
+/// <summary>
+/// Plays a level by itself through the input manager, as a finger would: a press to start, then
+/// sideways drags that take the leader to the stronger gate of the next pair and keep the squad's
+/// rows out of the way of hazards ahead and beside it.
+/// </summary>
+public sealed class Autoplay_Bot : Component
+{
+    /// <summary>Leader marker movement per reference pixel of horizontal drag.</summary>
+    public const float Steer_Units_Per_Pixel = 0.015f;
+
+    /// <summary>Fastest sideways movement the bot asks for, in units per second (a quick thumb).</summary>
+    public float Max_Steer_Speed = 12f;
+
+    /// <summary>How far ahead, in seconds of running, hazards are avoided.</summary>
+    public float Lookahead_Seconds = 1.6f;
+
+    /// <summary>Half the width a row of three takes, with some room to spare.</summary>
+    public float Row_Half_Width = 1.6f;
+
+    private readonly List<Door> _doors = new();
+    private readonly List<Obstacle> _obstacles = new();
+    private readonly List<(float Min, float Max)> _blocked = new();
+
+    protected override void OnEnable()
+    {
+        Kavo.Game_Control.Add_Level_Play_Listener(On_Level_Play);
+        Kavo.Game_Control.Add_Update_Listener(Tick);
+    }
+
+    protected override void OnDisable()
+    {
+        Kavo.Game_Control.Remove_Level_Play_Listener(On_Level_Play);
+        Kavo.Game_Control.Remove_Update_Listener(Tick);
+    }
+
+    public void On_Level_Play()
+    {
+        _doors.Clear();
+        _obstacles.Clear();
+        var scene = Kavo.Level_Control?.SceneObject.Scene;
+        if (scene is null) return;
+        foreach (var root in scene.RootObjects)
+        {
+            root.GetComponentsInChildren(_doors);
+            root.GetComponentsInChildren(_obstacles);
+        }
+    }
+
+    public void Tick()
+    {
+        var player = Kavo.Player_Control;
+        if (player is null || player.IsHitFinish) return;
+        if (!player.IsTapToStart)
+        {
+            Kavo.Input_Control.On_Pointer_Down(new Vector2(540, 1400));
+            return;
+        }
+        var mover = player.GetPlayerContainer;
+        var marker = mover.Cube;
+        float z = marker.Position.Z;
+        float x = marker.LocalPosition.X;
+        float target = Choose_Target(player, z, x);
+        target = Math.Clamp(target, mover._leftBound, mover._rightBound);
+
+        float step = Max_Steer_Speed * Engine.Time.DeltaTime;
+        float move = Math.Clamp(target - x, -step, step);
+        if (MathF.Abs(move) < 0.005f) return;
+        Kavo.Input_Control.On_Drag(new Vector2(move / Steer_Units_Per_Pixel, 0));
+    }
+
+    /// <summary>The x the leader marker should head for now.</summary>
+    public float Choose_Target(Player_Control player, float z, float x)
+    {
+        float target = Best_Gate_X(z) ?? x;
+        float speed = player._speed;
+        int rows = player.GetPlayerInteraction.GetSoldierContainer.ParentListCount;
+        float rear = z - rows * 1.25f - 2f;
+        float ahead = z + speed * Lookahead_Seconds;
+        var mover = player.GetPlayerContainer;
+
+        _blocked.Clear();
+        foreach (var o in _obstacles)
+        {
+            if (!o.CanInteract || !o.SceneObject.ActiveInHierarchy) continue;
+            var collider = o.GetComponent<Collider>();
+            if (collider is null) continue;
+            collider.GetBounds(out var min, out var max);
+            if (max.Z < rear || min.Z > ahead) continue;
+            _blocked.Add((min.X - Row_Half_Width, max.X + Row_Half_Width));
+        }
+        if (_blocked.Count == 0) return target;
+
+        // Never swing the rows across a hazard that is beside them or just ahead.
+        foreach (var (lo, hi) in _blocked)
+        {
+            if (x <= lo && target > lo) target = lo;
+            else if (x >= hi && target < hi) target = hi;
+        }
+        if (!Is_Blocked(target)) return target;
+
+        // Standing in a hazard's lane: go to the nearest free edge on the track.
+        float best = target, bestDistance = float.MaxValue;
+        foreach (var (lo, hi) in _blocked)
+        {
+            foreach (float edge in new[] { lo - 0.05f, hi + 0.05f })
+            {
+                if (edge < mover._leftBound || edge > mover._rightBound || Is_Blocked(edge)) continue;
+                float d = MathF.Abs(edge - x);
+                if (d < bestDistance) { bestDistance = d; best = edge; }
+            }
+        }
+        return best;
+    }
+
+    private bool Is_Blocked(float x)
+    {
+        foreach (var (lo, hi) in _blocked)
+            if (x > lo && x < hi) return true;
+        return false;
+    }
+
+    /// <summary>Middle of the strongest gate of the nearest pair still ahead, or null past the last one.</summary>
+    private float? Best_Gate_X(float z)
+    {
+        float nearest = float.MaxValue;
+        foreach (var d in _doors)
+        {
+            if (!d.SceneObject.ActiveInHierarchy) continue;
+            float gz = d.Transform.Position.Z;
+            if (gz > z - 0.2f && gz < nearest) nearest = gz;
+        }
+        if (nearest == float.MaxValue) return null;
+
+        Door? best = null;
+        int bestPower = int.MinValue;
+        foreach (var d in _doors)
+        {
+            if (!d.SceneObject.ActiveInHierarchy || MathF.Abs(d.Transform.Position.Z - nearest) > 0.5f) continue;
+            int power = d.GetMember is Soldier s ? s.Power * d.GetMultiplier : 0;
+            if (power > bestPower) { bestPower = power; best = d; }
+        }
+        return best?.Transform.Position.X;
+    }
+}

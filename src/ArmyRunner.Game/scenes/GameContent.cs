@@ -1,0 +1,83 @@
+/// <summary>
+/// The content folder read at start: game.json and the level files it lists. A refused file is
+/// reported and left out; the rest of the game still loads.
+/// </summary>
+public sealed class GameContent
+{
+    public const string LevelsFolder = "levels";
+
+    /// <summary>game.json as read; null when it was refused (the levels then play in file-name order).</summary>
+    public GameDefinition? Game { get; private init; }
+
+    /// <summary>The levels that passed every check, in play order.</summary>
+    public List<LevelDefinition> Levels { get; } = new();
+
+    /// <summary>Every sound the game names: audio sources are made for these.</summary>
+    public List<string> Sounds { get; } = new();
+
+    /// <summary>One message per refused file or missing level ("file: field: reason").</summary>
+    public List<string> Errors { get; } = new();
+
+    public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "content");
+
+    public static GameContent Load(string folder)
+    {
+        GameDefinition? game = null;
+        var errors = new List<string>();
+        try
+        {
+            game = GameFile.Load(Path.Combine(folder, GameFile.FileName), GameFile.FileName);
+        }
+        catch (ContentException e)
+        {
+            errors.Add(e.Message);
+        }
+
+        var content = new GameContent { Game = game };
+        content.Errors.AddRange(errors);
+        var levelsFolder = Path.Combine(folder, LevelsFolder);
+
+        if (game is not null)
+        {
+            for (int i = 0; i < game.Levels.Count; i++)
+            {
+                var name = game.Levels[i];
+                var file = Path.Combine(levelsFolder, name + ".json");
+                if (!File.Exists(file))
+                {
+                    content.Errors.Add($"{GameFile.FileName}: levels[{i}]: no level file {LevelsFolder}/{name}.json");
+                    continue;
+                }
+                content.TryLoadLevel(file, name, game.Sounds);
+            }
+            content.Sounds.AddRange(game.Sounds);
+        }
+        else
+        {
+            var files = Directory.Exists(levelsFolder) ? Directory.GetFiles(levelsFolder, "*.json") : Array.Empty<string>();
+            Array.Sort(files, StringComparer.Ordinal);
+            foreach (var file in files)
+            {
+                var name = Path.GetFileNameWithoutExtension(file);
+                if (GameFile.IsLevelName(name)) content.TryLoadLevel(file, name, knownSounds: null);
+            }
+            content.Sounds.AddRange(GameFile.RequiredSounds);
+            foreach (var level in content.Levels)
+                foreach (var o in level.Obstacles)
+                    if (o.Sound.Length > 0 && !content.Sounds.Contains(o.Sound)) content.Sounds.Add(o.Sound);
+        }
+        return content;
+    }
+
+    private void TryLoadLevel(string file, string name, IReadOnlyCollection<string>? knownSounds)
+    {
+        try
+        {
+            Levels.Add(LevelFile.Load(file, $"{LevelsFolder}/{name}.json", knownSounds));
+        }
+        catch (ContentException e)
+        {
+            Errors.Add(e.Message);
+        }
+    }
+}

@@ -1,0 +1,375 @@
+using GamePlay;
+using GamePlay.Player;
+using GamePlay.Soldier;
+using static UnitTemplates;
+
+/// <summary>
+/// Builds a level scene from its checked definition, the way the editor would have laid it out:
+/// the root "Level_Control" with the player object under it, then the track, the gates, the
+/// obstacles, the finish with its enemies, the towers and the sound-set player.
+/// </summary>
+public static class LevelScene
+{
+    public const string RootName = "Level_Control";
+    public const float LeaderRadius = 0.5f;
+
+    private static readonly Color Road = Hex(0xC9CED6);
+    private static readonly Color Grass = Hex(0x7DBE5A);
+    private static readonly Color Rail = Hex(0xE8EBF0);
+    private static readonly Color White = Hex(0xFFFFFF);
+
+    public static void Register(GameEngine engine, LevelDefinition level) =>
+        engine.Scenes.Register(level.Name, scene => Build(scene, level));
+
+    public static void Build(Scene scene, LevelDefinition level)
+    {
+        var templates = new Dictionary<SoldierType, Soldier>();
+        foreach (var (kind, power) in level.UnitPower)
+            templates[kind] = UnitTemplates.Build(kind, UnitSide.Player, power).GetComponent<Soldier>()!;
+
+        var root = scene.Create(RootName);
+        var control = root.AddComponent<Level_Control>();
+        // The level's own player object is the revive template: levels differ in tuning.
+        root.AddComponent<Player_Template_Source>().Template = BuildPlayer(level);
+        var player = BuildPlayer(level);
+        player.Transform.SetParent(root.Transform, worldPositionStays: false);
+        control.Player_Control = player.GetComponent<Player_Control>()!;
+
+        BuildTrack(scene, level);
+        BuildGates(scene, level, templates);
+        BuildObstacles(scene, level);
+        BuildFinish(scene, level);
+        BuildTowers(scene, level);
+        // The finish's sound sets play through this one; their content is still to be authored.
+        scene.Create("Sound_Player").AddComponent<SoundPlayer>();
+    }
+
+    /// <summary>
+    /// The player object: the controller, the sideways mover and the squad on one object whose
+    /// local frame is also the leader marker's parent frame, so marker coordinates serve the rows.
+    /// </summary>
+    public static SceneObject BuildPlayer(LevelDefinition level)
+    {
+        var tuning = level.Player;
+        var player = new SceneObject("Player");
+        var controller = player.AddComponent<Player_Control>();
+        var mover = player.AddComponent<PlayerContainer>();
+        var squad = player.AddComponent<SoldierContainer>();
+        squad._swingLerpMultiplier = tuning.SwingLerpMultiplier;
+        squad._lineupLerpMultiplier = tuning.LineupLerpMultiplier;
+
+        var cube = Child(player, "Cube");
+        mover.Cube = cube.Transform;
+        mover._leftBound = tuning.LeftBound;
+        mover._rightBound = tuning.RightBound;
+
+        var leader = Child(cube, "Leader");
+        var interaction = leader.AddComponent<PlayerInteraction>();
+        var animator = leader.AddComponent<Animator>();
+        AddFigureLayers(animator);
+        var trigger = leader.AddComponent<SphereCollider>();
+        trigger.Radius = LeaderRadius;
+        trigger.Center = new Vector3(0, 0.8f, 0);
+        trigger.Moving = true;
+        var colour = Hex(0x1F4FB8);
+        Part(leader, "Legs", MeshShape.Box, new Vector3(0.5f, 0.6f, 0.36f), new Vector3(0, 0.3f, 0), Darker(colour));
+        Part(leader, "Body", MeshShape.Box, new Vector3(0.62f, 0.72f, 0.4f), new Vector3(0, 0.96f, 0), colour);
+        Part(leader, "Head", MeshShape.Sphere, new Vector3(0.4f), new Vector3(0, 1.55f, 0), Hex(0xF2C9A0));
+        Part(leader, "Helmet", MeshShape.Sphere, new Vector3(0.44f, 0.24f, 0.44f), new Vector3(0, 1.7f, 0), Hex(0x2F3B2A));
+        Part(leader, "Rifle", MeshShape.Box, new Vector3(0.1f, 0.12f, 0.8f), new Vector3(0.3f, 1.0f, 0.35f), Hex(0x4E5560));
+        interaction._animator = animator;
+        interaction._soldierContainer = squad;
+        interaction.CollectedPoint = tuning.CollectedPoint;
+        interaction._fireParticle = new[] { Muzzle(leader, new Vector3(0.3f, 1.0f, 0.8f), 0xFFC040FFu) };
+
+        var hint = Child(player, "Tap_To_Start");
+        hint.Transform.LocalPosition = new Vector3(0, 3.2f, 6f);
+        var text = hint.AddComponent<WorldText>();
+        text.Text = "TAP TO START";
+        text.Size = 1.1f;
+        text.Color = White;
+
+        controller._playerContainer = mover;
+        controller._playerInteraction = interaction;
+        controller._speed = tuning.Speed;
+        controller._tapToStartText = hint;
+        return player;
+    }
+
+    private static void BuildTrack(Scene scene, LevelDefinition level)
+    {
+        float length = level.Track.Length, width = level.Track.Width;
+        var track = scene.Create("Track");
+        float start = -15f, end = length + 15f;
+        Part(track, "Grass", MeshShape.Plane, new Vector3(width + 80f, 0.1f, end - start + 80f), new Vector3(0, -0.06f, (start + end) / 2f), Grass).GetComponent<MeshView>()!.CastsShadow = false;
+        Part(track, "Ground", MeshShape.Plane, new Vector3(width, 0.1f, end - start), new Vector3(0, 0, (start + end) / 2f), Road).GetComponent<MeshView>()!.CastsShadow = false;
+        Part(track, "Rail_Left", MeshShape.Box, new Vector3(0.35f, 0.45f, end - start), new Vector3(-width / 2f - 0.18f, 0.22f, (start + end) / 2f), Rail);
+        Part(track, "Rail_Right", MeshShape.Box, new Vector3(0.35f, 0.45f, end - start), new Vector3(width / 2f + 0.18f, 0.22f, (start + end) / 2f), Rail);
+        Part(track, "Start_Line", MeshShape.Box, new Vector3(width, 0.02f, 0.5f), new Vector3(0, 0.01f, 2f), White).GetComponent<MeshView>()!.CastsShadow = false;
+    }
+
+    private static void BuildGates(Scene scene, LevelDefinition level, Dictionary<SoldierType, Soldier> templates)
+    {
+        var gates = scene.Create("Gates");
+        float half = level.Track.Width / 2f;
+        for (int i = 0; i < level.Gates.Count; i++)
+        {
+            var pair = level.Gates[i];
+            var holder = Child(gates, $"Gate_Pair_{i}");
+            holder.Transform.LocalPosition = new Vector3(0, 0, pair.Z);
+            Door? left = null, right = null;
+            if (pair.Left is { } l) left = BuildGate(holder, $"Gate_{i}_Left", l, -half, pair.Split, level, templates);
+            if (pair.Right is { } r) right = BuildGate(holder, $"Gate_{i}_Right", r, pair.Split, half, level, templates);
+            if (left is not null && right is not null)
+            {
+                left.FriendDoor = right;
+                right.FriendDoor = left;
+            }
+        }
+    }
+
+    /// <summary>One gate spanning the track from x0 to x1, its trigger deep enough that no capped frame jumps it.</summary>
+    private static Door BuildGate(SceneObject holder, string name, GateDefinition gate, float x0, float x1, LevelDefinition level, Dictionary<SoldierType, Soldier> templates)
+    {
+        float width = x1 - x0;
+        var obj = Child(holder, name);
+        obj.Tag = Tags.Door;
+        obj.Transform.LocalPosition = new Vector3((x0 + x1) / 2f, 0, 0);
+        var door = obj.AddComponent<Door>();
+        door._member = templates[gate.Unit];
+        door._multiplier = gate.Multiplier;
+        door._gunType = gate.Icon;
+
+        float depth = level.TriggerDepth;
+        var trigger = obj.AddComponent<BoxCollider>();
+        trigger.Size = new Vector3(width, 3f, depth);
+        trigger.Center = new Vector3(0, 1.5f, depth / 2f - 0.2f);
+
+        var colour = ColourOf(gate.Unit, UnitSide.Player);
+        Part(obj, "Panel", MeshShape.Box, new Vector3(width - 0.3f, 2.6f, 0.08f), new Vector3(0, 1.35f, 0), colour.WithAlpha(0.4f)).GetComponent<MeshView>()!.CastsShadow = false;
+        Part(obj, "Post_Left", MeshShape.Box, new Vector3(0.15f, 2.9f, 0.15f), new Vector3(-width / 2f + 0.1f, 1.45f, 0), White);
+        Part(obj, "Post_Right", MeshShape.Box, new Vector3(0.15f, 2.9f, 0.15f), new Vector3(width / 2f - 0.1f, 1.45f, 0), White);
+        Part(obj, "Top", MeshShape.Box, new Vector3(width - 0.1f, 0.15f, 0.15f), new Vector3(0, 2.85f, 0), White);
+
+        // One icon per kind, all hidden: the gate shows the one of its kind when the level plays.
+        var icons = new List<SceneObject>();
+        foreach (var kind in Enum.GetValues<Door.GunType>())
+        {
+            var icon = Child(obj, kind.ToString(), active: false);
+            icon.Transform.LocalPosition = new Vector3(0, 2.05f, -0.12f);
+            var (shape, size) = IconShape(kind);
+            var mesh = icon.AddComponent<MeshView>();
+            mesh.Shape = shape;
+            mesh.Size = size;
+            mesh.Color = White;
+            mesh.CastsShadow = false;
+            icons.Add(icon);
+        }
+        door._gunTypeSprites = icons.ToArray();
+
+        var label = Child(obj, "Label");
+        label.Transform.LocalPosition = new Vector3(0, 1.2f, -0.15f);
+        var text = label.AddComponent<WorldText>();
+        text.Size = 1.3f;
+        text.Color = White;
+        return door;
+    }
+
+    private static (MeshShape, Vector3) IconShape(Door.GunType kind) => kind switch
+    {
+        Door.GunType.SOLDIER => (MeshShape.Cylinder, new Vector3(0.3f, 0.55f, 0.05f)),
+        Door.GunType.CIVIL => (MeshShape.Cone, new Vector3(0.4f, 0.55f, 0.05f)),
+        Door.GunType.HUMMER => (MeshShape.Box, new Vector3(0.7f, 0.35f, 0.05f)),
+        Door.GunType.TANK => (MeshShape.Box, new Vector3(0.8f, 0.45f, 0.05f)),
+        _ => (MeshShape.Sphere, new Vector3(0.5f, 0.5f, 0.05f)),
+    };
+
+    private static void BuildObstacles(Scene scene, LevelDefinition level)
+    {
+        var holder = scene.Create("Obstacles");
+        for (int i = 0; i < level.Obstacles.Count; i++)
+        {
+            var def = level.Obstacles[i];
+            var obj = Child(holder, $"Obstacle_{i}_{def.Kind}");
+            obj.Tag = Tags.Obstacle;
+            obj.Transform.LocalPosition = new Vector3(def.X, 0, def.Z);
+            var obstacle = obj.AddComponent<Obstacle>();
+            obstacle._audioName = def.Sound;
+            var animator = obj.AddComponent<Animator>();
+            animator.AddLayer("Base", 1f, MotionOf(def.Kind));
+            var trigger = obj.AddComponent<BoxCollider>();
+            trigger.Size = new Vector3(def.Width, 2f, def.Depth);
+            trigger.Center = new Vector3(0, 1f, 0);
+            ObstacleModel(obj, def);
+            obstacle._explosionParticles = new[] { Strike(obj, def.Kind) };
+        }
+    }
+
+    /// <summary>The looping motion of each hazard; it stops once the hazard has struck.</summary>
+    public static string MotionOf(ObstacleKind kind) => kind switch
+    {
+        ObstacleKind.Spike => "Spike_Stab",
+        ObstacleKind.Saw => "Saw_Spin",
+        ObstacleKind.Barrel => "Barrel_Wobble",
+        _ => "Wall_Idle",
+    };
+
+    private static void ObstacleModel(SceneObject obj, ObstacleDefinition def)
+    {
+        float w = def.Width;
+        switch (def.Kind)
+        {
+            case ObstacleKind.Spike:
+                Part(obj, "Base", MeshShape.Box, new Vector3(w, 0.12f, def.Depth), new Vector3(0, 0.06f, 0), Hex(0x3A3F47));
+                int spikes = Math.Max(2, (int)(w / 0.45f));
+                for (int s = 0; s < spikes; s++)
+                {
+                    float x = -w / 2f + (s + 0.5f) * (w / spikes);
+                    Part(obj, "Spike", MeshShape.Cone, new Vector3(0.3f, 0.7f, 0.3f), new Vector3(x, 0.45f, 0), Hex(0xB8C0CC));
+                }
+                break;
+            case ObstacleKind.Saw:
+                Part(obj, "Frame", MeshShape.Box, new Vector3(w, 0.25f, 0.3f), new Vector3(0, 0.12f, 0), Hex(0xF2B705));
+                Part(obj, "Blade", MeshShape.Cylinder, new Vector3(MathF.Min(w, 1.8f), 0.08f, MathF.Min(w, 1.8f)), new Vector3(0, 0.8f, 0), Hex(0xC7CDD6), new Vector3(90f, 90f, 0));
+                break;
+            case ObstacleKind.Barrel:
+                int barrels = Math.Max(1, (int)(w / 0.9f));
+                for (int b = 0; b < barrels; b++)
+                {
+                    float x = -w / 2f + (b + 0.5f) * (w / barrels);
+                    Part(obj, "Barrel", MeshShape.Cylinder, new Vector3(0.75f, 1.0f, 0.75f), new Vector3(x, 0.5f, 0), Hex(0xD1342F));
+                    Part(obj, "Band", MeshShape.Cylinder, new Vector3(0.78f, 0.1f, 0.78f), new Vector3(x, 0.7f, 0), Hex(0xF2F2F2));
+                }
+                break;
+            default:
+                Part(obj, "Bricks", MeshShape.Box, new Vector3(w, 1.6f, def.Depth), new Vector3(0, 0.8f, 0), Hex(0xA9552F));
+                Part(obj, "Cap", MeshShape.Box, new Vector3(w + 0.1f, 0.15f, def.Depth + 0.1f), new Vector3(0, 1.65f, 0), Hex(0xD9D2C5));
+                break;
+        }
+    }
+
+    private static ParticleSystem Strike(SceneObject obj, ObstacleKind kind)
+    {
+        var fx = Child(obj, "Strike");
+        fx.Transform.LocalPosition = new Vector3(0, 0.8f, 0);
+        var p = fx.AddComponent<ParticleSystem>();
+        p.Burst = kind == ObstacleKind.Barrel ? 40 : 18;
+        p.MaxParticles = 48;
+        p.Lifetime = kind == ObstacleKind.Barrel ? 0.9f : 0.5f;
+        p.Speed = kind == ObstacleKind.Barrel ? 6f : 3.5f;
+        p.Spread = 1f;
+        p.Gravity = 6f;
+        p.StartSize = kind == ObstacleKind.Barrel ? 0.45f : 0.2f;
+        p.EndSize = 0.05f;
+        p.Color = kind switch
+        {
+            ObstacleKind.Barrel => 0xFF7A1AFFu,
+            ObstacleKind.Saw => 0xFFE066FFu,
+            ObstacleKind.Wall => 0xB07050FFu,
+            _ => 0xD0D8E0FFu,
+        };
+        return p;
+    }
+
+    private static void BuildFinish(Scene scene, LevelDefinition level)
+    {
+        float width = level.Track.Width;
+        var obj = scene.Create("Finish");
+        obj.Tag = Tags.Finish;
+        obj.Transform.LocalPosition = new Vector3(0, 0, level.Finish.Z);
+        var finish = obj.AddComponent<Finish>();
+        float depth = level.TriggerDepth;
+        var trigger = obj.AddComponent<BoxCollider>();
+        trigger.Size = new Vector3(width, 3f, depth);
+        trigger.Center = new Vector3(0, 1.5f, depth / 2f);
+
+        for (int c = 0; c < (int)width; c++)
+        {
+            var colour = c % 2 == 0 ? White : Hex(0x202020);
+            Part(obj, "Line", MeshShape.Box, new Vector3(1f, 0.02f, 0.6f), new Vector3(-width / 2f + 0.5f + c, 0.01f, 0.3f), colour).GetComponent<MeshView>()!.CastsShadow = false;
+        }
+        Part(obj, "Arch_Left", MeshShape.Box, new Vector3(0.4f, 4f, 0.4f), new Vector3(-width / 2f - 0.3f, 2f, 0.3f), Hex(0xF2F2F2));
+        Part(obj, "Arch_Right", MeshShape.Box, new Vector3(0.4f, 4f, 0.4f), new Vector3(width / 2f + 0.3f, 2f, 0.3f), Hex(0xF2F2F2));
+        Part(obj, "Arch_Top", MeshShape.Box, new Vector3(width + 1f, 0.6f, 0.4f), new Vector3(0, 4.1f, 0.3f), Hex(0xD93A2E));
+
+        // Enemies stand facing the squad, nearest row first; the approach moves them 6 back along z.
+        var enemies = Child(obj, "Enemies");
+        finish._enemiesParent = enemies.Transform;
+        var rows = level.Finish.Rows;
+        for (int r = 0; r < rows.Count; r++)
+        {
+            var row = rows[r];
+            float spacing = row.Count > 1 ? MathF.Min(1.5f, (width - 1f) / (row.Count - 1)) : 0f;
+            for (int u = 0; u < row.Count; u++)
+            {
+                var unit = UnitTemplates.Build(row.Kind, UnitSide.Enemy, row.Power);
+                unit.Name = $"Enemy_{r}_{u}_{row.Kind}";
+                unit.Transform.SetParent(enemies.Transform, worldPositionStays: false);
+                unit.Transform.LocalPosition = new Vector3((u - (row.Count - 1) / 2f) * spacing, 0, LevelDefinition.EnemyDistance + r * LevelDefinition.EnemyRowSpacing);
+                unit.Transform.LocalEulerAngles = new Vector3(0, 180f, 0);
+            }
+        }
+
+        var fight = new List<ParticleSystem>();
+        foreach (float x in new[] { -width / 4f, 0f, width / 4f })
+        {
+            var fx = Child(obj, "Fight_Smoke");
+            fx.Transform.LocalPosition = new Vector3(x, 0.8f, 5f);
+            var p = fx.AddComponent<ParticleSystem>();
+            p.Loop = true;
+            p.Burst = 6;
+            p.RatePerSecond = 18f;
+            p.MaxParticles = 48;
+            p.Lifetime = 0.9f;
+            p.Speed = 2.5f;
+            p.Spread = 1.1f;
+            p.Gravity = -0.5f;
+            p.StartSize = 0.5f;
+            p.EndSize = 0.15f;
+            p.Color = x == 0f ? 0xFF8A2AFFu : 0xBFBFBFFFu;
+            fight.Add(p);
+        }
+        finish._fightParticles = fight.ToArray();
+        finish._explosionParticles = Array.Empty<ParticleSystem>();
+    }
+
+    private static void BuildTowers(Scene scene, LevelDefinition level)
+    {
+        var holder = scene.Create("Towers");
+        for (int i = 0; i < level.Towers.Count; i++)
+        {
+            var def = level.Towers[i];
+            var obj = Child(holder, $"Tower_{i}");
+            obj.Transform.LocalPosition = new Vector3(def.X, 0, def.Z);
+            obj.AddComponent<Tower>();
+            Part(obj, "Body", MeshShape.Cylinder, new Vector3(1.8f, 6f, 1.8f), new Vector3(0, 3f, 0), Hex(0xB9A98F));
+            Part(obj, "Top", MeshShape.Box, new Vector3(2.3f, 0.6f, 2.3f), new Vector3(0, 6.3f, 0), Hex(0x9C8C72));
+            for (int f = 0; f < 2; f++)
+            {
+                float x = f == 0 ? -0.8f : 0.8f;
+                Part(obj, "Pole", MeshShape.Cylinder, new Vector3(0.08f, 2f, 0.08f), new Vector3(x, 7.6f, 0), Hex(0x606060));
+                var flag = Child(obj, $"Flag_{f}");
+                flag.Transform.LocalPosition = new Vector3(x + 0.45f, 8.2f, 0);
+                // The window turns a flag to the squad's blue once it plays "Flag_Change".
+                var animator = flag.AddComponent<Animator>();
+                animator.AddLayer("Base", 1f, "Flag_Wave", "Flag_Change");
+                var cloth = flag.AddComponent<MeshView>();
+                cloth.Shape = MeshShape.Box;
+                cloth.Size = new Vector3(0.9f, 0.55f, 0.04f);
+                cloth.Color = ColourOf(SoldierType.TOLVIK, UnitSide.Enemy);
+            }
+        }
+    }
+}
+
+/// <summary>
+/// Holds the level's own player object as a detached template and hands it to the settings when
+/// the level's objects are created, before the level is linked: a revive then clones a player with
+/// this level's speed, bounds, follow rates and starting power.
+/// </summary>
+public sealed class Player_Template_Source : Component
+{
+    public SceneObject Template = null!;
+
+    protected override void Awake() => Kavo.Settings.Player_Control_Template = Template;
+}

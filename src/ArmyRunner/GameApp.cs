@@ -1,0 +1,257 @@
+using System.Diagnostics;
+using ArmyRunner.Engine;
+using ArmyRunner.Engine.Audio;
+using ArmyRunner.Engine.Diagnostics;
+using ArmyRunner.Engine.Storage;
+using ArmyRunner.Platform;
+using ArmyRunner.Rendering;
+using Raylib_cs;
+
+namespace ArmyRunner;
+
+/// <summary>
+/// The desktop game: a portrait window at 60 frames per second; each frame the engine runs one
+/// whole frame on the real frame time, then the window draws the scene, the world labels and the
+/// user interface in one pass.
+/// </summary>
+internal static class GameApp
+{
+    public const string Title = "Army Runner";
+    public const int WindowWidth = 540;
+    public const int WindowHeight = 960;
+
+    /// <summary>Frame time fed to the engine in --frames runs, so pictures come out the same every time.</summary>
+    private const float FixedFrameSeconds = 1f / 60f;
+
+    public static int Run(LaunchArguments args)
+    {
+        string dataDir;
+        try
+        {
+            dataDir = Path.GetFullPath(args.DataDir ?? PreferenceStore.DefaultDataFolder("ArmyRunner"));
+            Directory.CreateDirectory(dataDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"ArmyRunner: the data folder cannot be used: {e.Message}");
+            return 1;
+        }
+
+        var log = new Log();
+        log.AddSink(new ConsoleLogSink());
+        FileLogSink? fileLog = null;
+        try
+        {
+            fileLog = new FileLogSink(Path.Combine(dataDir, "game.log"));
+            log.AddSink(fileLog);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"No log file in {dataDir}: {e.Message}");
+        }
+
+        try
+        {
+            return RunWindow(args, dataDir, log);
+        }
+        finally
+        {
+            fileLog?.Dispose();
+        }
+    }
+
+    private static int RunWindow(LaunchArguments args, string dataDir, Log log)
+    {
+        string prefsPath = Path.Combine(dataDir, "prefs.json");
+        if (args.ResetProgress) ResetProgress(prefsPath, log);
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(WindowWidth, WindowHeight, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            log.Error("The game window could not be opened (is there a display?).");
+            return 1;
+        }
+        Raylib.SetWindowMinSize(WindowWidth / 2, WindowHeight / 2);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        bool bench = args.BenchDraw is not null;
+        Raylib.SetTargetFPS(bench ? 0 : 60);
+
+        var audio = RaylibAudioBackend.Open(log);
+        var text = new TextRenderer();
+        var scene = new SceneRenderer(text);
+        var ui = new UiRenderer(text);
+        try
+        {
+            var engine = new GameEngine(new EngineOptions
+            {
+                Seed = args.Seed,
+                PreferencesPath = prefsPath,
+                Log = log,
+                Audio = audio,
+            });
+            try
+            {
+                GameBootstrap.Setup(engine, new LaunchOptions { Level = args.Level, Autoplay = args.Autoplay });
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                log.Error($"The game could not start: {e.Message}");
+                return 1;
+            }
+            if (!text.HasFont) log.Warning("The game font is missing; texts use the small built-in font.");
+
+            var services = new ServiceHookup(log, new AnalyticsFile(Path.Combine(dataDir, "analytics.jsonl"), log));
+            var loop = new FrameLoop(engine, audio, scene, ui, text, new PointerInput(engine.Pointer), services);
+            return bench ? DrawBench.Run(loop, engine, args.BenchDraw!.Value, args.Frames ?? 600) : loop.Run(args.Frames, args.Screenshot);
+        }
+        finally
+        {
+            scene.Dispose();
+            text.Dispose();
+            (audio as IDisposable)?.Dispose();
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static void ResetProgress(string prefsPath, Log log)
+    {
+        try
+        {
+            File.Delete(prefsPath);
+            File.Delete(prefsPath + ".tmp");
+            log.Info($"Progress reset: {prefsPath} removed.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"Progress could not be reset ({prefsPath}): {e.Message}");
+        }
+    }
+
+    /// <summary>Links the game's outside services (haptics, analytics) to this desktop once the registry is filled.</summary>
+    internal sealed class ServiceHookup(Log log, AnalyticsFile analytics)
+    {
+        private readonly LoggedHaptics _haptics = new(log);
+        private Audio_Control? _audio;
+        private Analytics_Control? _events;
+
+        /// <summary>Cheap enough for every frame; a new boot brings new managers, which get linked again.</summary>
+        public void Refresh()
+        {
+            var audio = Kavo.Audio_Control;
+            if (audio is not null && !ReferenceEquals(audio, _audio))
+            {
+                audio.Haptics = _haptics;
+                _audio = audio;
+            }
+            var events = Kavo.Analytics_Control;
+            if (events is not null && !ReferenceEquals(events, _events))
+            {
+                if (_events is not null) _events.Event_Sent -= analytics.Append;
+                events.Event_Sent += analytics.Append;
+                _events = events;
+            }
+        }
+    }
+
+    internal sealed class FrameLoop(
+        GameEngine engine, IAudioBackend audio, SceneRenderer scene, UiRenderer ui, TextRenderer text,
+        PointerInput input, ServiceHookup services)
+    {
+        private bool _quit;
+
+        public SceneRenderer Scene => scene;
+
+        /// <summary>Milliseconds the engine's own frame took last time (game rules, no drawing).</summary>
+        public double LastEngineMilliseconds { get; private set; }
+
+        /// <summary>Runs until the window closes, or for a number of frames and then saves a picture.</summary>
+        public int Run(int? frames, string? screenshot)
+        {
+            services.Refresh();
+            var raylibAudio = audio as RaylibAudioBackend;
+            int frame = 0;
+            while (!_quit && !Raylib.WindowShouldClose())
+            {
+                float dt = frames is not null || frame == 0 ? FixedFrameSeconds : Raylib.GetFrameTime();
+                bool last = frames is int n && frame + 1 >= n;
+                Step(dt, raylibAudio, last ? screenshot : null, out int result);
+                if (result != 0) return result;
+                frame++;
+                if (last) break;
+            }
+            engine.Preferences.Save();
+            return 0;
+        }
+
+        /// <summary>One frame: keys, input, the engine's frame, sound upkeep, then the draw pass.</summary>
+        public void Step(float dt, RaylibAudioBackend? raylibAudio, string? screenshot, out int result)
+        {
+            result = 0;
+            HandleKeys();
+            int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+            var layout = CanvasLayout.Fit(width, height);
+            input.Poll(layout, dt);
+            long started = Stopwatch.GetTimestamp();
+            engine.RunFrame(dt);
+            LastEngineMilliseconds = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+            services.Refresh();
+            raylibAudio?.Update();
+
+            Raylib.BeginDrawing();
+            scene.Draw(engine, width, height);
+            ui.Draw(engine, layout);
+            if (screenshot is not null) result = SaveScreenshot(screenshot);
+            Raylib.EndDrawing();
+            text.ReloadIfNeeded();
+        }
+
+        private void HandleKeys()
+        {
+            if (Raylib.IsKeyPressed(KeyboardKey.Escape)) _quit = true;
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        }
+
+        private int SaveScreenshot(string path)
+        {
+            Rlgl.DrawRenderBatchActive();
+            var image = Raylib.LoadImageFromScreen();
+            try
+            {
+                string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
+                if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+                if (!Raylib.ExportImage(image, path))
+                {
+                    engine.Log.Error($"The screenshot could not be written to {path}.");
+                    return 1;
+                }
+                engine.Log.Info($"Screenshot {path}: {image.Width}x{image.Height}, {DistinctColors(image)} distinct colours.");
+                return 0;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                engine.Log.Error($"The screenshot could not be written to {path}: {e.Message}");
+                return 1;
+            }
+            finally
+            {
+                Raylib.UnloadImage(image);
+            }
+        }
+
+        private static int DistinctColors(Image image)
+        {
+            var seen = new HashSet<uint>();
+            for (int y = 0; y < image.Height; y += 2)
+            {
+                for (int x = 0; x < image.Width; x += 2)
+                {
+                    var c = Raylib.GetImageColor(image, x, y);
+                    seen.Add((uint)(c.R << 24 | c.G << 16 | c.B << 8 | c.A));
+                }
+            }
+            return seen.Count;
+        }
+    }
+}

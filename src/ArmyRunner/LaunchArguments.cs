@@ -1,0 +1,102 @@
+using System.Globalization;
+
+namespace ArmyRunner;
+
+/// <summary>The command line of the game, read once at start.</summary>
+public sealed class LaunchArguments
+{
+    public const string Usage =
+        "usage: ArmyRunner [--level N] [--reset-progress] [--seed N] [--frames N] [--screenshot FILE] " +
+        "[--data-dir DIR] [--autoplay]";
+
+    public int? Level { get; private set; }
+    public bool ResetProgress { get; private set; }
+    public int Seed { get; private set; } = 1;
+    public int? Frames { get; private set; }
+    public string? Screenshot { get; private set; }
+    public string? DataDir { get; private set; }
+    public bool Autoplay { get; private set; }
+
+    /// <summary>Draw-cost measurement: this many extra boxes are added and the frame time printed.</summary>
+    public int? BenchDraw { get; private set; }
+
+    /// <summary>Reads the arguments; on a bad one returns null and says why in <paramref name="error"/>.</summary>
+    public static LaunchArguments? Parse(IReadOnlyList<string> args, out string error)
+    {
+        var result = new LaunchArguments();
+        error = "";
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            switch (arg)
+            {
+                case "--level":
+                    if (!TakeInt(args, ref i, 0, out int level, ref error)) return null;
+                    result.Level = level;
+                    break;
+                case "--seed":
+                    if (!TakeInt(args, ref i, int.MinValue, out int seed, ref error)) return null;
+                    result.Seed = seed;
+                    break;
+                case "--frames":
+                    if (!TakeInt(args, ref i, 1, out int frames, ref error)) return null;
+                    result.Frames = frames;
+                    break;
+                case "--bench-draw":
+                    if (!TakeInt(args, ref i, 0, out int boxes, ref error)) return null;
+                    result.BenchDraw = boxes;
+                    break;
+                case "--screenshot":
+                    if (!TakePath(args, ref i, out string shot, ref error)) return null;
+                    result.Screenshot = shot;
+                    break;
+                case "--data-dir":
+                    if (!TakePath(args, ref i, out string dir, ref error)) return null;
+                    result.DataDir = dir;
+                    break;
+                case "--reset-progress":
+                    result.ResetProgress = true;
+                    break;
+                case "--autoplay":
+                    result.Autoplay = true;
+                    break;
+                default:
+                    error = $"unknown option '{arg}'";
+                    return null;
+            }
+        }
+        if (result.Screenshot is not null && result.Frames is null)
+        {
+            error = "--screenshot needs --frames N (the frame to take it at)";
+            return null;
+        }
+        return result;
+    }
+
+    private static bool TakeInt(IReadOnlyList<string> args, ref int i, int min, out int value, ref string error)
+    {
+        value = 0;
+        string name = args[i];
+        if (i + 1 >= args.Count) { error = $"{name} needs a number"; return false; }
+        string text = args[++i];
+        if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value) || value < min)
+        {
+            error = min == int.MinValue ? $"{name} needs a whole number, not '{text}'" : $"{name} needs a whole number of at least {min}, not '{text}'";
+            return false;
+        }
+        return true;
+    }
+
+    private static bool TakePath(IReadOnlyList<string> args, ref int i, out string value, ref string error)
+    {
+        value = "";
+        string name = args[i];
+        if (i + 1 >= args.Count || string.IsNullOrWhiteSpace(args[i + 1]) || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+        {
+            error = $"{name} needs a path";
+            return false;
+        }
+        value = args[++i];
+        return true;
+    }
+}

@@ -1,0 +1,397 @@
+using System.Numerics;
+using ArmyRunner.Engine;
+using ArmyRunner.Engine.Animation;
+using ArmyRunner.Engine.Rendering;
+using ArmyRunner.Engine.Scenes;
+using ArmyRunner.Engine.UI;
+using Raylib_cs;
+using EColor = ArmyRunner.Engine.Rendering.Color;
+using RlColor = Raylib_cs.Color;
+
+namespace ArmyRunner.Rendering;
+
+/// <summary>
+/// Draws the 3D scene from the active camera with the highest depth. The hierarchy is walked once
+/// per frame, world matrices computed top-down; every mesh goes into one instanced batch per shape
+/// (its colour travels in the instance matrix), so the cost grows with shapes, not units. The
+/// scene is left-handed (+z forward); the window's space is right-handed, so z is mirrored on the
+/// way in, or steering would look reversed.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    private const int ShapeCount = 5;
+    private const float ShadowLift = 0.03f;
+    private const float MaxCasterHalfExtent = 2.5f;
+    private const float BackdropSize = 1500f;
+    private const float BackdropDepth = -3f;
+
+    private static readonly EColor BackdropTint = new(0.22f, 0.46f, 0.36f);
+
+    private static readonly Vector3 LightTravel = Vector3.Normalize(new Vector3(0.4f, -1f, 0.55f));
+
+    private readonly Mesh[] _meshes = new Mesh[ShapeCount];
+    private readonly Matrix4x4[] _unit = new Matrix4x4[ShapeCount];
+    private readonly InstanceBatch[] _opaque = new InstanceBatch[ShapeCount];
+    private readonly InstanceBatch[] _translucent = new InstanceBatch[ShapeCount];
+    private readonly InstanceBatch _shadows = new();
+    private readonly List<ShadowGroup> _groups = new();
+    private readonly List<Label> _labels = new();
+    private readonly PoseSolver _poses = new();
+    private readonly TextRenderer _text;
+    private Mesh _shadowMesh;
+    private Mesh _backdropMesh;
+    private readonly InstanceBatch _backdrop = new();
+    private Material _litMaterial;
+    private Material _shadowMaterial;
+    private readonly int _litLight, _litView, _litFog, _litFogRange, _shadowView, _shadowFogRange;
+
+    private Camera? _camera;
+    private Matrix4x4 _cameraWorld;
+    private Camera3D _view;
+
+    public SceneRenderer(TextRenderer text)
+    {
+        _text = text;
+        _meshes[(int)MeshShape.Box] = Raylib.GenMeshCube(1, 1, 1);
+        _meshes[(int)MeshShape.Sphere] = Raylib.GenMeshSphere(0.5f, 10, 14);
+        _meshes[(int)MeshShape.Cylinder] = Raylib.GenMeshCylinder(0.5f, 1f, 16);
+        _meshes[(int)MeshShape.Plane] = Raylib.GenMeshPlane(1, 1, 1, 1);
+        _meshes[(int)MeshShape.Cone] = Raylib.GenMeshCone(0.5f, 1f, 16);
+        for (int i = 0; i < ShapeCount; i++)
+        {
+            _unit[i] = UnitFit(Raylib.GetMeshBoundingBox(_meshes[i]));
+            _opaque[i] = new InstanceBatch();
+            _translucent[i] = new InstanceBatch();
+        }
+        _shadowMesh = Raylib.GenMeshPlane(1, 1, 1, 1);
+        _backdropMesh = Raylib.GenMeshPlane(1, 1, 8, 8);
+
+        var lit = Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment);
+        PointModelAtInstances(lit);
+        _litLight = Raylib.GetShaderLocation(lit, "lightDir");
+        _litView = Raylib.GetShaderLocation(lit, "viewPos");
+        _litFog = Raylib.GetShaderLocation(lit, "fogColor");
+        _litFogRange = Raylib.GetShaderLocation(lit, "fogRange");
+        _litMaterial = Raylib.LoadMaterialDefault();
+        _litMaterial.Shader = lit;
+
+        var shadow = Raylib.LoadShaderFromMemory(ShaderSources.ShadowVertex, ShaderSources.ShadowFragment);
+        PointModelAtInstances(shadow);
+        _shadowView = Raylib.GetShaderLocation(shadow, "viewPos");
+        _shadowFogRange = Raylib.GetShaderLocation(shadow, "fogRange");
+        _shadowMaterial = Raylib.LoadMaterialDefault();
+        _shadowMaterial.Shader = shadow;
+    }
+
+    /// <summary>Meshes drawn last frame (for the draw-cost measurement).</summary>
+    public int LastInstanceCount { get; private set; }
+
+    public bool HasCamera => _camera is not null;
+    public Camera3D View => _view;
+
+    private static void PointModelAtInstances(Shader shader) =>
+        shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+
+    /// <summary>Maps the generated mesh's bounding box onto a unit shape centred on the origin.</summary>
+    private static Matrix4x4 UnitFit(BoundingBox box)
+    {
+        var size = box.Max - box.Min;
+        var center = (box.Max + box.Min) / 2f;
+        static float Inv(float v) => v > 1e-4f ? 1f / v : 1f;
+        return Matrix4x4.CreateTranslation(-center) * Matrix4x4.CreateScale(Inv(size.X), Inv(size.Y), Inv(size.Z));
+    }
+
+    /// <summary>Milliseconds spent walking the scene and filling the batches last frame.</summary>
+    public double LastCollectMilliseconds { get; private set; }
+
+    public void Draw(GameEngine engine, int screenWidth, int screenHeight)
+    {
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        Collect(engine);
+        LastCollectMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        var sky = _camera?.Background ?? new EColor(0.55f, 0.75f, 0.95f);
+        var horizon = Lerp(sky, new EColor(1f, 0.97f, 0.92f), 0.45f);
+        Raylib.ClearBackground(UiRenderer.ToRl(horizon));
+        Raylib.DrawRectangleGradientV(0, 0, screenWidth, screenHeight, UiRenderer.ToRl(Lerp(sky, EColor.Black, 0.08f)), UiRenderer.ToRl(horizon));
+        if (_camera is null) { ClearBatches(); return; }
+
+        _view = MakeView(_cameraWorld, _camera.FieldOfView);
+        Rlgl.SetClipPlanes(Math.Max(0.01f, _camera.Near), Math.Max(_camera.Near + 1f, _camera.Far));
+        Raylib.BeginMode3D(_view);
+
+        var light = Mirror(LightTravel);
+        var eye = _view.Position;
+        var fog = new Vector3(horizon.R, horizon.G, horizon.B);
+        float far = Math.Max(_camera.Near + 1f, _camera.Far);
+        var fogRange = new Vector2(Math.Min(45f, far * 0.4f), Math.Min(150f, far * 0.95f));
+        Raylib.SetShaderValue(_litMaterial.Shader, _litLight, light, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_litMaterial.Shader, _litView, eye, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_litMaterial.Shader, _litFog, fog, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_litMaterial.Shader, _litFogRange, fogRange, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(_shadowMaterial.Shader, _shadowView, eye, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shadowMaterial.Shader, _shadowFogRange, fogRange, ShaderUniformDataType.Vec2);
+
+        AddBackdrop(horizon);
+        int drawn = 0;
+        for (int i = 0; i < ShapeCount; i++) drawn += Flush(_opaque[i], _meshes[i], _litMaterial);
+        Flush(_backdrop, _backdropMesh, _litMaterial);
+
+        // Soft shadows and see-through things go over the solid scene without hiding what is behind.
+        Rlgl.DisableDepthMask();
+        EmitShadows();
+        drawn += Flush(_shadows, _shadowMesh, _shadowMaterial);
+        for (int i = 0; i < ShapeCount; i++) drawn += Flush(_translucent[i], _meshes[i], _litMaterial);
+        Rlgl.EnableDepthMask();
+        Raylib.EndMode3D();
+        LastInstanceCount = drawn;
+
+        DrawLabels(screenWidth, screenHeight);
+    }
+
+    /// <summary>
+    /// A wide hazy floor well below the track, so a level's ground reads as standing over land
+    /// that fades into the sky, not floating in it.
+    /// </summary>
+    private void AddBackdrop(EColor horizon)
+    {
+        var at = _cameraWorld.Translation;
+        var m = Matrix4x4.CreateScale(BackdropSize, 1f, BackdropSize) * Matrix4x4.CreateTranslation(at.X, BackdropDepth, at.Z);
+        _backdrop.Add(Pack(m, Lerp(horizon, BackdropTint, 0.8f)));
+    }
+
+    private void ClearBatches()
+    {
+        for (int i = 0; i < ShapeCount; i++) { _opaque[i].Count = 0; _translucent[i].Count = 0; }
+        _shadows.Count = 0;
+        _labels.Clear();
+        _groups.Clear();
+    }
+
+    private static int Flush(InstanceBatch batch, Mesh mesh, Material material)
+    {
+        int n = batch.Count;
+        if (n > 0) Raylib.DrawMeshInstanced(mesh, material, batch.Items, n);
+        batch.Count = 0;
+        return n;
+    }
+
+    private void Collect(GameEngine engine)
+    {
+        ClearBatches();
+        _camera = null;
+        var scenes = engine.Scenes.LoadedScenes;
+        for (int s = 0; s < scenes.Count; s++)
+        {
+            var roots = scenes[s].RootObjects;
+            for (int r = 0; r < roots.Count; r++) Walk(roots[r], Matrix4x4.Identity, -1, 0f);
+        }
+        CollectParticles(engine);
+    }
+
+    private void Walk(SceneObject obj, in Matrix4x4 parentWorld, int group, float blue)
+    {
+        if (!obj.ActiveInHierarchy) return;
+        var components = obj.Components;
+        Animator? animator = null;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c is UICanvas) return; // screen space: drawn by the interface pass
+            if (animator is null && c is Animator a && a.Enabled) animator = a;
+        }
+
+        var world = obj.Transform.LocalMatrix * parentWorld;
+        if (animator is not null)
+        {
+            var pose = _poses.Solve(animator);
+            if (pose.Moves) world = pose.Local * world;
+            blue = MathF.Max(blue, pose.Blue);
+            group = _groups.Count;
+            _groups.Add(new ShadowGroup(world.Translation));
+        }
+
+        for (int i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case MeshView mesh when mesh.Enabled:
+                    AddMesh(mesh, world, group, blue);
+                    break;
+                case Camera camera when camera.Enabled:
+                    if (_camera is null || camera.Depth > _camera.Depth) { _camera = camera; _cameraWorld = world; }
+                    break;
+                case WorldText label when label.Enabled && label.Text.Length > 0:
+                    _labels.Add(new Label(label, Vector3.Transform(label.Offset, world)));
+                    break;
+            }
+        }
+
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++) Walk(children[i].SceneObject, world, group, blue);
+    }
+
+    private void AddMesh(MeshView view, in Matrix4x4 world, int group, float blue)
+    {
+        int shape = (int)view.Shape;
+        if ((uint)shape >= ShapeCount) return;
+        var model = _unit[shape] * Matrix4x4.CreateScale(view.Size) * Matrix4x4.CreateTranslation(view.Offset) * world;
+        var color = view.Color;
+        if (blue > 0f)
+        {
+            var b = PoseSolver.FlagBlue;
+            color = new EColor(color.R + (b.X - color.R) * blue, color.G + (b.Y - color.G) * blue, color.B + (b.Z - color.B) * blue, color.A);
+        }
+        if (color.A <= 0f) return;
+        var batch = color.A < 0.999f ? _translucent[shape] : _opaque[shape];
+        batch.Add(Pack(model, color));
+        // See-through things (gate panels) and flat ground pieces leave no blob.
+        if (view.CastsShadow && view.Shape != MeshShape.Plane && color.A >= 0.999f) AddCaster(model, group);
+    }
+
+    private void AddCaster(in Matrix4x4 model, int group)
+    {
+        // Half extents of the unit shape after the full transform.
+        float hx = 0.5f * (MathF.Abs(model.M11) + MathF.Abs(model.M21) + MathF.Abs(model.M31));
+        float hy = 0.5f * (MathF.Abs(model.M12) + MathF.Abs(model.M22) + MathF.Abs(model.M32));
+        float hz = 0.5f * (MathF.Abs(model.M13) + MathF.Abs(model.M23) + MathF.Abs(model.M33));
+        // Ground, track pieces and walls are not things that stand on the ground.
+        if (hx > MaxCasterHalfExtent || hz > MaxCasterHalfExtent) return;
+        var center = model.Translation;
+        float bottom = center.Y - hy;
+        if (center.Y + hy < 0.05f) return;
+        if (group >= 0)
+        {
+            var g = _groups[group];
+            var d = new Vector2(center.X - g.Origin.X, center.Z - g.Origin.Z).Length();
+            g.Radius = MathF.Max(g.Radius, d + MathF.Max(hx, hz));
+            g.Bottom = g.HasCaster ? MathF.Min(g.Bottom, bottom) : bottom;
+            g.HasCaster = true;
+            _groups[group] = g;
+        }
+        else
+        {
+            AddShadow(new Vector3(center.X, 0, center.Z), MathF.Max(hx, hz), bottom);
+        }
+    }
+
+    private void EmitShadows()
+    {
+        for (int i = 0; i < _groups.Count; i++)
+        {
+            var g = _groups[i];
+            if (g.HasCaster) AddShadow(g.Origin, MathF.Min(g.Radius, 1.6f), g.Bottom);
+        }
+        _groups.Clear();
+    }
+
+    private void AddShadow(Vector3 at, float radius, float bottom)
+    {
+        float strength = 0.38f * Math.Clamp(1f - MathF.Max(bottom, 0f) / 5f, 0f, 1f);
+        if (strength <= 0.01f || radius < 0.05f) return;
+        float d = radius * 2.0f;
+        var m = Matrix4x4.CreateScale(d, 1f, d) * Matrix4x4.CreateTranslation(at.X, ShadowLift, at.Z);
+        _shadows.Add(Pack(m, new EColor(0, 0, 0, strength)));
+    }
+
+    private void CollectParticles(GameEngine engine)
+    {
+        var systems = engine.ActiveParticles;
+        for (int s = 0; s < systems.Count; s++)
+        {
+            var system = systems[s];
+            if (!system.IsActiveAndEnabled) continue;
+            uint rgba = system.Color;
+            var baseColor = EColor.FromHex(rgba);
+            var particles = system.Particles;
+            for (int i = 0; i < particles.Length; i++)
+            {
+                ref readonly var p = ref particles[i];
+                float life = p.Lifetime > 0 ? p.Age / p.Lifetime : 1f;
+                float alpha = baseColor.A * (life < 0.7f ? 1f : Math.Clamp((1f - life) / 0.3f, 0f, 1f));
+                // Each bit tumbles on its own, and a touch of shade per piece keeps a burst lively.
+                float spin = p.Age * 6f + i * 1.7f;
+                float shade = 0.85f + 0.15f * MathF.Sin(i * 2.3f);
+                var model = Matrix4x4.CreateScale(p.Size) * Matrix4x4.CreateFromYawPitchRoll(spin, spin * 0.7f, i) * Matrix4x4.CreateTranslation(p.Position);
+                var color = new EColor(baseColor.R * shade, baseColor.G * shade, baseColor.B * shade, alpha);
+                var batch = alpha < 0.999f ? _translucent[(int)MeshShape.Box] : _opaque[(int)MeshShape.Box];
+                batch.Add(Pack(model, color));
+            }
+        }
+    }
+
+    private void DrawLabels(int screenWidth, int screenHeight)
+    {
+        var forward = Vector3.Normalize(_view.Target - _view.Position);
+        var up = Vector3.Normalize(_view.Up);
+        for (int i = 0; i < _labels.Count; i++)
+        {
+            var label = _labels[i];
+            var at = Mirror(label.Position);
+            if (Vector3.Dot(at - _view.Position, forward) <= _camera!.Near) continue;
+            var p = Raylib.GetWorldToScreen(at, _view);
+            var top = Raylib.GetWorldToScreen(at + up * label.Text.Size, _view);
+            float px = Math.Clamp(Vector2.Distance(p, top), 12f, screenHeight * 0.2f);
+            if (p.X < -px * 4 || p.X > screenWidth + px * 4 || p.Y < -px || p.Y > screenHeight + px) continue;
+            _text.DrawCentered(label.Text.Text, p, px, UiRenderer.ToRl(label.Text.Color), outline: true);
+        }
+        _labels.Clear();
+    }
+
+    private static Camera3D MakeView(in Matrix4x4 world, float fov)
+    {
+        var position = Mirror(world.Translation);
+        var forward = Mirror(Vector3.Normalize(new Vector3(world.M31, world.M32, world.M33)));
+        var up = Mirror(Vector3.Normalize(new Vector3(world.M21, world.M22, world.M23)));
+        return new Camera3D(position, position + forward, up, Math.Clamp(fov, 5f, 150f), CameraProjection.Perspective);
+    }
+
+    public static Vector3 Mirror(Vector3 v) => new(v.X, v.Y, -v.Z);
+
+    /// <summary>
+    /// The window's form of a scene matrix: mirrored in z on both sides (so a mesh keeps its
+    /// winding), transposed for the GPU, with the colour in the row a model matrix never uses.
+    /// </summary>
+    public static Matrix4x4 Pack(in Matrix4x4 scene, EColor color)
+    {
+        var m = scene;
+        m.M13 = -m.M13; m.M23 = -m.M23; m.M43 = -m.M43;
+        m.M31 = -m.M31; m.M32 = -m.M32;
+        var t = Matrix4x4.Transpose(m);
+        t.M41 = color.R; t.M42 = color.G; t.M43 = color.B; t.M44 = color.A;
+        return t;
+    }
+
+    private static EColor Lerp(EColor a, EColor b, float t) =>
+        new(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, a.A + (b.A - a.A) * t);
+
+    public void Dispose()
+    {
+        for (int i = 0; i < ShapeCount; i++) Raylib.UnloadMesh(_meshes[i]);
+        Raylib.UnloadMesh(_shadowMesh);
+        Raylib.UnloadMesh(_backdropMesh);
+        Raylib.UnloadShader(_litMaterial.Shader);
+        Raylib.UnloadShader(_shadowMaterial.Shader);
+    }
+
+    private struct ShadowGroup(Vector3 origin)
+    {
+        public Vector3 Origin = origin;
+        public float Radius;
+        public float Bottom;
+        public bool HasCaster;
+    }
+
+    private readonly record struct Label(WorldText Text, Vector3 Position);
+
+    private sealed class InstanceBatch
+    {
+        public Matrix4x4[] Items = new Matrix4x4[64];
+        public int Count;
+
+        public void Add(in Matrix4x4 m)
+        {
+            if (Count == Items.Length) Array.Resize(ref Items, Items.Length * 2);
+            Items[Count++] = m;
+        }
+    }
+}

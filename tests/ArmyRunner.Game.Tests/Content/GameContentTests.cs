@@ -1,0 +1,106 @@
+using System.Text.Json.Nodes;
+using GamePlay.Soldier;
+
+namespace ArmyRunner.Game.Tests.Content;
+
+public sealed class GameContentTests
+{
+    [Theory]
+    [InlineData("levels", "[\"../../secret\"]", "game.json: levels[0]: must be a level file name: letters, digits, '_' or '-' (got \"../../secret\")")]
+    [InlineData("levels", "[]", "game.json: levels: needs at least one level")]
+    [InlineData("levels", "[\"Small\", \"Small\"]", "game.json: levels[1]: \"Small\" is listed twice")]
+    [InlineData("sounds", "[\"Marching_00\"]", "game.json: sounds: missing \"WarCry_06\", which the game plays")]
+    [InlineData("sounds", "[\"Saw_Hit \"]", "game.json: sounds[0]: must be a sound name without surrounding spaces (got \"Saw_Hit \")")]
+    [InlineData("music", "\"loud\"", "game.json: music: unknown property")]
+    public void A_broken_game_file_is_refused_with_the_field_and_the_reason(string field, string json, string expected)
+    {
+        var game = ContentFolder.GameJson("Small");
+        game[field] = JsonNode.Parse(json);
+        using var folder = new ContentFolder().WithGame(game).WithLevel("Small", ContentFolder.SmallLevel);
+
+        var content = GameContent.Load(folder.Path);
+
+        Assert.Equal(expected, content.Errors[0]);
+        Assert.Null(content.Game);
+    }
+
+    [Fact]
+    public void The_reserved_keys_are_accepted_and_kept_unread()
+    {
+        var game = ContentFolder.GameJson("Small");
+        game["shop"] = new JsonArray();
+        game["unlocks"] = null;
+        game["soundSets"] = new JsonObject { ["later"] = true };
+        using var folder = new ContentFolder().WithGame(game).WithLevel("Small", ContentFolder.SmallLevel);
+
+        var content = GameContent.Load(folder.Path);
+
+        Assert.Empty(content.Errors);
+        Assert.Equal(System.Text.Json.JsonValueKind.Object, content.Game!.SoundSets!.Value.ValueKind);
+    }
+
+    [Fact]
+    public void Refused_and_missing_levels_are_left_out_and_the_rest_keep_their_order()
+    {
+        using var folder = new ContentFolder()
+            .WithGame(ContentFolder.GameJson("B", "Broken", "Missing", "A"))
+            .WithLevel("A", ContentFolder.SmallLevel)
+            .WithLevel("B", ContentFolder.SmallLevel)
+            .WithLevel("Broken", ContentFolder.SmallLevel.Replace("\"multiplier\": 4", "\"multiplier\": 0", StringComparison.Ordinal))
+            .WithLevel("Unlisted", ContentFolder.SmallLevel);
+
+        var content = GameContent.Load(folder.Path);
+
+        Assert.Equal(new[] { "B", "A" }, content.Levels.Select(l => l.Name));
+        Assert.Equal(new[]
+        {
+            "levels/Broken.json: gates[0].left.multiplier: must be between 1 and 100 (got 0)",
+            "game.json: levels[2]: no level file levels/Missing.json",
+        }, content.Errors);
+    }
+
+    [Fact]
+    public void Without_a_readable_game_file_the_levels_play_in_file_name_order_with_the_sounds_they_name()
+    {
+        using var folder = new ContentFolder()
+            .WithFile("game.json", "{ \"levels\": ")
+            .WithLevel("Second", ContentFolder.SmallLevel)
+            .WithLevel("First", ContentFolder.SmallLevel);
+
+        var content = GameContent.Load(folder.Path);
+
+        Assert.Equal(new[] { "game.json: line 1, column 13: not valid JSON" }, content.Errors);
+        Assert.Equal(new[] { "First", "Second" }, content.Levels.Select(l => l.Name));
+        Assert.Equal(GameFile.RequiredSounds.Append("Saw_Hit"), content.Sounds);
+    }
+
+    [Fact]
+    public void The_shipped_content_loads_without_a_single_complaint()
+    {
+        var content = GameContent.Load(GameContent.DefaultFolder);
+
+        Assert.Empty(content.Errors);
+        Assert.Equal(new[] { "Level_1", "Level_2", "Level_3" }, content.Levels.Select(l => l.Name));
+        foreach (var level in content.Levels)
+            foreach (var o in level.Obstacles)
+                Assert.Contains(o.Sound, content.Sounds);
+    }
+
+    [Fact]
+    public void Every_shipped_level_can_be_won_and_one_of_them_shows_every_unit_and_every_hazard()
+    {
+        var levels = GameContent.Load(GameContent.DefaultFolder).Levels;
+
+        foreach (var level in levels)
+        {
+            int best = level.Player.CollectedPoint;
+            foreach (var pair in level.Gates)
+                best += Math.Max(pair.Left is { } l ? level.PowerOf(l) : 0, pair.Right is { } r ? level.PowerOf(r) : 0);
+            Assert.True(best >= level.EnemyPower, $"{level.Name}: the best gates give {best}, the enemies have {level.EnemyPower}");
+        }
+
+        Assert.Contains(levels, level =>
+            Enum.GetValues<SoldierType>().All(k => level.Gates.Any(p => p.Left?.Unit == k || p.Right?.Unit == k))
+            && Enum.GetValues<ObstacleKind>().All(k => level.Obstacles.Any(o => o.Kind == k)));
+    }
+}

@@ -1,0 +1,85 @@
+using ArmyRunner.Engine.Animation;
+using ArmyRunner.Engine.Physics;
+using ArmyRunner.Engine.Rendering;
+using ArmyRunner.Game.Tests.EndToEnd;
+using GamePlay;
+using GamePlay.Soldier;
+
+namespace ArmyRunner.Game.Tests.Content;
+
+public sealed class LevelSceneTests
+{
+    [Fact]
+    public void A_playing_level_shows_every_gate_as_its_file_says_and_counts_what_the_gates_and_enemies_bring()
+    {
+        var run = new LevelRun("Level_3");
+        var scene = run.Engine.Scenes.GetLoaded("Level_3")!;
+        var level = run.Level;
+
+        Assert.Equal(LevelScene.RootName, scene.RootObjects[0].Name);
+        Assert.Same(run.Player.Transform.Parent, scene.RootObjects[0].Transform);
+        Assert.Equal((level.Player.Speed, level.Player.CollectedPoint), (run.Player._speed, run.Leader.CollectedPoint));
+        Assert.Equal((level.Player.LeftBound, level.Player.RightBound), (run.Player.GetPlayerContainer._leftBound, run.Player.GetPlayerContainer._rightBound));
+
+        var doors = scene.RootObjects.Single(r => r.Name == "Gates").GetComponentsInChildren<Door>();
+        int expected = 0;
+        foreach (var (pair, i) in level.Gates.Select((p, i) => (p, i)))
+        {
+            foreach (var (gate, side) in new[] { (pair.Left, "Left"), (pair.Right, "Right") })
+            {
+                var door = doors.SingleOrDefault(d => d.Name == $"Gate_{i}_{side}");
+                if (gate is null) { Assert.Null(door); continue; }
+                Assert.NotNull(door);
+                expected += level.PowerOf(gate);
+                Assert.Equal(Tags.Door, door.SceneObject.Tag);
+                Assert.Equal((gate.Multiplier, gate.Icon, gate.Unit), (door.GetMultiplier, door.GetGunType, ((Soldier)door.GetMember).GetSoldierType));
+                Assert.Equal(gate.Multiplier.ToString(System.Globalization.CultureInfo.InvariantCulture), door._text!.Text);
+                Assert.Equal(new[] { gate.Icon.ToString() }, door._gunTypeSprites.Where(s => s.ActiveSelf).Select(s => s.Name));
+                Assert.True(door.GetComponent<BoxCollider>()!.Size.Z > level.Player.Speed / 3f, "a capped frame could jump the gate");
+                if (pair.IsSingle) Assert.Null(door.FriendDoor);
+                else Assert.Same(door, door.FriendDoor!.FriendDoor);
+            }
+        }
+        Assert.Equal(expected, Kavo.Level_Control!.TotalCollactablePower);
+        Assert.Equal(level.EnemyPower, Kavo.Level_Control.RequiredPoint);
+
+        var obstacles = scene.RootObjects.Single(r => r.Name == "Obstacles").GetComponentsInChildren<Obstacle>();
+        Assert.Equal(level.Obstacles.Select(o => o.Sound), obstacles.Select(o => o._audioName));
+        Assert.All(obstacles, o => Assert.Equal(Tags.Obstacle, o.SceneObject.Tag));
+        Assert.All(obstacles, o => Assert.NotNull(o.GetComponent<Animator>()));
+    }
+
+    /// <summary>The states each unit class asks for must exist, or its animation requests are ignored.</summary>
+    [Theory]
+    [InlineData(SoldierType.TOLVIK, "Idle,Run,Death,Dance", "SingleHand_Rest,SingleHand_Aim")]
+    [InlineData(SoldierType.CIVIL, "Idle,Trident_Run,Villager_Dancing,Villager_Death,Trident_Attack", null)]
+    [InlineData(SoldierType.TANK, "Tank_Run,Tank_Attack", null)]
+    [InlineData(SoldierType.HUMMER, "Hummer_Run,Hummer_Attack", null)]
+    [InlineData(SoldierType.CANNON, "Cannon_Run,Cannon_Attack", null)]
+    public void Every_unit_template_carries_its_states_its_effects_and_for_vehicles_a_hidden_wreck(SoldierType kind, string layer0, string? layer1)
+    {
+        foreach (var side in Enum.GetValues<UnitSide>())
+        {
+            var unit = UnitTemplates.Build(kind, side, power: 7);
+            var soldier = unit.GetComponent<Soldier>()!;
+            var animator = unit.GetComponent<Animator>()!;
+
+            Assert.Equal((kind, 7), (soldier.GetSoldierType, soldier.Power));
+            Assert.Equal(layer1 is null ? 1 : 2, animator.LayerCount);
+            Assert.All(layer0.Split(','), s => Assert.True(animator.Layers[0].HasState(Animator.StringToHash(s)), s));
+            if (layer1 is not null) Assert.All(layer1.Split(','), s => Assert.True(animator.Layers[1].HasState(Animator.StringToHash(s)), s));
+            Assert.Single(soldier._explosionParticles);
+            Assert.Single(soldier._deathParticles);
+            Assert.True(unit.GetComponent<SphereCollider>()!.Moving);
+            if (kind is SoldierType.TANK or SoldierType.HUMMER or SoldierType.CANNON)
+            {
+                Assert.Equal(("Model", true), (unit.Transform.GetChild(0).Name, unit.Transform.GetChild(0).SceneObject.ActiveSelf));
+                Assert.Equal(("Wreck", false), (unit.Transform.GetChild(1).Name, unit.Transform.GetChild(1).SceneObject.ActiveSelf));
+            }
+            Assert.NotEqual(
+                UnitTemplates.ColourOf(kind, UnitSide.Player),
+                UnitTemplates.ColourOf(kind, UnitSide.Enemy));
+            Assert.NotEmpty(unit.GetComponentsInChildren<MeshView>(includeInactive: true));
+        }
+    }
+}

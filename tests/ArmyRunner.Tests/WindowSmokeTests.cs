@@ -1,0 +1,71 @@
+namespace ArmyRunner.Tests;
+
+/// <summary>The real game in a real window, under a virtual display when the machine has one.</summary>
+public sealed class WindowSmokeTests : IDisposable
+{
+    private readonly DirectoryInfo _temp = Directory.CreateTempSubdirectory("armyrunner-smoke-");
+
+    public void Dispose() => _temp.Delete(recursive: true);
+
+    private string DataDir => Path.Combine(_temp.FullName, "data");
+
+    private static void RequireDisplay() =>
+        Skip.If(GameProcess.XvfbRun is null, "xvfb-run is not installed: no virtual display for the window tests.");
+
+    [SkippableFact]
+    public void A_screenshot_run_exits_cleanly_and_shows_a_drawn_picture()
+    {
+        RequireDisplay();
+        string shot = Path.Combine(_temp.FullName, "shots", "shot.png");
+
+        var run = GameProcess.Run(["--frames", "120", "--screenshot", shot, "--data-dir", DataDir], virtualDisplay: true);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var image = PngImage.Read(shot);
+        Assert.Equal((540, 960), (image.Width, image.Height));
+        var counts = new Dictionary<uint, int>();
+        foreach (var p in image.Pixels) counts[p] = counts.GetValueOrDefault(p) + 1;
+        // A blank or nearly blank window has one colour covering almost everything.
+        Assert.True(counts.Count > 16, $"only {counts.Count} distinct colours");
+        Assert.True(counts.Values.Max() < image.Pixels.Length * 0.9, "one colour covers more than 90% of the picture");
+        Assert.Contains("distinct colours", run.Stdout);
+        Assert.True(File.Exists(Path.Combine(DataDir, "game.log")), "the log file is not in the data folder");
+    }
+
+    [SkippableFact]
+    public void Reset_progress_removes_the_saved_preferences_before_the_game_starts()
+    {
+        RequireDisplay();
+        Directory.CreateDirectory(DataDir);
+        string prefs = Path.Combine(DataDir, "prefs.json");
+        File.WriteAllText(prefs, """{"Coins": 777, "Current_Level_Index": 4}""");
+
+        var run = GameProcess.Run(["--reset-progress", "--frames", "3", "--data-dir", DataDir], virtualDisplay: true);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.False(File.Exists(prefs) && File.ReadAllText(prefs).Contains("777", StringComparison.Ordinal), "the saved coins survived the reset");
+        Assert.Contains("Progress reset", run.Stdout);
+    }
+}
+
+/// <summary>Command lines the game refuses before it opens a window.</summary>
+public sealed class CommandLineTests
+{
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("--frames")]
+    [InlineData("--frames", "0")]
+    [InlineData("--frames", "ten")]
+    [InlineData("--level", "-1")]
+    [InlineData("--seed", "1.5")]
+    [InlineData("--data-dir")]
+    [InlineData("--screenshot", "shot.png")]
+    [InlineData("--data-dir", "--autoplay")]
+    public void A_bad_option_prints_the_usage_and_exits_2(params string[] args)
+    {
+        var run = GameProcess.Run(args, virtualDisplay: false);
+
+        Assert.True(run.ExitCode == 2, run.ToString());
+        Assert.Contains("usage: ArmyRunner", run.Stderr);
+    }
+}
