@@ -7,7 +7,7 @@ public class FinishTests
 {
     private static LevelFixture ArriveAtFinish(int startPoint, int spawned, int[] enemies)
     {
-        var level = new LevelFixture(new LevelSpec { Gates = new(), FinishZ = 10f, StartPoint = startPoint, EnemyPowers = enemies });
+        var level = new LevelFixture(new LevelSetup { Gates = new(), FinishZ = 10f, StartPoint = startPoint, EnemyPowers = enemies });
         if (spawned > 0) level.Spawn(SoldierType.TOLVIK, spawned);
         level.Tap();
         Assert.True(level.Host.RunUntil(() => level.Player.IsHitFinish, 3));
@@ -17,7 +17,7 @@ public class FinishTests
     [Fact]
     public void Enemy_figures_rest_from_level_play_and_the_finish_contact_starts_the_battle()
     {
-        var level = new LevelFixture(new LevelSpec { Gates = new(), FinishZ = 10f });
+        var level = new LevelFixture(new LevelSetup { Gates = new(), FinishZ = 10f });
         Assert.All(level.Enemies, e => Assert.True(e.animator.IsPlaying("Idle")));
         Assert.Equal(3 + 4, Kavo.Level_Control!.RequiredPoint);
         level.Spawn(SoldierType.TOLVIK, 2);

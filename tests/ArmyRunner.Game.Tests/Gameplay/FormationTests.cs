@@ -73,7 +73,7 @@ public class FormationTests
     [Fact]
     public void A_lost_row_dies_where_it_stands_costs_its_power_once_and_the_rows_behind_close_up()
     {
-        var level = new LevelFixture(new LevelSpec { StartPoint = 2 });
+        var level = new LevelFixture(new LevelSetup { StartPoint = 2 });
         level.Spawn(SoldierType.TOLVIK, 9);
         level.Host.RunFor(2);
         var squad = level.Squad;
@@ -139,7 +139,7 @@ public class FormationTests
     public void Progress_is_the_share_of_the_offered_power_the_squad_holds(int[] enemies, float fill)
     {
         // Two pairs of 10 offer 40; 10 collected is a quarter, with or without enemies to beat.
-        var level = new LevelFixture(new LevelSpec { Gates = new() { (20f, 10, 10), (40f, 10, 10) }, EnemyPowers = enemies });
+        var level = new LevelFixture(new LevelSetup { Gates = new() { (20f, 10, 10), (40f, 10, 10) }, EnemyPowers = enemies });
         Assert.Equal(40, Kavo.Level_Control!.TotalCollactablePower);
 
         level.Spawn(SoldierType.TOLVIK, 10);

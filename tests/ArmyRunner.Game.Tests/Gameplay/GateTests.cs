@@ -31,7 +31,7 @@ public class GateTests
     [Fact]
     public void Touching_both_gates_of_a_pair_in_one_step_spawns_from_one_only()
     {
-        var level = new LevelFixture(new LevelSpec { GateWidth = 4f });
+        var level = new LevelFixture(new LevelSetup { GateWidth = 4f });
 
         level.Tap();
         level.Host.RunUntil(() => level.Player.Transform.Position.Z > 22);
@@ -47,7 +47,7 @@ public class GateTests
     [Fact]
     public void A_gate_touched_within_half_a_second_of_the_last_is_ignored_and_stays_until_touched_again()
     {
-        var level = new LevelFixture(new LevelSpec { Gates = new() { (20f, 5, 3), (23f, 2, 2) } });
+        var level = new LevelFixture(new LevelSetup { Gates = new() { (20f, 5, 3), (23f, 2, 2) } });
         var next = level.Gates[1].Left;
 
         level.Steer(-100);
@@ -65,7 +65,7 @@ public class GateTests
     [Fact]
     public void Both_gates_of_every_pair_count_towards_the_offered_power()
     {
-        var level = new LevelFixture(new LevelSpec { Gates = new() { (20f, 10, 10), (40f, 10, 10) } });
+        var level = new LevelFixture(new LevelSetup { Gates = new() { (20f, 10, 10), (40f, 10, 10) } });
         Assert.Equal(40, Kavo.Level_Control!.TotalCollactablePower);
 
         level.Steer(-100);
@@ -93,7 +93,7 @@ public class GateTests
     [Fact]
     public void After_the_finish_contact_drags_move_neither_the_marker_nor_the_rows()
     {
-        var level = new LevelFixture(new LevelSpec { Gates = new(), FinishZ = 10f });
+        var level = new LevelFixture(new LevelSetup { Gates = new(), FinishZ = 10f });
         level.Spawn(SoldierType.TOLVIK, 6);
         level.Tap();
         Assert.True(level.Host.RunUntil(() => level.Player.IsHitFinish, 3));

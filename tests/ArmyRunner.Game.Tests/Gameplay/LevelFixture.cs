@@ -16,7 +16,7 @@ using Unit = GamePlay.Soldier.Soldier;
 namespace ArmyRunner.Game.Tests.Gameplay;
 
 /// <summary>What the tiny test level holds; each test changes only what it is about.</summary>
-public sealed class LevelSpec
+public sealed class LevelSetup
 {
     public int StartPoint;
     public float Speed = 10f;
@@ -47,18 +47,18 @@ public sealed class LevelFixture
     public static readonly string[] SoundNames =
         { "Marching_00", "WarCry_06", "Car_03", "Car_04", "Car_05", "Saw_Hit", "Success", "Fail" };
 
-    private readonly LevelSpec _spec;
+    private readonly LevelSetup _setup;
 
-    public LevelFixture(LevelSpec? spec = null, bool start = true)
+    public LevelFixture(LevelSetup? setup = null, bool start = true)
     {
-        _spec = spec ?? new LevelSpec();
+        _setup = setup ?? new LevelSetup();
         Templates = new Dictionary<SoldierType, SceneObject>
         {
-            [SoldierType.TOLVIK] = MakeUnit<Tolvik>(SoldierType.TOLVIK, _spec.GatePower),
-            [SoldierType.CIVIL] = MakeUnit<Civil>(SoldierType.CIVIL, _spec.GatePower),
-            [SoldierType.TANK] = MakeUnit<Tank>(SoldierType.TANK, _spec.GatePower),
-            [SoldierType.CANNON] = MakeUnit<Cannon>(SoldierType.CANNON, _spec.GatePower),
-            [SoldierType.HUMMER] = MakeUnit<Hummer>(SoldierType.HUMMER, _spec.GatePower),
+            [SoldierType.TOLVIK] = MakeUnit<Tolvik>(SoldierType.TOLVIK, _setup.GatePower),
+            [SoldierType.CIVIL] = MakeUnit<Civil>(SoldierType.CIVIL, _setup.GatePower),
+            [SoldierType.TANK] = MakeUnit<Tank>(SoldierType.TANK, _setup.GatePower),
+            [SoldierType.CANNON] = MakeUnit<Cannon>(SoldierType.CANNON, _setup.GatePower),
+            [SoldierType.HUMMER] = MakeUnit<Hummer>(SoldierType.HUMMER, _setup.GatePower),
         };
         Game = new GameHost(
             new BootOptions
@@ -66,7 +66,7 @@ public sealed class LevelFixture
                 Levels = { SceneName },
                 Sounds = new List<string>(SoundNames),
                 LoaderSection = o => o.AddComponent<Idle_Section>(),
-                PlayerTemplate = () => BuildPlayer(_spec),
+                PlayerTemplate = () => BuildPlayer(_setup),
             },
             engine => engine.Scenes.Register(SceneName, Build));
         Host.Step();
@@ -180,15 +180,15 @@ public sealed class LevelFixture
         var root = scene.Create("Level_Control");
         Level = root.AddComponent<Level_Control>();
 
-        var player = BuildPlayer(_spec);
+        var player = BuildPlayer(_setup);
         player.Transform.SetParent(root.Transform, worldPositionStays: false);
         Level.Player_Control = player.GetComponent<Player_Control>()!;
 
         Gates.Clear();
-        foreach (var (z, left, right) in _spec.Gates)
+        foreach (var (z, left, right) in _setup.Gates)
         {
-            var a = BuildGate(scene, $"Gate_{z}_L", new Vector3(-_spec.GateX, 0, z), left);
-            var b = BuildGate(scene, $"Gate_{z}_R", new Vector3(_spec.GateX, 0, z), right);
+            var a = BuildGate(scene, $"Gate_{z}_L", new Vector3(-_setup.GateX, 0, z), left);
+            var b = BuildGate(scene, $"Gate_{z}_R", new Vector3(_setup.GateX, 0, z), right);
             a.FriendDoor = b;
             b.FriendDoor = a;
             Gates.Add((a, b));
@@ -196,7 +196,7 @@ public sealed class LevelFixture
 
         var obstacleObject = scene.Create("Saw");
         obstacleObject.Tag = Tags.Obstacle;
-        obstacleObject.Transform.LocalPosition = new Vector3(_spec.ObstacleX, 0, _spec.ObstacleZ);
+        obstacleObject.Transform.LocalPosition = new Vector3(_setup.ObstacleX, 0, _setup.ObstacleZ);
         obstacleObject.AddComponent<BoxCollider>().Size = new Vector3(1.5f, 2f, 0.5f);
         obstacleObject.AddComponent<Animator>().AddLayer("Base", 1f, "Spin");
         Obstacle = obstacleObject.AddComponent<Obstacle>();
@@ -205,7 +205,7 @@ public sealed class LevelFixture
 
         var finishObject = scene.Create("Finish");
         finishObject.Tag = Tags.Finish;
-        finishObject.Transform.LocalPosition = new Vector3(0, 0, _spec.FinishZ);
+        finishObject.Transform.LocalPosition = new Vector3(0, 0, _setup.FinishZ);
         finishObject.AddComponent<BoxCollider>().Size = new Vector3(20f, 4f, 1f);
         Finish = finishObject.AddComponent<Finish>();
         var enemies = Child(finishObject, "Enemies");
@@ -213,12 +213,12 @@ public sealed class LevelFixture
         Finish._enemiesParent = enemies.Transform;
         Finish._fightParticles = new[] { Child(finishObject, "Smoke").AddComponent<ParticleSystem>() };
         Enemies.Clear();
-        for (int i = 0; i < _spec.EnemyPowers.Length; i++)
+        for (int i = 0; i < _setup.EnemyPowers.Length; i++)
         {
             var enemy = Child(enemies, "Enemy" + i);
             enemy.Transform.LocalPosition = new Vector3(-2f + 2f * i, 0, 0);
             var unit = enemy.AddComponent<Tolvik>();
-            unit.Power = _spec.EnemyPowers[i];
+            unit.Power = _setup.EnemyPowers[i];
             // Authored mid-run, so that the finish visibly puts them at rest when the level plays.
             FigureAnimator(enemy).Play("Run");
             Enemies.Add(unit);
@@ -243,7 +243,7 @@ public sealed class LevelFixture
         var obj = scene.Create(name);
         obj.Tag = Tags.Door;
         obj.Transform.LocalPosition = position;
-        obj.AddComponent<BoxCollider>().Size = new Vector3(_spec.GateWidth, 3f, 0.5f);
+        obj.AddComponent<BoxCollider>().Size = new Vector3(_setup.GateWidth, 3f, 0.5f);
         var door = obj.AddComponent<Door>();
         door._member = Templates[SoldierType.TOLVIK].GetComponent<Unit>()!;
         door._multiplier = multiplier;
@@ -259,17 +259,17 @@ public sealed class LevelFixture
     }
 
     /// <summary>The player object: controller, mover and squad on the root; the leader under the marker.</summary>
-    public static SceneObject BuildPlayer(LevelSpec spec)
+    public static SceneObject BuildPlayer(LevelSetup setup)
     {
         var player = new SceneObject("Player");
         var control = player.AddComponent<Player_Control>();
         var mover = player.AddComponent<PlayerContainer>();
         var squad = player.AddComponent<SoldierContainer>();
-        control._speed = spec.Speed;
-        squad._swingLerpMultiplier = spec.SwingRate;
-        squad._lineupLerpMultiplier = spec.LineupRate;
-        mover._leftBound = spec.LeftBound;
-        mover._rightBound = spec.RightBound;
+        control._speed = setup.Speed;
+        squad._swingLerpMultiplier = setup.SwingRate;
+        squad._lineupLerpMultiplier = setup.LineupRate;
+        mover._leftBound = setup.LeftBound;
+        mover._rightBound = setup.RightBound;
 
         var cube = Child(player, "Cube");
         mover.Cube = cube.Transform;
@@ -281,7 +281,7 @@ public sealed class LevelFixture
         var leader = leaderObject.AddComponent<PlayerInteraction>();
         leader._animator = FigureAnimator(leaderObject);
         leader._soldierContainer = squad;
-        leader.CollectedPoint = spec.StartPoint;
+        leader.CollectedPoint = setup.StartPoint;
         leader._fireParticle = new[] { Child(leaderObject, "Fire").AddComponent<ParticleSystem>() };
 
         control._playerContainer = mover;

@@ -85,7 +85,7 @@ public class SoldierTests
     [Fact]
     public void An_obstacle_strikes_once_however_many_rows_run_into_it()
     {
-        var level = new LevelFixture(new LevelSpec { Gates = new() });
+        var level = new LevelFixture(new LevelSetup { Gates = new() });
         level.Spawn(SoldierType.TOLVIK, 9);
         level.Tap();
         level.Steer(-100);
