@@ -88,6 +88,7 @@ public sealed class CommandLineTests
     [InlineData("--seed", "1.5")]
     [InlineData("--data-dir")]
     [InlineData("--screenshot", "shot.png")]
+    [InlineData("--frames", "5", "--screenshot", "shot.bmp")]
     [InlineData("--data-dir", "--autoplay")]
     public void A_bad_option_prints_the_usage_and_exits_2(params string[] args)
     {
