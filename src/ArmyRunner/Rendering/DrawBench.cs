@@ -35,8 +35,10 @@ internal static class DrawBench
         var watch = new Stopwatch();
         double total = 0, collect = 0, engineFrame = 0;
         int measured = 0;
+        long allocatedBefore = 0;
         for (int f = 0; f < frames + warmup && !Raylib.WindowShouldClose(); f++)
         {
+            if (f == warmup) allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             watch.Restart();
             float t = f / 60f;
             for (int i = 0; i < items.Count; i++)
@@ -55,9 +57,11 @@ internal static class DrawBench
             }
         }
         int m = Math.Max(1, measured);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
         Console.WriteLine(
             $"bench-draw: {boxes} boxes, {measured} frames, {total / m:F2} ms per frame " +
-            $"(engine frame {engineFrame / m:F2} ms, scene walk {collect / m:F2} ms), {loop.Scene.LastInstanceCount} instances drawn");
+            $"(engine frame {engineFrame / m:F2} ms, scene walk {collect / m:F2} ms), {loop.Scene.LastInstanceCount} instances drawn, " +
+            $"{allocated / m} bytes allocated per frame");
         return 0;
     }
 }
