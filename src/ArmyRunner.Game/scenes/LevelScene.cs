@@ -101,12 +101,18 @@ public static class LevelScene
         float length = level.Track.Length, width = level.Track.Width;
         var track = scene.Create("Track");
         float start = -15f, end = length + 15f;
-        Part(track, "Grass", MeshShape.Plane, new Vector3(width + 80f, 0.1f, end - start + 80f), new Vector3(0, -0.06f, (start + end) / 2f), Grass).GetComponent<MeshView>()!.CastsShadow = false;
-        Part(track, "Ground", MeshShape.Plane, new Vector3(width, 0.1f, end - start), new Vector3(0, 0, (start + end) / 2f), Road).GetComponent<MeshView>()!.CastsShadow = false;
-        Part(track, "Rail_Left", MeshShape.Box, new Vector3(0.35f, 0.45f, end - start), new Vector3(-width / 2f - 0.18f, 0.22f, (start + end) / 2f), Rail);
-        Part(track, "Rail_Right", MeshShape.Box, new Vector3(0.35f, 0.45f, end - start), new Vector3(width / 2f + 0.18f, 0.22f, (start + end) / 2f), Rail);
-        Part(track, "Start_Line", MeshShape.Box, new Vector3(width, 0.02f, 0.5f), new Vector3(0, 0.01f, 2f), White).GetComponent<MeshView>()!.CastsShadow = false;
+        // The battle line is 12 wide whatever the track: beyond the rails' end the ground widens for it.
+        float arenaStart = level.Finish.Z - 8f;
+        float arenaWidth = MathF.Max(width, 13f);
+        Flat(Part(track, "Grass", MeshShape.Plane, new Vector3(width + 80f, 0.1f, end - start + 80f), new Vector3(0, -0.06f, (start + end) / 2f), Grass));
+        Flat(Part(track, "Ground", MeshShape.Plane, new Vector3(width, 0.1f, arenaStart - start), new Vector3(0, 0, (start + arenaStart) / 2f), Road));
+        Flat(Part(track, "Arena", MeshShape.Plane, new Vector3(arenaWidth, 0.1f, end - arenaStart), new Vector3(0, 0, (arenaStart + end) / 2f), Road));
+        Part(track, "Rail_Left", MeshShape.Box, new Vector3(0.35f, 0.45f, arenaStart - start), new Vector3(-width / 2f - 0.18f, 0.22f, (start + arenaStart) / 2f), Rail);
+        Part(track, "Rail_Right", MeshShape.Box, new Vector3(0.35f, 0.45f, arenaStart - start), new Vector3(width / 2f + 0.18f, 0.22f, (start + arenaStart) / 2f), Rail);
+        Flat(Part(track, "Start_Line", MeshShape.Box, new Vector3(width, 0.02f, 0.5f), new Vector3(0, 0.01f, 2f), White));
     }
+
+    private static void Flat(SceneObject obj) => obj.GetComponent<MeshView>()!.CastsShadow = false;
 
     private static void BuildGates(Scene scene, LevelDefinition level, Dictionary<SoldierType, Soldier> templates)
     {
@@ -156,7 +162,7 @@ public static class LevelScene
         foreach (var kind in Enum.GetValues<Door.GunType>())
         {
             var icon = Child(obj, kind.ToString(), active: false);
-            icon.Transform.LocalPosition = new Vector3(0, 2.05f, -0.12f);
+            icon.Transform.LocalPosition = new Vector3(0, 2.2f, -0.12f);
             var (shape, size) = IconShape(kind);
             var mesh = icon.AddComponent<MeshView>();
             mesh.Shape = shape;
@@ -177,11 +183,11 @@ public static class LevelScene
 
     private static (MeshShape, Vector3) IconShape(Door.GunType kind) => kind switch
     {
-        Door.GunType.SOLDIER => (MeshShape.Cylinder, new Vector3(0.3f, 0.55f, 0.05f)),
-        Door.GunType.CIVIL => (MeshShape.Cone, new Vector3(0.4f, 0.55f, 0.05f)),
-        Door.GunType.HUMMER => (MeshShape.Box, new Vector3(0.7f, 0.35f, 0.05f)),
-        Door.GunType.TANK => (MeshShape.Box, new Vector3(0.8f, 0.45f, 0.05f)),
-        _ => (MeshShape.Sphere, new Vector3(0.5f, 0.5f, 0.05f)),
+        Door.GunType.SOLDIER => (MeshShape.Cylinder, new Vector3(0.45f, 0.8f, 0.06f)),
+        Door.GunType.CIVIL => (MeshShape.Cone, new Vector3(0.6f, 0.8f, 0.06f)),
+        Door.GunType.HUMMER => (MeshShape.Box, new Vector3(1.0f, 0.5f, 0.06f)),
+        Door.GunType.TANK => (MeshShape.Box, new Vector3(1.2f, 0.6f, 0.06f)),
+        _ => (MeshShape.Sphere, new Vector3(0.7f, 0.7f, 0.06f)),
     };
 
     private static void BuildObstacles(Scene scene, LevelDefinition level)
