@@ -76,6 +76,7 @@ public sealed class GameEngine
         for (int s = 0; s < steps; s++)
         {
             Time.EnterFixedStep();
+            Routines.BeginFixedStep();
             try
             {
                 Physics.Step();

@@ -103,10 +103,12 @@ public sealed class RoutineScheduler
         Compact();
     }
 
+    /// <summary>Before a physics step: a wait begun from here on belongs to this step and ends after the next.</summary>
+    internal void BeginFixedStep() => _stepCounter++;
+
     /// <summary>After a physics step's calls: resumes routines waiting for the end of a physics step.</summary>
     internal void ResumeFixedWaiters()
     {
-        _stepCounter++;
         for (int i = 0; i < _routines.Count; i++)
         {
             var r = _routines[i];
