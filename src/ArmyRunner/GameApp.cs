@@ -209,8 +209,12 @@ internal static class GameApp
 
         private void HandleKeys()
         {
-            if (Raylib.IsKeyPressed(KeyboardKey.Escape)) _quit = true;
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            // The queue of presses also holds a tap that went down and up within one frame.
+            for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+            {
+                if (key == (int)KeyboardKey.Escape) _quit = true;
+                else if (key == (int)KeyboardKey.F11) Raylib.ToggleBorderlessWindowed();
+            }
         }
 
         private int SaveScreenshot(string path)

@@ -48,6 +48,11 @@ public sealed class LaunchArguments
                     break;
                 case "--screenshot":
                     if (!TakePath(args, ref i, out string shot, ref error)) return null;
+                    if (!shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                    {
+                        error = $"--screenshot saves a PNG: the file name must end in .png, not '{shot}'";
+                        return null;
+                    }
                     result.Screenshot = shot;
                     break;
                 case "--data-dir":

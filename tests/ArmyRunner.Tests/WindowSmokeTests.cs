@@ -1,3 +1,5 @@
+using System.Text.Json;
+
 namespace ArmyRunner.Tests;
 
 /// <summary>The real game in a real window, under a virtual display when the machine has one.</summary>
@@ -30,6 +32,32 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.True(counts.Values.Max() < image.Pixels.Length * 0.9, "one colour covers more than 90% of the picture");
         Assert.Contains("distinct colours", run.Stdout);
         Assert.True(File.Exists(Path.Combine(DataDir, "game.log")), "the log file is not in the data folder");
+        Assert.Contains(AnalyticsEvents(), e => e.StartsWith("game_started", StringComparison.Ordinal));
+    }
+
+    [SkippableFact]
+    public void An_autoplayed_level_is_won_with_its_haptic_and_analytics_reaching_the_desktop()
+    {
+        RequireDisplay();
+
+        var run = GameProcess.Run(["--autoplay", "--frames", "1500", "--data-dir", DataDir], virtualDisplay: true);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Contains("Haptic: Success", run.Stdout);
+        Assert.Contains("game_finished win=true score=0", AnalyticsEvents());
+    }
+
+    /// <summary>The events of the analytics file; every line must be one JSON object with a time and an event.</summary>
+    private List<string> AnalyticsEvents()
+    {
+        var events = new List<string>();
+        foreach (var line in File.ReadAllLines(Path.Combine(DataDir, "analytics.jsonl")))
+        {
+            using var doc = JsonDocument.Parse(line);
+            Assert.True(DateTime.TryParse(doc.RootElement.GetProperty("time").GetString(), out _), line);
+            events.Add(doc.RootElement.GetProperty("event").GetString()!);
+        }
+        return events;
     }
 
     [SkippableFact]
@@ -60,6 +88,7 @@ public sealed class CommandLineTests
     [InlineData("--seed", "1.5")]
     [InlineData("--data-dir")]
     [InlineData("--screenshot", "shot.png")]
+    [InlineData("--frames", "5", "--screenshot", "shot.bmp")]
     [InlineData("--data-dir", "--autoplay")]
     public void A_bad_option_prints_the_usage_and_exits_2(params string[] args)
     {

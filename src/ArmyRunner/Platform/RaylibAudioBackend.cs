@@ -14,16 +14,16 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
 {
     private const int VoicesPerSound = 6;
 
+    private readonly Dictionary<string, int> _variants = new(StringComparer.Ordinal);
     private readonly Dictionary<string, int> _byName = new(StringComparer.Ordinal);
     private readonly List<SoundVoices> _sounds = new();
     private readonly Dictionary<int, (int Sound, int Voice)> _handles = new();
-    private readonly int _generic;
     private int _nextHandle;
 
     private RaylibAudioBackend()
     {
-        foreach (var name in SoundSynth.Names) _byName[name] = Load(name);
-        _generic = Load(SoundSynth.Generic);
+        foreach (var name in SoundSynth.Names) _variants[name] = Load(name);
+        foreach (var name in SoundSynth.Extra) _variants[name] = Load(name);
     }
 
     /// <summary>Opens the sound device; without one the game runs silently, saying so once.</summary>
@@ -54,7 +54,11 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
 
     public int Play(string sound, bool loop, float pitch, float volume)
     {
-        int index = _byName.TryGetValue(sound, out int i) ? i : _generic;
+        if (!_byName.TryGetValue(sound, out int index))
+        {
+            index = _variants[SoundSynth.VoiceFor(sound)];
+            _byName[sound] = index;
+        }
         var voices = _sounds[index];
         int slot = voices.FreeVoice();
         if (slot < 0) return 0;

@@ -17,6 +17,33 @@ public static class SoundSynth
 
     public const string Generic = "";
 
+    /// <summary>
+    /// The sound a name is played with: its own if it has one, else one whose name it contains
+    /// ("Barrel_Explosion" explodes, "Spike_Hit" rings), else the generic pop.
+    /// </summary>
+    public static string VoiceFor(string name)
+    {
+        foreach (var known in Names)
+            if (name == known) return known;
+        if (Has(name, "Explosion") || Has(name, "Bomb")) return "Explosion";
+        if (Has(name, "Spike")) return "Spike";
+        if (Has(name, "Saw")) return "Saw";
+        if (Has(name, "Punch") || Has(name, "Hit")) return "Punch";
+        if (Has(name, "March")) return "Marching_00";
+        if (Has(name, "Click") || Has(name, "Button")) return "Menu_Click";
+        if (Has(name, "Buy") || Has(name, "Coin")) return Coin;
+        if (Has(name, "New") || Has(name, "Unlock")) return Sparkle;
+        return Generic;
+    }
+
+    /// <summary>Sounds made at start besides the named ones, for names that only suggest them.</summary>
+    public static readonly string[] Extra = [Coin, Sparkle, Generic];
+
+    private const string Coin = "#coin";
+    private const string Sparkle = "#sparkle";
+
+    private static bool Has(string name, string word) => name.Contains(word, StringComparison.OrdinalIgnoreCase);
+
     /// <summary>Samples in [-1, 1] for a sound name; unknown names get the generic pop.</summary>
     public static float[] Samples(string name) => name switch
     {
@@ -32,6 +59,8 @@ public static class SoundSynth
         "Punch" => Punch(),
         "Spike" => Spike(),
         "Saw" => Saw(),
+        Coin => CoinChime(),
+        Sparkle => SparkleRun(),
         _ => Pop(),
     };
 
@@ -253,6 +282,22 @@ public static class SoundSynth
             float edge = Math.Clamp(Math.Min(t / 0.02f, (0.7f - t) / 0.15f), 0f, 1f);
             buf[i] = (0.3f * buzz + 0.15f * whine) * edge;
         }
+        return buf;
+    }
+
+    private static float[] CoinChime()
+    {
+        var buf = Buffer(0.5f);
+        Tone(buf, 0f, 0.1f, 987.77f, 0.3f, 0.06f, square: true);
+        Tone(buf, 0.08f, 0.42f, 1318.5f, 0.3f, 0.16f, square: true);
+        return buf;
+    }
+
+    private static float[] SparkleRun()
+    {
+        var buf = Buffer(0.8f);
+        float[] notes = [783.99f, 987.77f, 1174.66f, 1567.98f, 1975.5f];
+        for (int n = 0; n < notes.Length; n++) Tone(buf, n * 0.06f, 0.45f, notes[n], 0.2f, 0.14f);
         return buf;
     }
 
