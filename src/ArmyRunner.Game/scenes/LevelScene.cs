@@ -162,33 +162,23 @@ public static class LevelScene
         foreach (var kind in Enum.GetValues<Door.GunType>())
         {
             var icon = Child(obj, kind.ToString(), active: false);
-            icon.Transform.LocalPosition = new Vector3(0, 2.2f, -0.12f);
-            var (shape, size) = IconShape(kind);
-            var mesh = icon.AddComponent<MeshView>();
-            mesh.Shape = shape;
-            mesh.Size = size;
-            mesh.Color = White;
-            mesh.CastsShadow = false;
+            bool figure = kind is Door.GunType.SOLDIER or Door.GunType.CIVIL;
+            icon.Transform.LocalPosition = new Vector3(0, figure ? 1.45f : 1.75f, -0.12f);
+            // A small model of the kind, turned to face the squad coming up the track.
+            icon.Transform.LocalEulerAngles = new Vector3(0, 180f, 0);
+            icon.Transform.LocalScale = new Vector3(figure ? 0.85f : 1.15f);
+            UnitTemplates.BuildIconModel(icon, kind);
             icons.Add(icon);
         }
         door._gunTypeSprites = icons.ToArray();
 
         var label = Child(obj, "Label");
-        label.Transform.LocalPosition = new Vector3(0, 1.2f, -0.15f);
+        label.Transform.LocalPosition = new Vector3(0, 0.8f, -0.15f);
         var text = label.AddComponent<WorldText>();
         text.Size = 1.3f;
         text.Color = White;
         return door;
     }
-
-    private static (MeshShape, Vector3) IconShape(Door.GunType kind) => kind switch
-    {
-        Door.GunType.SOLDIER => (MeshShape.Cylinder, new Vector3(0.45f, 0.8f, 0.06f)),
-        Door.GunType.CIVIL => (MeshShape.Cone, new Vector3(0.6f, 0.8f, 0.06f)),
-        Door.GunType.HUMMER => (MeshShape.Box, new Vector3(1.0f, 0.5f, 0.06f)),
-        Door.GunType.TANK => (MeshShape.Box, new Vector3(1.2f, 0.6f, 0.06f)),
-        _ => (MeshShape.Sphere, new Vector3(0.7f, 0.7f, 0.06f)),
-    };
 
     private static void BuildObstacles(Scene scene, LevelDefinition level)
     {
