@@ -16,6 +16,15 @@ public class LifecycleTests
         }
     }
 
+    private sealed class Overloaded : Component
+    {
+        public int Frames;
+        public float Moved;
+        protected override void Update() => Update(1f);
+        public void Update(float distance) { Frames++; Moved += distance; }
+        public void Start(int unused) => Frames = unused;
+    }
+
     private sealed class Thrower : Component
     {
         protected override void Update() => throw new InvalidOperationException("boom");
@@ -198,6 +207,15 @@ public class LifecycleTests
         world.Step();
         Assert.Contains("Good.Update", world.Log);
         Assert.True(world.Engine.Log.Contains("Thrower.Update on Bad failed"));
+    }
+
+    [Fact]
+    public void Game_methods_that_share_a_hook_name_do_not_confuse_the_hooks()
+    {
+        var world = new TestWorld();
+        var c = world.Scene.Create("Row").AddComponent<Overloaded>();
+        world.Step(3);
+        Assert.Equal(3, c.Frames);
     }
 
     private static SceneObject Add(Scene scene, string name, List<string> log)

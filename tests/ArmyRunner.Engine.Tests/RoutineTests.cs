@@ -11,7 +11,8 @@ public class RoutineTests
     {
         public List<string> Log = new();
         public int Steps;
-        protected override void FixedUpdate() { Steps++; Log.Add($"step {Steps}"); }
+        public Action? InStep;
+        protected override void FixedUpdate() { Steps++; Log.Add($"step {Steps}"); InStep?.Invoke(); }
         protected override void Update() => Log.Add("update");
     }
 
@@ -107,9 +108,24 @@ public class RoutineTests
         Assert.Equal(new[] { "update", "step 1", "resumed after 1", "update", "step 2", "resumed after 2", "update" }, counter.Log);
     }
 
-    private static IEnumerator StepWaits(StepCounter counter)
+    [Fact]
+    public void A_physics_step_wait_begun_inside_a_step_ends_after_the_following_one()
     {
-        for (int i = 0; i < 2; i++)
+        _world.Host.FrameTime = 0.02; // one step per frame
+        var counter = _world.Scene.Create("Counter").AddComponent<StepCounter>();
+        counter.InStep = () =>
+        {
+            counter.InStep = null;
+            counter.StartCoroutine(StepWaits(counter, 1));
+        };
+        _world.Step(4);
+        // The first frame's step comes before the counter's first frame, so it is not counted.
+        Assert.Equal(new[] { "update", "step 1", "update", "step 2", "resumed after 2", "update", "step 3", "update" }, counter.Log);
+    }
+
+    private static IEnumerator StepWaits(StepCounter counter, int waits = 2)
+    {
+        for (int i = 0; i < waits; i++)
         {
             yield return WaitForFixedUpdate.Instance;
             counter.Log.Add($"resumed after {counter.Steps}");

@@ -103,10 +103,7 @@ public sealed class RoutineScheduler
         Compact();
     }
 
-    /// <summary>
-    /// Before a physics step's contacts and calls: a wait that begins from here on belongs to this
-    /// step and ends with the next one, not with this one.
-    /// </summary>
+    /// <summary>Before a physics step: a wait begun from here on belongs to this step and ends after the next.</summary>
     internal void BeginFixedStep() => _stepCounter++;
 
     /// <summary>After a physics step's calls: resumes routines waiting for the end of a physics step.</summary>

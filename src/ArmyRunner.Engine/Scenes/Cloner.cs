@@ -6,7 +6,7 @@ namespace ArmyRunner.Engine.Scenes;
 /// <summary>
 /// Copies an object tree with its components' fields (public, private and auto-property backing
 /// fields alike). A reference to an object, transform or component inside the copied tree is pointed
-/// at the matching part of the copy; references outside it stay shared. Arrays, lists, sets and
+/// at its counterpart in the copy; references outside it stay shared. Arrays, lists, sets and
 /// dictionaries are copied, so two clones never share one collection (elements of arrays and lists
 /// are remapped like fields). A delegate bound to a component of the tree is rebound to its copy.
 /// </summary>
@@ -98,18 +98,18 @@ internal static class Cloner
 
     private static Delegate RebindDelegate(Delegate d, Dictionary<object, object> map)
     {
-        var parts = d.GetInvocationList();
+        var calls = d.GetInvocationList();
         bool changed = false;
-        for (int i = 0; i < parts.Length; i++)
+        for (int i = 0; i < calls.Length; i++)
         {
-            var p = parts[i];
+            var p = calls[i];
             if (p.Target is not null && map.TryGetValue(p.Target, out var target))
             {
-                parts[i] = Delegate.CreateDelegate(d.GetType(), target, p.Method);
+                calls[i] = Delegate.CreateDelegate(d.GetType(), target, p.Method);
                 changed = true;
             }
         }
-        return changed ? Delegate.Combine(parts)! : d;
+        return changed ? Delegate.Combine(calls)! : d;
     }
 
     // Sets and dictionaries: a fresh copy with the same entries and the same comparer.

@@ -10,13 +10,17 @@ namespace ArmyRunner.Engine.Scenes;
 /// <list type="number">
 /// <item><see cref="Awake"/> once, when the object is first active in a loaded scene (created);</item>
 /// <item><see cref="OnEnable"/> each time the component becomes enabled and its object active in the hierarchy;</item>
-/// <item><see cref="Start"/> once, before the first <see cref="Update"/>, on the frame after it was first enabled at the earliest;</item>
-/// <item><see cref="FixedUpdate"/> per physics step and <see cref="Update"/> per frame, only where overridden;</item>
-/// <item><see cref="OnTriggerEnter"/> when one of the object's colliders starts to overlap another;</item>
+/// <item><see cref="Start"/> once, before the first <see cref="Update"/>, at the next first-frame step of the loop after it
+/// was first enabled (a component enabled during that step or during the per-frame calls starts on the next frame);</item>
+/// <item><see cref="FixedUpdate"/> per physics step and <see cref="Update"/> per frame, only where overridden and only once started;</item>
+/// <item><see cref="OnTriggerEnter"/> when one of the object's colliders starts to overlap another (already from
+/// the first physics step after the collider is enabled);</item>
 /// <item><see cref="OnDisable"/> each time it stops being enabled and active;</item>
 /// <item><see cref="OnDestroy"/> once, at the end of the frame in which it was destroyed (after OnDisable).</item>
 /// </list>
-/// Every active object of a scene is created before any first-frame call of that scene.
+/// Every active object of a scene is created before any first-frame call of that scene, and every
+/// active-in-hierarchy flag of a tree is set before the first callback of that tree. A failing
+/// callback is logged and the frame goes on, unless the engine was asked to rethrow.
 /// Per-frame and per-step work is opt-in: a component that does not override the hook costs nothing.
 /// </summary>
 public abstract class Component
@@ -152,20 +156,23 @@ internal static class HookCache
         {
             if (s_cache.TryGetValue(type, out var hooks)) return hooks;
             hooks = HookSet.None;
-            if (Overrides(type, "Start")) hooks |= HookSet.Start;
-            if (Overrides(type, "Update")) hooks |= HookSet.Update;
-            if (Overrides(type, "FixedUpdate")) hooks |= HookSet.FixedUpdate;
-            if (Overrides(type, "OnTriggerEnter")) hooks |= HookSet.Trigger;
+            if (Overrides(type, "Start", Type.EmptyTypes)) hooks |= HookSet.Start;
+            if (Overrides(type, "Update", Type.EmptyTypes)) hooks |= HookSet.Update;
+            if (Overrides(type, "FixedUpdate", Type.EmptyTypes)) hooks |= HookSet.FixedUpdate;
+            if (Overrides(type, "OnTriggerEnter", s_triggerParameters)) hooks |= HookSet.Trigger;
             s_cache[type] = hooks;
             return hooks;
         }
     }
 
-    private static bool Overrides(Type type, string name)
+    private static readonly Type[] s_triggerParameters = { typeof(Collider) };
+
+    // By exact signature: a game method of the same name with other parameters is no hook.
+    private static bool Overrides(Type type, string name, Type[] parameters)
     {
         for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
         {
-            var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public | BindingFlags.DeclaredOnly);
+            var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public | BindingFlags.DeclaredOnly, parameters);
             if (m is not null && m.GetBaseDefinition().DeclaringType == typeof(Component)) return true;
         }
         return false;

@@ -101,12 +101,18 @@ public static class LevelScene
         float length = level.Track.Length, width = level.Track.Width;
         var track = scene.Create("Track");
         float start = -15f, end = length + 15f;
-        Part(track, "Grass", MeshShape.Plane, new Vector3(width + 80f, 0.1f, end - start + 80f), new Vector3(0, -0.06f, (start + end) / 2f), Grass).GetComponent<MeshView>()!.CastsShadow = false;
-        Part(track, "Ground", MeshShape.Plane, new Vector3(width, 0.1f, end - start), new Vector3(0, 0, (start + end) / 2f), Road).GetComponent<MeshView>()!.CastsShadow = false;
-        Part(track, "Rail_Left", MeshShape.Box, new Vector3(0.35f, 0.45f, end - start), new Vector3(-width / 2f - 0.18f, 0.22f, (start + end) / 2f), Rail);
-        Part(track, "Rail_Right", MeshShape.Box, new Vector3(0.35f, 0.45f, end - start), new Vector3(width / 2f + 0.18f, 0.22f, (start + end) / 2f), Rail);
-        Part(track, "Start_Line", MeshShape.Box, new Vector3(width, 0.02f, 0.5f), new Vector3(0, 0.01f, 2f), White).GetComponent<MeshView>()!.CastsShadow = false;
+        // The battle line is 12 wide whatever the track: beyond the rails' end the ground widens for it.
+        float arenaStart = level.Finish.Z - 8f;
+        float arenaWidth = MathF.Max(width, 13f);
+        Flat(Part(track, "Grass", MeshShape.Plane, new Vector3(width + 80f, 0.1f, end - start + 80f), new Vector3(0, -0.06f, (start + end) / 2f), Grass));
+        Flat(Part(track, "Ground", MeshShape.Plane, new Vector3(width, 0.1f, arenaStart - start), new Vector3(0, 0, (start + arenaStart) / 2f), Road));
+        Flat(Part(track, "Arena", MeshShape.Plane, new Vector3(arenaWidth, 0.1f, end - arenaStart), new Vector3(0, 0, (arenaStart + end) / 2f), Road));
+        Part(track, "Rail_Left", MeshShape.Box, new Vector3(0.35f, 0.45f, arenaStart - start), new Vector3(-width / 2f - 0.18f, 0.22f, (start + arenaStart) / 2f), Rail);
+        Part(track, "Rail_Right", MeshShape.Box, new Vector3(0.35f, 0.45f, arenaStart - start), new Vector3(width / 2f + 0.18f, 0.22f, (start + arenaStart) / 2f), Rail);
+        Flat(Part(track, "Start_Line", MeshShape.Box, new Vector3(width, 0.02f, 0.5f), new Vector3(0, 0.01f, 2f), White));
     }
+
+    private static void Flat(SceneObject obj) => obj.GetComponent<MeshView>()!.CastsShadow = false;
 
     private static void BuildGates(Scene scene, LevelDefinition level, Dictionary<SoldierType, Soldier> templates)
     {
@@ -156,33 +162,23 @@ public static class LevelScene
         foreach (var kind in Enum.GetValues<Door.GunType>())
         {
             var icon = Child(obj, kind.ToString(), active: false);
-            icon.Transform.LocalPosition = new Vector3(0, 2.05f, -0.12f);
-            var (shape, size) = IconShape(kind);
-            var mesh = icon.AddComponent<MeshView>();
-            mesh.Shape = shape;
-            mesh.Size = size;
-            mesh.Color = White;
-            mesh.CastsShadow = false;
+            bool figure = kind is Door.GunType.SOLDIER or Door.GunType.CIVIL;
+            icon.Transform.LocalPosition = new Vector3(0, figure ? 1.45f : 1.75f, -0.12f);
+            // A small model of the kind, turned to face the squad coming up the track.
+            icon.Transform.LocalEulerAngles = new Vector3(0, 180f, 0);
+            icon.Transform.LocalScale = new Vector3(figure ? 0.85f : 1.15f);
+            UnitTemplates.BuildIconModel(icon, kind);
             icons.Add(icon);
         }
         door._gunTypeSprites = icons.ToArray();
 
         var label = Child(obj, "Label");
-        label.Transform.LocalPosition = new Vector3(0, 1.2f, -0.15f);
+        label.Transform.LocalPosition = new Vector3(0, 0.8f, -0.15f);
         var text = label.AddComponent<WorldText>();
         text.Size = 1.3f;
         text.Color = White;
         return door;
     }
-
-    private static (MeshShape, Vector3) IconShape(Door.GunType kind) => kind switch
-    {
-        Door.GunType.SOLDIER => (MeshShape.Cylinder, new Vector3(0.3f, 0.55f, 0.05f)),
-        Door.GunType.CIVIL => (MeshShape.Cone, new Vector3(0.4f, 0.55f, 0.05f)),
-        Door.GunType.HUMMER => (MeshShape.Box, new Vector3(0.7f, 0.35f, 0.05f)),
-        Door.GunType.TANK => (MeshShape.Box, new Vector3(0.8f, 0.45f, 0.05f)),
-        _ => (MeshShape.Sphere, new Vector3(0.5f, 0.5f, 0.05f)),
-    };
 
     private static void BuildObstacles(Scene scene, LevelDefinition level)
     {

@@ -107,6 +107,40 @@ public static class UnitTemplates
         return unit;
     }
 
+    /// <summary>The model of a unit kind without any behaviour: what a gate shows as its icon.</summary>
+    public static void BuildIconModel(SceneObject parent, Door.GunType kind)
+    {
+        var colour = Hex(0xF4F6FA);
+        switch (kind)
+        {
+            case Door.GunType.SOLDIER:
+            case Door.GunType.CIVIL:
+                Part(parent, "Legs", MeshShape.Box, new Vector3(0.42f, 0.5f, 0.3f), new Vector3(0, 0.25f, 0), Darker(colour));
+                Part(parent, "Body", MeshShape.Box, new Vector3(0.5f, 0.6f, 0.34f), new Vector3(0, 0.8f, 0), colour);
+                Part(parent, "Head", MeshShape.Sphere, new Vector3(0.34f), new Vector3(0, 1.3f, 0), Skin);
+                if (kind == Door.GunType.CIVIL)
+                {
+                    Part(parent, "Shaft", MeshShape.Cylinder, new Vector3(0.06f, 1.4f, 0.06f), new Vector3(0.3f, 0.9f, 0.15f), Hex(0x8A5A2B));
+                    Part(parent, "Prongs", MeshShape.Cone, new Vector3(0.22f, 0.3f, 0.08f), new Vector3(0.3f, 1.72f, 0.15f), Metal);
+                }
+                else
+                {
+                    Part(parent, "Gun", MeshShape.Box, new Vector3(0.08f, 0.1f, 0.6f), new Vector3(0.24f, 0.85f, 0.3f), Metal);
+                }
+                break;
+            case Door.GunType.TANK:
+                TankModel(parent, colour);
+                break;
+            case Door.GunType.HUMMER:
+                HummerModel(parent, colour);
+                break;
+            default:
+                CannonModel(parent, colour);
+                break;
+        }
+        foreach (var view in parent.GetComponentsInChildren<MeshView>(includeInactive: true)) view.CastsShadow = false;
+    }
+
     private static SceneObject Vehicle<T>(string name, SoldierType kind, int power, Color colour, Func<SceneObject, Color, Vector3> model) where T : Soldier, new()
     {
         var unit = new SceneObject(name);

@@ -1,0 +1,151 @@
+using ArmyRunner.Engine.Diagnostics;
+using ArmyRunner.Engine.Hosting;
+using ArmyRunner.Engine.Storage;
+
+namespace ArmyRunner.Engine.Tests;
+
+public sealed class StorageTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "armyrunner-prefs-" + Guid.NewGuid().ToString("N"));
+    private readonly Log _log = new();
+
+    public StorageTests() => Directory.CreateDirectory(_folder);
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    private string PrefsPath => Path.Combine(_folder, "prefs.json");
+    private PreferenceStore Open() => new(PrefsPath, _log);
+    private string[] DamagedFiles() => Directory.GetFiles(_folder, "prefs.json.damaged-*");
+
+    [Fact]
+    public void Integers_and_strings_persist_across_instances()
+    {
+        var store = Open();
+        store.SetInt("Coins", 120);
+        store.SetString("Player_Name", "Ünit \"7\"\n");
+        store.SetInt("Gone", 1);
+        store.DeleteKey("Gone");
+        store.Save();
+
+        var again = Open();
+        Assert.Equal(120, again.GetInt("Coins"));
+        Assert.Equal("Ünit \"7\"\n", again.GetString("Player_Name"));
+        Assert.False(again.HasKey("Gone"));
+        Assert.Equal(5, again.GetInt("Missing", 5));
+        Assert.Equal("x", again.GetString("Coins", "x")); // a number is not a string
+        Assert.Equal(-1, again.GetInt("Player_Name", -1));
+        Assert.False(File.Exists(PrefsPath + ".tmp"));
+        Assert.Empty(_log.Lines);
+    }
+
+    [Fact]
+    public void A_crash_mid_write_leaves_the_old_values_and_the_torn_temporary_file_is_removed()
+    {
+        var store = Open();
+        store.SetInt("Level", 4);
+        store.Save();
+        File.WriteAllText(PrefsPath + ".tmp", "{\"Level\": 9, \"Coi");
+
+        var again = Open();
+        Assert.Equal(4, again.GetInt("Level"));
+        Assert.False(File.Exists(PrefsPath + ".tmp"));
+        Assert.Empty(_log.Lines);
+    }
+
+    [Theory]
+    [InlineData("{\"Coins\": 12")]
+    [InlineData("")]
+    [InlineData("[1, 2]")]
+    [InlineData("\"text\"")]
+    [InlineData("{\"Coins\": 1.5}")]
+    [InlineData("{\"Coins\": true}")]
+    [InlineData("{\"Coins\": null}")]
+    [InlineData("{\"Coins\": {\"a\": 1}}")]
+    [InlineData("{\"Coins\": 99999999999}")]
+    [InlineData("{\"Coins\": 1, \"Coins\": 2}")]
+    public void A_damaged_file_is_set_aside_with_one_log_line_and_the_store_starts_empty(string content)
+    {
+        File.WriteAllText(PrefsPath, content);
+        var store = Open();
+
+        Assert.False(store.HasKey("Coins"));
+        Assert.False(File.Exists(PrefsPath));
+        var aside = Assert.Single(DamagedFiles());
+        Assert.Equal(content, File.ReadAllText(aside));
+        var line = Assert.Single(_log.Lines);
+        Assert.Contains("damaged", line);
+
+        store.SetInt("Coins", 3);
+        store.Save();
+        Assert.Equal(3, Open().GetInt("Coins"));
+    }
+
+    [Fact]
+    public void A_second_damaged_file_never_replaces_the_first()
+    {
+        File.WriteAllText(PrefsPath, "first");
+        Open();
+        File.WriteAllText(PrefsPath, "second");
+        Open();
+        Assert.Equal(new[] { "first", "second" }, DamagedFiles().Select(File.ReadAllText).Order());
+    }
+
+    [Fact]
+    public void The_engine_writes_at_the_end_of_a_frame_that_changed_something_and_only_then()
+    {
+        var host = new HeadlessHost(new EngineOptions { PreferencesPath = PrefsPath, RethrowExceptions = true });
+        var prefs = host.Engine.Preferences;
+        host.Step(3);
+        Assert.Equal(0, prefs.WriteCount);
+        Assert.False(File.Exists(PrefsPath));
+
+        prefs.SetInt("Coins", 10);
+        prefs.SetInt("Coins", 11);
+        prefs.SetString("Skin", "Red");
+        Assert.False(File.Exists(PrefsPath));
+        host.Step();
+        Assert.Equal(1, prefs.WriteCount);
+        Assert.Equal(11, Open().GetInt("Coins"));
+
+        host.Step(3);
+        prefs.SetInt("Coins", 11); // the value it already has
+        host.Step();
+        Assert.Equal(1, prefs.WriteCount);
+
+        prefs.DeleteAll();
+        host.Step();
+        Assert.Equal(2, prefs.WriteCount);
+        Assert.False(Open().HasKey("Skin"));
+    }
+
+    // The write goes through a temporary file renamed over the real one: if the temporary file
+    // cannot be written, the real one is untouched and the change waits for the next try.
+    [Fact]
+    public void A_failed_write_leaves_the_file_whole_and_is_tried_again()
+    {
+        var store = Open();
+        store.SetInt("Coins", 1);
+        store.Save();
+        Directory.CreateDirectory(PrefsPath + ".tmp");
+
+        store.SetInt("Coins", 2);
+        store.Save();
+        Assert.True(store.IsDirty);
+        Assert.Equal(1, store.WriteCount);
+        Assert.Equal(1, new PreferenceStore(PrefsPath, new Log()).GetInt("Coins"));
+        Assert.Contains(_log.Lines, l => l.Contains("could not be written"));
+
+        Directory.Delete(PrefsPath + ".tmp");
+        store.Save();
+        Assert.False(store.IsDirty);
+        Assert.Equal(2, Open().GetInt("Coins"));
+    }
+
+    [Fact]
+    public void The_data_folder_follows_the_platform_convention()
+    {
+        var folder = PreferenceStore.DefaultDataFolder("ArmyRunner");
+        Assert.True(Path.IsPathRooted(folder));
+        Assert.Equal("ArmyRunner", Path.GetFileName(folder));
+    }
+}
