@@ -1,3 +1,5 @@
+using static UnitTemplates;
+
 /// <summary>What the boot scene is built from.</summary>
 public sealed class BootOptions
 {
@@ -183,12 +185,5 @@ public static class BootScene
         control.Confetti_Particles = particles;
         elements.Confetti_Control = control;
         return elements;
-    }
-
-    internal static SceneObject Child(SceneObject parent, string name, bool active = true)
-    {
-        var child = new SceneObject(name, active);
-        child.Transform.SetParent(parent.Transform, worldPositionStays: false);
-        return child;
     }
 }
