@@ -115,8 +115,9 @@ public static class BootScene
 
         var final = new SceneObject("Final_Camera", active: false);
         final.Transform.SetParent(rig.Transform, worldPositionStays: false);
-        final.Transform.LocalPosition = new Vector3(9f, 9f, -7f);
-        final.Transform.LocalEulerAngles = new Vector3(30f, -40f, 0);
+        // High beside the battle line, so the finish arch does not hide the fight.
+        final.Transform.LocalPosition = new Vector3(6f, 15f, -4.5f);
+        final.Transform.LocalEulerAngles = new Vector3(56f, -26f, 0);
         var finalCamera = final.AddComponent<Camera>();
         finalCamera.Depth = 1;
         control.Final_Camera = finalCamera;
