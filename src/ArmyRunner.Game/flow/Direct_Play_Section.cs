@@ -10,6 +10,9 @@ public sealed class Direct_Play_Section : Section
     /// <summary>Level index asked for at launch (-1: the saved progress); it wins over the saved index, 0 included.</summary>
     public int Forced_Level_Index = -1;
 
+    /// <summary>Shows "LEVEL COMPLETE" or "LEVEL FAILED" while the outcome stays on screen.</summary>
+    public UIText? Outcome_Text;
+
     public override void Start_Section()
     {
         Kavo.Game_Control.Load_Game_State();
@@ -21,6 +24,7 @@ public sealed class Direct_Play_Section : Section
 
     private void Start_Current_Level()
     {
+        Outcome_Text?.SceneObject.SetActive(false);
         Kavo.Input_Control.Disable_Input();
         Kavo.Game_Control.Start_Level(On_Level_Ready, On_Level_Completed, On_Level_Failed);
     }
@@ -31,9 +35,25 @@ public sealed class Direct_Play_Section : Section
         Kavo.Game_Control.Play_Level();
     }
 
-    private void On_Level_Completed() => Kavo.MGC.Call_Delay(Next_Level, Outcome_Pause);
+    private void On_Level_Completed()
+    {
+        Show_Outcome("LEVEL COMPLETE", new Color(1f, 0.84f, 0.2f));
+        Kavo.MGC.Call_Delay(Next_Level, Outcome_Pause);
+    }
 
-    private void On_Level_Failed() => Kavo.MGC.Call_Delay(Start_Current_Level, Outcome_Pause);
+    private void On_Level_Failed()
+    {
+        Show_Outcome("LEVEL FAILED", new Color(1f, 0.35f, 0.3f));
+        Kavo.MGC.Call_Delay(Start_Current_Level, Outcome_Pause);
+    }
+
+    private void Show_Outcome(string text, Color colour)
+    {
+        if (Outcome_Text is null) return;
+        Outcome_Text.Text = text;
+        Outcome_Text.Color = colour;
+        Outcome_Text.SceneObject.SetActive(true);
+    }
 
     private void Next_Level()
     {

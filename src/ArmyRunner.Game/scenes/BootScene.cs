@@ -59,7 +59,7 @@ public static class BootScene
 
         var sectionsObject = scene.Create("Section_Control");
         var sections = sectionsObject.AddComponent<Section_Control>();
-        sections.Loader_Section = options.LoaderSection?.Invoke(sectionsObject) ?? DirectPlay(sectionsObject, options);
+        sections.Loader_Section = options.LoaderSection?.Invoke(sectionsObject) ?? DirectPlay(sectionsObject, options, ui);
 
         if (options.Autoplay) scene.Create("Autoplay_Bot").AddComponent<Autoplay_Bot>();
 
@@ -82,10 +82,17 @@ public static class BootScene
         mgc.Achievement_Control = achievements;
     }
 
-    private static Direct_Play_Section DirectPlay(SceneObject holder, BootOptions options)
+    private static Direct_Play_Section DirectPlay(SceneObject holder, BootOptions options, UI_Control ui)
     {
         var section = holder.AddComponent<Direct_Play_Section>();
         if (options.ForceLevelIndex) section.Forced_Level_Index = Math.Max(0, options.LevelIndex);
+
+        // A plain banner for the outcome until the end-of-level screens exist.
+        var banner = Child(ui.SceneObject, "Outcome_Banner", active: false);
+        banner.AddComponent<UIRect>().Place(new Vector2(0.5f, 0.32f), new Vector2(1000, 200));
+        var text = banner.AddComponent<UIText>();
+        text.FontSize = 110;
+        section.Outcome_Text = text;
         return section;
     }
 
