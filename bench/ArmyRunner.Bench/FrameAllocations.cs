@@ -21,6 +21,28 @@ public static class FrameAllocations
         Measure("playing boot scene, 4 listeners", Worlds.PlayingBoot(new Listeners()));
         Measure("playing boot scene, finger dragging", Worlds.PlayingBoot(new Listeners()), drag: true);
         Measure($"{Worlds.Objects} objects, half running with triggers", Worlds.Crowd(out _));
+        PlayedLevel();
+    }
+
+    /// <summary>
+    /// The first level played by the bot, second by second: the run itself should cost nothing; gates
+    /// (new units) and the finish (tweens, the verdict) are where allocations are expected.
+    /// </summary>
+    private static void PlayedLevel()
+    {
+        var engine = new GameEngine(new EngineOptions { Seed = 1 });
+        GameBootstrap.Setup(engine, new LaunchOptions { Level = 0, Autoplay = true });
+        for (int i = 0; i < 30; i++) engine.RunFrame(FrameTime);
+        var seconds = new List<string>();
+        long last = GC.GetAllocatedBytesForCurrentThread();
+        for (int s = 0; s < 24; s++)
+        {
+            for (int i = 0; i < 60; i++) engine.RunFrame(FrameTime);
+            long now = GC.GetAllocatedBytesForCurrentThread();
+            seconds.Add($"{(now - last) / 60}");
+            last = now;
+        }
+        Console.WriteLine($"  first level with the bot, B/frame for each second of play: {string.Join(" ", seconds)}");
     }
 
     private static void Measure(string name, GameEngine engine, bool drag = false)
