@@ -11,6 +11,9 @@ internal enum PoseKind
     Dance,
     Death,
     FlagChange,
+    Stab,
+    Spin,
+    Wobble,
 }
 
 /// <summary>What an animator's states do to the model under it this frame.</summary>
@@ -44,6 +47,9 @@ internal sealed class PoseSolver
         if (state.Contains("Danc", StringComparison.Ordinal)) return PoseKind.Dance;
         if (state.Contains("Attack", StringComparison.Ordinal)) return PoseKind.Attack;
         if (state.EndsWith("Run", StringComparison.Ordinal)) return PoseKind.Run;
+        if (state.EndsWith("Stab", StringComparison.Ordinal)) return PoseKind.Stab;
+        if (state.EndsWith("Spin", StringComparison.Ordinal)) return PoseKind.Spin;
+        if (state.EndsWith("Wobble", StringComparison.Ordinal)) return PoseKind.Wobble;
         return PoseKind.Still;
     }
 
@@ -64,6 +70,8 @@ internal sealed class PoseSolver
     public Pose Solve(Animator animator)
     {
         var pose = new Pose { Local = Matrix4x4.Identity };
+        // A switched-off controller holds its model still (a hazard that has struck).
+        if (!animator.Enabled) return pose;
         var layers = animator.Layers;
         PoseKind body = PoseKind.Still;
         float bodyTime = 0f;
@@ -127,6 +135,18 @@ internal sealed class PoseSolver
                 // Falls backwards about the feet and settles slightly into the ground.
                 return Matrix4x4.CreateRotationX(-90f * deg * e) * Matrix4x4.CreateTranslation(0, -0.04f * e, 0);
             }
+            case PoseKind.Stab:
+            {
+                // Hazard spikes punch up and sink back.
+                float u = t / 0.9f - MathF.Floor(t / 0.9f);
+                float up = u < 0.15f ? u / 0.15f : MathF.Max(0f, 1f - (u - 0.15f) / 0.5f);
+                return Matrix4x4.CreateTranslation(0, 0.18f * up - 0.1f, 0);
+            }
+            case PoseKind.Spin:
+                // The saw rig hums: a fast shiver on the spot.
+                return Matrix4x4.CreateTranslation(0.035f * MathF.Sin(t * 70f), 0.02f * MathF.Sin(t * 53f), 0);
+            case PoseKind.Wobble:
+                return Matrix4x4.CreateRotationZ(5f * deg * MathF.Sin(t * 5f));
             default:
                 return Matrix4x4.Identity;
         }
