@@ -107,6 +107,7 @@ public class FormationTests
         level.Spawn(SoldierType.TANK, 1);
         level.Spawn(SoldierType.TOLVIK, 3);
         level.Spawn(SoldierType.CANNON, 1);
+        level.Spawn(SoldierType.HUMMER, 1);
         level.Spawn(SoldierType.CIVIL, 2);
         level.Host.RunFor(1);
         level.Player.IsHitFinish = true;
@@ -117,7 +118,7 @@ public class FormationTests
         Assert.Equal(new[]
         {
             SoldierType.CIVIL, SoldierType.CIVIL, SoldierType.TOLVIK, SoldierType.TOLVIK,
-            SoldierType.TOLVIK, SoldierType.TANK, SoldierType.CANNON,
+            SoldierType.TOLVIK, SoldierType.TANK, SoldierType.HUMMER, SoldierType.CANNON,
         }, order);
         Assert.All(level.Squad._parentList, row => Assert.Equal(0f, row.Transform.LocalPosition.X));
 
@@ -128,9 +129,10 @@ public class FormationTests
             .ToArray();
         for (int i = 0; i < 6; i++) AssertClose(new Vector3(-5f + 2f * i, 0, -1f), placed[i]);
         AssertClose(new Vector3(-5f, 0, -2.75f), placed[6]);
+        AssertClose(new Vector3(-3f, 0, -2.75f), placed[7]);
 
         level.Squad.LineUpFive();
-        Assert.Equal(14, level.Squad._tempSoldiers.Count);
+        Assert.Equal(16, level.Squad._tempSoldiers.Count);
     }
 
     [Theory]

@@ -63,6 +63,87 @@ public class SoldierTests
         Assert.True(level.Squad.ContainerList.Select(u => ((Unit)u).animator.Speed).Distinct().Count() > 1);
     }
 
+    [Theory]
+    [InlineData(SoldierType.TOLVIK, "Run", "Run")]
+    [InlineData(SoldierType.TOLVIK, "Attack", "Idle")]
+    [InlineData(SoldierType.TOLVIK, "Dance", "Dance")]
+    [InlineData(SoldierType.CIVIL, "Run", "Trident_Run")]
+    [InlineData(SoldierType.CIVIL, "Attack", "Trident_Attack")]
+    [InlineData(SoldierType.CIVIL, "Dance", "Villager_Dancing")]
+    [InlineData(SoldierType.CIVIL, "Idle", null)]
+    [InlineData(SoldierType.TANK, "Run", null)]
+    [InlineData(SoldierType.TANK, "Attack", "Tank_Attack")]
+    [InlineData(SoldierType.TANK, "Idle", "Tank_Run")]
+    [InlineData(SoldierType.HUMMER, "Attack", "Hummer_Attack")]
+    [InlineData(SoldierType.HUMMER, "Idle", "Hummer_Run")]
+    [InlineData(SoldierType.CANNON, "Attack", "Cannon_Attack")]
+    [InlineData(SoldierType.CANNON, "Idle", "Cannon_Run")]
+    public void Each_kind_plays_its_own_state_for_each_order(SoldierType type, string order, string? state)
+    {
+        var level = new LevelFixture();
+        level.Spawn(type, 1);
+        var unit = (Unit)level.Squad.ContainerList[0];
+        // Parked in a state no order asks for, so that every order shows as a change.
+        unit.animator.Layers[0].AddState("Parked");
+        unit.animator.Play("Parked", 0);
+
+        Give(unit, order);
+
+        Assert.Equal(state ?? "Parked", ArmyRunner.Engine.Animation.Animator.NameOf(unit.animator.Layers[0].CurrentState));
+        // Only the foot soldier fires one-handed over its idle body.
+        Assert.Equal(type == SoldierType.TOLVIK && order == "Attack", unit.animator.GetBool("SingleHand"));
+        Assert.Equal(order == "Attack" ? 1 : 0, unit._explosionParticles[0].PlayCount);
+    }
+
+    [Theory]
+    [InlineData("Attack", "Idle")]
+    [InlineData("Die", "Death")]
+    [InlineData("Run", null)]
+    [InlineData("Dance", null)]
+    public void A_foot_soldier_finds_its_fire_and_death_states_on_any_layer_but_runs_and_dances_on_the_first(string order, string? upperState)
+    {
+        var level = new LevelFixture();
+        var obj = new ArmyRunner.Engine.Scenes.SceneObject("Layered");
+        var animator = obj.AddComponent<ArmyRunner.Engine.Animation.Animator>();
+        animator.AddLayer("Base", 1f, "Parked");
+        var upper = animator.AddLayer("Upper", 1f, "Parked", "Idle", "Run", "Death", "Dance");
+        var unit = obj.AddComponent<Tolvik>();
+        level.Engine.Scenes.ActiveScene!.Add(obj);
+
+        Give(unit, order);
+
+        Assert.Equal(upperState ?? "Parked", ArmyRunner.Engine.Animation.Animator.NameOf(upper.CurrentState));
+        Assert.Equal("Parked", ArmyRunner.Engine.Animation.Animator.NameOf(animator.Layers[0].CurrentState));
+    }
+
+    private static void Give(Unit unit, string order)
+    {
+        switch (order)
+        {
+            case "Run": unit.Run(); break;
+            case "Attack": unit.Attack(); break;
+            case "Die": unit.Die(); break;
+            case "Dance": unit.Dance(); break;
+            case "Idle": unit.Idle(); break;
+        }
+    }
+
+    [Fact]
+    public void On_a_win_the_squad_figures_dance_and_its_vehicles_drive()
+    {
+        var level = new LevelFixture();
+        foreach (var type in new[] { SoldierType.TANK, SoldierType.TOLVIK, SoldierType.HUMMER, SoldierType.CIVIL, SoldierType.CANNON })
+            level.Spawn(type, 1);
+        var units = level.Squad.ContainerList.Cast<Unit>().ToList();
+        foreach (var u in units) u.Attack();
+
+        level.Squad.SetAllDance();
+
+        Assert.Equal(new[] { "Tank_Run", "Dance", "Hummer_Run", "Villager_Dancing", "Cannon_Run" },
+            units.Select(u => ArmyRunner.Engine.Animation.Animator.NameOf(u.animator.Layers[0].CurrentState)));
+        Assert.All(units.Where(u => u.IsFigure), u => Assert.False(u._explosionParticles[0].IsPlaying));
+    }
+
     [Fact]
     public void Dancing_drops_the_second_layer_only_on_a_two_layer_controller()
     {
