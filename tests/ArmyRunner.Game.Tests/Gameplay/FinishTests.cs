@@ -80,6 +80,30 @@ public class FinishTests
     }
 
     [Fact]
+    public void A_revive_after_a_loss_recounts_what_still_stands_and_rests_the_enemies_where_they_fought()
+    {
+        // The first pair is passed on the way; the second stands beyond the finish and is never reached.
+        var level = new LevelFixture(new LevelSetup { Gates = new() { (5f, 2, 2), (200f, 1, 1) }, FinishZ = 10f });
+        Assert.Equal(2 + 2 + 1 + 1, Kavo.Level_Control!.TotalCollactablePower);
+        level.Steer(-100);
+        Assert.True(level.Host.RunUntil(() => level.Failed > 0, 10));
+        Assert.All(level.Enemies, e => Assert.True(e.animator.IsPlaying("Dance")));
+        level.Enemies[0].SceneObject.SetActive(false);
+
+        Kavo.Game_Control.Revive_Player();
+        Kavo.Game_Control.Play_Level();
+
+        Assert.Equal(6 + 1 + 1, Kavo.Level_Control.TotalCollactablePower);
+        Assert.Equal(4, Kavo.Level_Control.RequiredPoint);
+        var standing = level.Enemies[1];
+        Assert.True(standing.animator.IsPlaying("Idle"));
+        Assert.Equal(-6f, standing.Transform.LocalPosition.Z, 4);
+        Assert.False(level.Player.IsHitFinish);
+        Assert.Equal(0, level.Leader.CollectedPoint);
+        Assert.Empty(level.Squad.ContainerList);
+    }
+
+    [Fact]
     public void Five_enemies_arriving_together_decide_the_battle_once()
     {
         var level = ArriveAtFinish(5, 0, new[] { 1, 1, 1, 1, 1 });
