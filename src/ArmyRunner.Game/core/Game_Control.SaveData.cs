@@ -41,4 +41,11 @@ public sealed partial class Game_Control
         Coins += amount;
         Kavo.UI_Control.Update_All();
     }
+
+    // A retry takes back what the failed level earned; nothing pays coins during a level yet.
+    public void Lose_Current_Level_Coins()
+    {
+        Coins -= Current_Level_Coins;
+        Kavo.UI_Control.Update_All();
+    }
 }
