@@ -129,23 +129,7 @@ public sealed class SceneObject
     internal T? FindFirstEnabled<T>() where T : class
     {
         if (!CountsAsActive()) return null;
-        return FindEnabledInTree<T>(this, IsLive ? Filter.Live : Filter.Template);
-    }
-
-    private static T? FindEnabledInTree<T>(SceneObject obj, Filter filter) where T : class
-    {
-        var components = obj._components;
-        for (int i = 0; i < components.Count; i++)
-            if (components[i] is T t && components[i].Enabled) return t;
-        var children = obj.Transform.ChildList;
-        for (int i = 0; i < children.Count; i++)
-        {
-            var child = children[i].SceneObject;
-            if (!ChildCounts(child, filter)) continue;
-            var found = FindEnabledInTree<T>(child, filter);
-            if (found is not null) return found;
-        }
-        return null;
+        return FindInTree<T>(this, IsLive ? Filter.Live : Filter.Template, enabledOnly: true);
     }
 
     private enum Filter { All, Live, Template }
@@ -169,16 +153,17 @@ public sealed class SceneObject
         _ => true,
     };
 
-    private static T? FindInTree<T>(SceneObject obj, Filter filter) where T : class
+    private static T? FindInTree<T>(SceneObject obj, Filter filter, bool enabledOnly = false) where T : class
     {
-        var own = obj.GetComponent<T>();
-        if (own is not null) return own;
+        var components = obj._components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is T t && (!enabledOnly || components[i].Enabled)) return t;
         var children = obj.Transform.ChildList;
         for (int i = 0; i < children.Count; i++)
         {
             var child = children[i].SceneObject;
             if (!ChildCounts(child, filter)) continue;
-            var found = FindInTree<T>(child, filter);
+            var found = FindInTree<T>(child, filter, enabledOnly);
             if (found is not null) return found;
         }
         return null;
