@@ -65,14 +65,4 @@ public sealed class SphereCollider : Collider
         min = c - new Vector3(r);
         max = c + new Vector3(r);
     }
-
-    public bool Overlaps(SphereCollider other)
-    {
-        var a = Transform.TransformPoint(Center);
-        var b = other.Transform.TransformPoint(other.Center);
-        GetBounds(out var minA, out var maxA);
-        other.GetBounds(out var minB, out var maxB);
-        float ra = (maxA.X - minA.X) * 0.5f, rb = (maxB.X - minB.X) * 0.5f;
-        return Vector3.DistanceSquared(a, b) <= (ra + rb) * (ra + rb);
-    }
 }

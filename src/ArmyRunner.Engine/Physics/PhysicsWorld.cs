@@ -129,8 +129,12 @@ public sealed class PhysicsWorld
     {
         if (a.Max.X < b.Min.X || b.Max.X < a.Min.X) return false;
         if (a.Max.Y < b.Min.Y || b.Max.Y < a.Min.Y) return false;
-        if (a.Collider is SphereCollider sa && b.Collider is SphereCollider sb) return sa.Overlaps(sb);
-        return true;
+        if (a.Collider is not SphereCollider || b.Collider is not SphereCollider) return true;
+        // A sphere's bounds are its centre plus and minus its radius: no transform walk needed here.
+        var centreA = (a.Min + a.Max) * 0.5f;
+        var centreB = (b.Min + b.Max) * 0.5f;
+        float reach = (a.Max.X - a.Min.X) * 0.5f + (b.Max.X - b.Min.X) * 0.5f;
+        return Vector3.DistanceSquared(centreA, centreB) <= reach * reach;
     }
 
     private static long Key(Collider a, Collider b)
