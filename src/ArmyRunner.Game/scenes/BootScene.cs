@@ -15,8 +15,11 @@ public sealed class BootOptions
     /// <summary>Level index preset in the configuration (0: take the saved one).</summary>
     public int LevelIndex { get; init; }
 
-    /// <summary>Play <see cref="LevelIndex"/> whatever the save data says, 0 included (a launch option).</summary>
-    public bool ForceLevelIndex { get; init; }
+    /// <summary>
+    /// A launch option: play this level index whatever the save data says, 0 included. Unlike a
+    /// preset it does not stop the saved shop states from loading, so the next save keeps them.
+    /// </summary>
+    public int? ForcedLevelIndex { get; init; }
 
     /// <summary>The section started on the first frame; null plays levels directly.</summary>
     public Func<SceneObject, Section>? LoaderSection { get; init; }
@@ -85,7 +88,7 @@ public static class BootScene
     private static Direct_Play_Section DirectPlay(SceneObject holder, BootOptions options, UI_Control ui)
     {
         var section = holder.AddComponent<Direct_Play_Section>();
-        if (options.ForceLevelIndex) section.Forced_Level_Index = Math.Max(0, options.LevelIndex);
+        if (options.ForcedLevelIndex is { } forced) section.Forced_Level_Index = Math.Max(0, forced);
 
         // A plain banner for the outcome until the end-of-level screens exist.
         var banner = Child(ui.SceneObject, "Outcome_Banner", active: false);

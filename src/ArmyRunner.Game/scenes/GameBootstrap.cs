@@ -58,8 +58,7 @@ public static class GameBootstrap
             Sounds = content.Sounds,
             // Each level hands its own player object to the settings when it loads; until then, the first level's.
             PlayerTemplate = first is null ? null : () => LevelScene.BuildPlayer(first),
-            LevelIndex = forced ?? 0,
-            ForceLevelIndex = forced is not null,
+            ForcedLevelIndex = forced,
             Autoplay = options.Autoplay,
         });
         return engine.Scenes.LoadNow(BootScene.Name);

@@ -43,11 +43,15 @@ public sealed class BootstrapTests(ITestOutputHelper output)
         {
             engine.Preferences.SetInt("Save_Data_Version", 1);
             engine.Preferences.SetInt("Current_Level_Index", 2);
+            engine.Preferences.SetString("Shop_Data", "stored shop");
         });
 
         Assert.True(host.RunUntil(() => Kavo.Game_Control.Playing, maxSeconds: 1));
 
         Assert.Equal(expected, Kavo.Game_Control.Current_Scene_Name);
+        // The launch level is not a configured preset: the saved shop states still load, so a save keeps them.
+        Kavo.Game_Control.Save_Game_Data();
+        Assert.Equal("stored shop", host.Engine.Preferences.GetString("Shop_Data"));
         Assert.NotNull(Kavo.Level_Control);
         // A revive clones the linked level's own player object, with that level's tuning.
         Assert.Equal(Kavo.Player_Control!._speed, Kavo.Settings.Player_Control_Template.GetComponent<Player_Control>()!._speed);
