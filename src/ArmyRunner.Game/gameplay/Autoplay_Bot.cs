@@ -7,9 +7,6 @@ using GamePlay.Soldier;
 /// </summary>
 public sealed class Autoplay_Bot : Component
 {
-    /// <summary>Leader marker movement per reference pixel of horizontal drag.</summary>
-    public const float Steer_Units_Per_Pixel = 0.015f;
-
     /// <summary>Fastest sideways movement the bot asks for, in units per second (a quick thumb).</summary>
     public float Max_Steer_Speed = 12f;
 
@@ -67,7 +64,7 @@ public sealed class Autoplay_Bot : Component
         float step = Max_Steer_Speed * Engine.Time.DeltaTime;
         float move = Math.Clamp(target - x, -step, step);
         if (MathF.Abs(move) < 0.005f) return;
-        Kavo.Input_Control.On_Drag(new Vector2(move / Steer_Units_Per_Pixel, 0));
+        Kavo.Input_Control.On_Drag(new Vector2(move / GamePlay.Player.PlayerContainer.SwipeSpeed, 0));
     }
 
     /// <summary>The x the leader marker should head for now.</summary>

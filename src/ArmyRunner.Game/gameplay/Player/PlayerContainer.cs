@@ -4,7 +4,7 @@ namespace GamePlay.Player;
 public sealed class PlayerContainer : Component
 {
     /// <summary>Scene units per pixel of horizontal drag.</summary>
-    private const float SwipeSpeed = 0.015f;
+    public const float SwipeSpeed = 0.015f;
 
     public Transform Cube = null!;
     public float _leftBound;
