@@ -39,11 +39,9 @@ internal static class GameApp
 
         var log = new Log();
         log.AddSink(new ConsoleLogSink());
-        FileLogSink? fileLog = null;
         try
         {
-            fileLog = new FileLogSink(Path.Combine(dataDir, "game.log"));
-            log.AddSink(fileLog);
+            log.AddSink(new FileLogSink(Path.Combine(dataDir, "game.log")));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -56,7 +54,7 @@ internal static class GameApp
         }
         finally
         {
-            fileLog?.Dispose();
+            log.Close();
         }
     }
 
