@@ -94,6 +94,7 @@ public sealed class CommandLineTests
     [InlineData("--frames", "0")]
     [InlineData("--frames", "ten")]
     [InlineData("--level", "-1")]
+    [InlineData("--level", "2147483647")]
     [InlineData("--seed", "1.5")]
     [InlineData("--data-dir")]
     [InlineData("--screenshot", "shot.png")]
