@@ -35,7 +35,7 @@ public sealed class LaunchArguments
             switch (arg)
             {
                 case "--level":
-                    if (!TakeInt(args, ref i, 0, out int level, ref error)) return null;
+                    if (!TakeInt(args, ref i, 0, out int level, ref error, max: Game_Control.Last_Level_Index)) return null;
                     result.Level = level;
                     break;
                 case "--seed":
@@ -90,15 +90,20 @@ public sealed class LaunchArguments
         return result;
     }
 
-    private static bool TakeInt(IReadOnlyList<string> args, ref int i, int min, out int value, ref string error)
+    private static bool TakeInt(IReadOnlyList<string> args, ref int i, int min, out int value, ref string error, int max = int.MaxValue)
     {
         value = 0;
         string name = args[i];
         if (i + 1 >= args.Count) { error = $"{name} needs a number"; return false; }
         string text = args[++i];
-        if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value) || value < min)
+        if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value) || value < min || value > max)
         {
-            error = min == int.MinValue ? $"{name} needs a whole number, not '{text}'" : $"{name} needs a whole number of at least {min}, not '{text}'";
+            error = (min, max) switch
+            {
+                (int.MinValue, int.MaxValue) => $"{name} needs a whole number, not '{text}'",
+                (_, int.MaxValue) => $"{name} needs a whole number of at least {min}, not '{text}'",
+                _ => $"{name} needs a whole number from {min} to {max}, not '{text}'",
+            };
             return false;
         }
         return true;

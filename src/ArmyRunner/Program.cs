@@ -1,8 +1,8 @@
 using ArmyRunner;
 
-if (args.Length == 1 && args[0] is "--help" or "-h")
+if (args.Any(a => a is "--help" or "-h"))
 {
-    Console.WriteLine(LaunchArguments.Usage);
+    Console.WriteLine(HelpText.Text);
     return 0;
 }
 
