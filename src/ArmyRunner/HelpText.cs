@@ -17,6 +17,7 @@ internal static class HelpText
         "  --data-dir DIR     where preferences, the log and the analytics file go",
         "                     (default: $XDG_DATA_HOME/ArmyRunner, else ~/.local/share/ArmyRunner)",
         "  --autoplay         a bot steers toward the better gate of each pair",
+        "  --check-levels [DIR]  check every level file (of DIR, else the shipped ones) and exit",
         "  --help, -h         print this and exit",
         "",
         "exit codes: 0 the game ended normally; 1 it could not start or run (no display, no usable",
