@@ -145,13 +145,6 @@ public sealed class TweenManager
     /// <summary>Fades an image, a label or a canvas group from its alpha now to a target alpha.</summary>
     public Tween Fade(IFadable target, float to, float duration) => Add(new Tween(target, to, duration));
 
-    /// <summary>Ends every tween of the transform without completing it.</summary>
-    public void KillAll(Transform target)
-    {
-        for (int i = 0; i < _running.Count; i++) if (ReferenceEquals(_running[i].Target, target)) _running[i].Kill();
-        for (int i = 0; i < _added.Count; i++) if (ReferenceEquals(_added[i].Target, target)) _added[i].Kill();
-    }
-
     private Tween Add(Tween tween)
     {
         _added.Add(tween);
