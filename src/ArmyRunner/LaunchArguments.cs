@@ -7,7 +7,7 @@ public sealed class LaunchArguments
 {
     public const string Usage =
         "usage: ArmyRunner [--level N] [--reset-progress] [--seed N] [--frames N] [--screenshot FILE] " +
-        "[--data-dir DIR] [--autoplay]";
+        "[--data-dir DIR] [--autoplay] [--check-levels [DIR]]";
 
     public int? Level { get; private set; }
     public bool ResetProgress { get; private set; }
@@ -16,6 +16,10 @@ public sealed class LaunchArguments
     public string? Screenshot { get; private set; }
     public string? DataDir { get; private set; }
     public bool Autoplay { get; private set; }
+
+    /// <summary>Check the level files (of this content folder, or the shipped one) and exit.</summary>
+    public bool CheckLevels { get; private set; }
+    public string? ContentFolder { get; private set; }
 
     /// <summary>Draw-cost measurement: this many extra boxes are added and the frame time printed.</summary>
     public int? BenchDraw { get; private set; }
@@ -64,6 +68,14 @@ public sealed class LaunchArguments
                     break;
                 case "--autoplay":
                     result.Autoplay = true;
+                    break;
+                case "--check-levels":
+                    result.CheckLevels = true;
+                    if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    {
+                        if (!TakePath(args, ref i, out string content, ref error)) return null;
+                        result.ContentFolder = content;
+                    }
                     break;
                 default:
                     error = $"unknown option '{arg}'";

@@ -14,4 +14,6 @@ if (options is null)
     return 2;
 }
 
+if (options.CheckLevels) return LevelCheckCommand.Run(options.ContentFolder ?? GameContent.DefaultFolder, Console.Out, Console.Error);
+
 return GameApp.Run(options);

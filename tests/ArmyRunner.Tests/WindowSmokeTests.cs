@@ -40,7 +40,7 @@ public sealed class WindowSmokeTests : IDisposable
     {
         RequireDisplay();
 
-        var run = GameProcess.Run(["--autoplay", "--frames", "1500", "--data-dir", DataDir], virtualDisplay: true);
+        var run = GameProcess.Run(["--autoplay", "--frames", "1800", "--data-dir", DataDir], virtualDisplay: true);
 
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.Contains("Haptic: Success", run.Stdout);

@@ -79,7 +79,7 @@ public static class BootScene
         var section = holder.AddComponent<Direct_Play_Section>();
         if (options.ForcedLevelIndex is { } forced) section.Forced_Level_Index = Math.Max(0, forced);
 
-        // A plain banner for the outcome until the end-of-level screens exist.
+        // A plain banner tells the outcome between two levels.
         var banner = Child(ui.SceneObject, "Outcome_Banner", active: false);
         banner.AddComponent<UIRect>().Place(new Vector2(0.5f, 0.32f), new Vector2(1000, 200));
         var text = banner.AddComponent<UIText>();

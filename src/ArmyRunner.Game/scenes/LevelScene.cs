@@ -40,7 +40,7 @@ public static class LevelScene
         BuildObstacles(scene, level);
         BuildFinish(scene, level);
         BuildTowers(scene, level);
-        // The finish's sound sets play through this one; their content is still to be authored.
+        // The finish's contact asks this one to play the level's sound sets.
         scene.Create("Sound_Player").AddComponent<SoundPlayer>();
     }
 
