@@ -14,4 +14,6 @@ if (options is null)
     return 2;
 }
 
+if (options.ExportSounds is not null) return ArmyRunner.Platform.SoundExport.Run(options.ExportSounds, GameContent.DefaultFolder);
+
 return GameApp.Run(options);

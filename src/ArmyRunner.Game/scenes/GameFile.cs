@@ -1,25 +1,20 @@
 using System.Text.Json;
 using System.Text.RegularExpressions;
 
-/// <summary>What game.json says: the level order and the named sounds; the rest is kept for later.</summary>
+/// <summary>What game.json says: the level order and the finish's sound sets; the rest is kept for later.</summary>
 public sealed record GameDefinition(
     IReadOnlyList<string> Levels,
-    IReadOnlyList<string> Sounds,
     JsonElement? Shop,
     JsonElement? Unlocks,
-    JsonElement? SoundSets);
+    IReadOnlyList<SoundSet> SoundSets);
 
 /// <summary>content/game.json, read and checked in full.</summary>
 public static partial class GameFile
 {
     public const string FileName = "game.json";
 
-    /// <summary>Sounds the game plays by these names; game.json must provide each of them.</summary>
-    public static readonly IReadOnlyList<string> RequiredSounds = new[]
-    {
-        "Marching_00", "WarCry_06", "Car_03", "Car_04", "Car_05",
-        "Success", "Fail", "Menu_Click", "Buy_Item", "New_Item",
-    };
+    /// <summary>The longest wait of one sound-set entry, in seconds.</summary>
+    public const float MaxSoundDelay = 30f;
 
     public static GameDefinition Load(string path, string label)
     {
@@ -43,22 +38,52 @@ public static partial class GameFile
             var root = JsonObjectReader.Of(doc.RootElement, "");
             var levels = ReadNames(root, "levels", "level", IsLevelName,
                 "must be a level file name: letters, digits, '_' or '-'");
-            var sounds = ReadNames(root, "sounds", "sound", static s => s.Trim().Length == s.Length && s.Length > 0,
-                "must be a sound name without surrounding spaces");
-            foreach (var required in RequiredSounds)
-                if (!sounds.Contains(required, StringComparer.Ordinal))
-                    throw new ContentException(root.FieldPath("sounds"), $"missing \"{required}\", which the game plays");
-            // Reserved for the shop, the level unlocks and the finish's sound sets.
+            // Reserved for the shop and the level unlocks.
             var shop = root.Raw("shop");
             var unlocks = root.Raw("unlocks");
-            var soundSets = root.Raw("soundSets");
+            var soundSets = ReadSoundSets(root);
             root.End();
-            return new GameDefinition(levels, sounds, shop, unlocks, soundSets);
+            return new GameDefinition(levels, shop, unlocks, soundSets);
         }
         catch (ContentException e)
         {
             throw e.InFile(label);
         }
+    }
+
+    /// <summary>
+    /// The finish's sound sets: none (the battle is silent), or up to four in the order of
+    /// <see cref="SoundPlayer.Set_Labels"/>, each labelled with its case so that a swap is caught.
+    /// </summary>
+    private static List<SoundSet> ReadSoundSets(JsonObjectReader root)
+    {
+        var sets = new List<SoundSet>();
+        var items = root.Array("soundSets", required: false);
+        var labels = SoundPlayer.Set_Labels;
+        if (items.Count > labels.Length)
+            throw new ContentException(root.FieldPath("soundSets"), $"at most {labels.Length} sets ({string.Join(", ", labels)}), got {items.Count}");
+        for (int i = 0; i < items.Count; i++)
+        {
+            var set = JsonObjectReader.Of(items[i].Element, items[i].Path);
+            var when = set.String("when");
+            if (when != labels[i])
+                throw new ContentException(set.FieldPath("when"), $"set {i} is for \"{labels[i]}\" (the sets go: {string.Join(", ", labels)}), not \"{when}\"");
+            var entries = new List<SoundSettings>();
+            foreach (var (element, path) in set.Array("sounds"))
+            {
+                var entry = JsonObjectReader.Of(element, path);
+                var name = entry.String("audioName");
+                if (name.Length == 0) throw new ContentException(entry.FieldPath("audioName"), "needs a sound name");
+                float delay = entry.Number("delay");
+                if (delay < 0 || delay > MaxSoundDelay)
+                    throw new ContentException(entry.FieldPath("delay"), $"must be between 0 and {JsonObjectReader.Show(MaxSoundDelay)} seconds (got {JsonObjectReader.Show(delay)})");
+                entry.End();
+                entries.Add(new SoundSettings(name, delay));
+            }
+            set.End();
+            sets.Add(new SoundSet(entries));
+        }
+        return sets;
     }
 
     /// <summary>Level names become file names, so nothing that could leave the levels folder is taken.</summary>

@@ -173,7 +173,7 @@ public static class LevelFile
                 throw new ContentException(o.FieldPath("z"), $"must lie on the track, between {Show(StartClearance)} and {Show(track.Length)} (got {Show(z)})");
             string sound = o.String("sound");
             if (sound.Length > 0 && knownSounds is not null && !knownSounds.Contains(sound))
-                throw new ContentException(o.FieldPath("sound"), $"unknown sound \"{sound}\" (not listed in game.json)");
+                throw new ContentException(o.FieldPath("sound"), $"unknown sound \"{sound}\" (not in sounds.json)");
             o.End();
             list.Add(new ObstacleDefinition(kind, x, z, width, sound));
         }

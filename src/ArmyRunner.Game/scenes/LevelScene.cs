@@ -18,10 +18,10 @@ public static class LevelScene
     private static readonly Color Rail = Hex(0xE8EBF0);
     private static readonly Color White = Hex(0xFFFFFF);
 
-    public static void Register(GameEngine engine, LevelDefinition level) =>
-        engine.Scenes.Register(level.Name, scene => Build(scene, level));
+    public static void Register(GameEngine engine, LevelDefinition level, IReadOnlyList<SoundSet>? soundSets = null) =>
+        engine.Scenes.Register(level.Name, scene => Build(scene, level, soundSets));
 
-    public static void Build(Scene scene, LevelDefinition level)
+    public static void Build(Scene scene, LevelDefinition level, IReadOnlyList<SoundSet>? soundSets = null)
     {
         var templates = new Dictionary<SoldierType, Soldier>();
         foreach (var (kind, power) in level.UnitPower)
@@ -40,8 +40,9 @@ public static class LevelScene
         BuildObstacles(scene, level);
         BuildFinish(scene, level);
         BuildTowers(scene, level);
-        // The finish's sound sets play through this one; their content is still to be authored.
-        scene.Create("Sound_Player").AddComponent<SoundPlayer>();
+        // The finish's sound sets are the game's, the same in every level.
+        var sounds = scene.Create("Sound_Player").AddComponent<SoundPlayer>();
+        if (soundSets is not null) sounds._soundSets.AddRange(soundSets);
     }
 
     /// <summary>

@@ -56,7 +56,7 @@ public sealed class LevelFileTests
     [InlineData("unitPower.ROBOT=2", "unitPower.ROBOT: unknown unit kind \"ROBOT\" (expected TOLVIK, CIVIL, TANK, CANNON, HUMMER)")]
     [InlineData("unitPower.TANK=-1", "unitPower.TANK: must not be negative (got -1)")]
     [InlineData("obstacles[0].kind=\"Lava\"", "obstacles[0].kind: unknown obstacle kind \"Lava\" (expected Spike, Saw, Barrel, Wall)")]
-    [InlineData("obstacles[0].sound=\"Boing\"", "obstacles[0].sound: unknown sound \"Boing\" (not listed in game.json)")]
+    [InlineData("obstacles[0].sound=\"Boing\"", "obstacles[0].sound: unknown sound \"Boing\" (not in sounds.json)")]
     [InlineData("obstacles[0].x=3.5", "obstacles[0].x: the obstacle must stay on the track (|x| + width / 2 at most 4)")]
     [InlineData("finish.enemies=[]", "finish.enemies: no enemies (the battle starts when the first enemy arrives)")]
     [InlineData("finish.enemies[0].count=9", "finish.enemies[0].count: must be between 1 and 8 (a row on a track 8 wide; got 9)")]

@@ -34,6 +34,8 @@ public sealed class LevelSetup
     public float ObstacleX = -2f;
     public float FinishZ = 100f;
     public int[] EnemyPowers = { 3, 4 };
+    /// <summary>The finish's sound sets; none keeps the battle silent.</summary>
+    public List<SoundSet> SoundSets = new();
 }
 
 /// <summary>
@@ -223,6 +225,8 @@ public sealed class LevelFixture
             FigureAnimator(enemy).Play("Run");
             Enemies.Add(unit);
         }
+
+        scene.Create("Sound_Player").AddComponent<SoundPlayer>()._soundSets.AddRange(_setup.SoundSets);
 
         var tower = scene.Create("Tower");
         tower.AddComponent<Tower>();
