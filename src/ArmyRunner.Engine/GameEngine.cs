@@ -1,10 +1,10 @@
 using System.Numerics;
-using ArmyRunner.Engine.Audio;
 using ArmyRunner.Engine.Diagnostics;
 using ArmyRunner.Engine.Particles;
 using ArmyRunner.Engine.Physics;
 using ArmyRunner.Engine.Routines;
 using ArmyRunner.Engine.Scenes;
+using ArmyRunner.Engine.Services;
 using ArmyRunner.Engine.Storage;
 using ArmyRunner.Engine.Time;
 using ArmyRunner.Engine.Tweens;
@@ -38,8 +38,8 @@ public sealed class GameEngine
         Log = options.Log ?? new Log();
         Time = new GameClock();
         Random = new Rng(options.Seed);
-        Audio = options.Audio ?? new NullAudioBackend();
-        Preferences = options.PreferencesPath is null ? new PreferenceStore(Log) : new PreferenceStore(options.PreferencesPath, Log);
+        Services = options.Services ?? new GameServices();
+        Preferences = options.PreferencesPath is null ? new PreferenceStore(Log) : new PreferenceStore(options.PreferencesPath, Log, options.FileSystem);
         RethrowExceptions = options.RethrowExceptions;
         Scenes = new SceneManager(this);
         Routines = new RoutineScheduler(this);
@@ -51,7 +51,8 @@ public sealed class GameEngine
     public Log Log { get; }
     public GameClock Time { get; }
     public Rng Random { get; }
-    public IAudioBackend Audio { get; set; }
+    /// <summary>The outside services the engine was made with (sound device, haptics, analytics, advertisements).</summary>
+    public GameServices Services { get; }
     public PreferenceStore Preferences { get; }
     public SceneManager Scenes { get; }
     public RoutineScheduler Routines { get; }
@@ -92,7 +93,7 @@ public sealed class GameEngine
         Tweens.Advance(Time.FrameDeltaTime);
         SimulateParticles(Time.FrameDeltaTime);
         ProcessDestroyQueue();
-        Preferences.Save();
+        Preferences.SaveChanges();
     }
 
     /// <summary>Makes a copy of a template or object, placed as a root of the boot scene or under a parent.</summary>
@@ -300,8 +301,11 @@ public sealed class EngineOptions
 {
     public int Seed { get; init; } = 1;
     public Log? Log { get; init; }
-    public IAudioBackend? Audio { get; init; }
+    /// <summary>The outside services; null: every service records and no sound plays.</summary>
+    public GameServices? Services { get; init; }
     /// <summary>Where preferences persist; null keeps them in memory only.</summary>
     public string? PreferencesPath { get; init; }
+    /// <summary>The disk the preference store writes to (tests pass one that fails on demand).</summary>
+    public IFileSystem? FileSystem { get; init; }
     public bool RethrowExceptions { get; init; }
 }

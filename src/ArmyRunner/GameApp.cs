@@ -2,6 +2,7 @@ using System.Diagnostics;
 using ArmyRunner.Engine;
 using ArmyRunner.Engine.Audio;
 using ArmyRunner.Engine.Diagnostics;
+using ArmyRunner.Engine.Services;
 using ArmyRunner.Engine.Storage;
 using ArmyRunner.Platform;
 using ArmyRunner.Rendering;
@@ -25,25 +26,15 @@ internal static class GameApp
 
     public static int Run(LaunchArguments args)
     {
-        string dataDir;
-        try
-        {
-            dataDir = Path.GetFullPath(args.DataDir ?? PreferenceStore.DefaultDataFolder("ArmyRunner"));
-            Directory.CreateDirectory(dataDir);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            Console.Error.WriteLine($"ArmyRunner: the data folder cannot be used: {e.Message}");
-            return 1;
-        }
+        string? dataDir = StartupChecks.DataFolder(args.DataDir, Environment.GetEnvironmentVariable, out string problem);
+        if (dataDir is null) return CannotStart(problem);
+        if (StartupChecks.DisplayProblem(Environment.GetEnvironmentVariable) is { } noDisplay) return CannotStart(noDisplay);
 
         var log = new Log();
         log.AddSink(new ConsoleLogSink());
-        FileLogSink? fileLog = null;
         try
         {
-            fileLog = new FileLogSink(Path.Combine(dataDir, "game.log"));
-            log.AddSink(fileLog);
+            log.AddSink(new FileLogSink(Path.Combine(dataDir, "game.log")));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -56,8 +47,14 @@ internal static class GameApp
         }
         finally
         {
-            fileLog?.Dispose();
+            log.Close();
         }
+    }
+
+    private static int CannotStart(string problem)
+    {
+        Console.Error.WriteLine($"ArmyRunner: {problem}");
+        return 1;
     }
 
     private static int RunWindow(LaunchArguments args, string dataDir, Log log)
@@ -85,12 +82,20 @@ internal static class GameApp
         var ui = new UiRenderer(text);
         try
         {
+            var analytics = new AnalyticsFile(Path.Combine(dataDir, "analytics.jsonl"), log);
             var engine = new GameEngine(new EngineOptions
             {
                 Seed = args.Seed,
                 PreferencesPath = prefsPath,
                 Log = log,
-                Audio = audio,
+                Services = new GameServices
+                {
+                    Haptics = new LoggedHaptics(log),
+                    Analytics = analytics,
+                    Publisher = analytics,
+                    Advertisements = new InstantAdvertisements(log),
+                    Audio = audio,
+                },
             });
             try
             {
@@ -103,8 +108,7 @@ internal static class GameApp
             }
             if (!text.HasFont) log.Warning("The game font is missing; texts use the small built-in font.");
 
-            var services = new ServiceHookup(log, new AnalyticsFile(Path.Combine(dataDir, "analytics.jsonl"), log));
-            var loop = new FrameLoop(engine, audio, scene, ui, text, new PointerInput(engine.Pointer), services);
+            var loop = new FrameLoop(engine, audio, scene, ui, text, new PointerInput(engine.Pointer));
             return bench ? DrawBench.Run(loop, engine, args.BenchDraw!.Value, args.Frames ?? 600) : loop.Run(args.Frames, args.Screenshot);
         }
         finally
@@ -130,35 +134,9 @@ internal static class GameApp
         }
     }
 
-    /// <summary>Links the game's outside services (haptics, analytics) to this desktop once the registry is filled.</summary>
-    internal sealed class ServiceHookup(Log log, AnalyticsFile analytics)
-    {
-        private readonly LoggedHaptics _haptics = new(log);
-        private Audio_Control? _audio;
-        private Analytics_Control? _events;
-
-        /// <summary>Cheap enough for every frame; a new boot brings new managers, which get linked again.</summary>
-        public void Refresh()
-        {
-            var audio = Kavo.Audio_Control;
-            if (audio is not null && !ReferenceEquals(audio, _audio))
-            {
-                audio.Haptics = _haptics;
-                _audio = audio;
-            }
-            var events = Kavo.Analytics_Control;
-            if (events is not null && !ReferenceEquals(events, _events))
-            {
-                if (_events is not null) _events.Event_Sent -= analytics.Append;
-                events.Event_Sent += analytics.Append;
-                _events = events;
-            }
-        }
-    }
-
     internal sealed class FrameLoop(
         GameEngine engine, IAudioBackend audio, SceneRenderer scene, UiRenderer ui, TextRenderer text,
-        PointerInput input, ServiceHookup services)
+        PointerInput input)
     {
         private bool _quit;
 
@@ -170,7 +148,6 @@ internal static class GameApp
         /// <summary>Runs until the window closes, or for a number of frames and then saves a picture.</summary>
         public int Run(int? frames, string? screenshot)
         {
-            services.Refresh();
             var raylibAudio = audio as RaylibAudioBackend;
             int frame = 0;
             while (!_quit && !Raylib.WindowShouldClose())
@@ -197,7 +174,6 @@ internal static class GameApp
             long started = Stopwatch.GetTimestamp();
             engine.RunFrame(dt);
             LastEngineMilliseconds = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
-            services.Refresh();
             raylibAudio?.Update();
 
             Raylib.BeginDrawing();

@@ -7,6 +7,9 @@ using System.Collections;
 /// </summary>
 public sealed partial class Game_Control : Component
 {
+    /// <summary>The highest level index the game counts to.</summary>
+    public const int Last_Level_Index = int.MaxValue - 1;
+
     public int Save_Data_Version = 1;
     public int Coins;
     public int Current_Level_Coins;
@@ -35,6 +38,7 @@ public sealed partial class Game_Control : Component
 
     protected override void Awake()
     {
+        Save_Keys.Declare(Engine.Preferences);
         Engine.Scenes.SceneLoaded += On_Scene_Loaded;
         StartCoroutine(Slow_Update());
     }

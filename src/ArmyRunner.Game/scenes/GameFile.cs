@@ -1,7 +1,7 @@
 using System.Text.Json;
 using System.Text.RegularExpressions;
 
-/// <summary>What game.json says: the level order and the finish's sound sets; the rest is kept for later.</summary>
+/// <summary>What game.json says: the level order and the finish's sound sets; the shop and the unlocks are kept as they stand in the file.</summary>
 public sealed record GameDefinition(
     IReadOnlyList<string> Levels,
     JsonElement? Shop,
@@ -34,16 +34,10 @@ public static partial class GameFile
     {
         try
         {
-            using var doc = StrictJson.Parse(text);
-            var root = JsonObjectReader.Of(doc.RootElement, "");
-            var levels = ReadNames(root, "levels", "level", IsLevelName,
+            var game = StrictJson.Read<GameJson>(text);
+            var levels = CheckNames(game.Levels, "levels", "level", IsLevelName,
                 "must be a level file name: letters, digits, '_' or '-'");
-            // Reserved for the shop and the level unlocks.
-            var shop = root.Raw("shop");
-            var unlocks = root.Raw("unlocks");
-            var soundSets = ReadSoundSets(root);
-            root.End();
-            return new GameDefinition(levels, shop, unlocks, soundSets);
+            return new GameDefinition(levels, game.Shop, game.Unlocks, CheckSoundSets(game.SoundSets ?? new()));
         }
         catch (ContentException e)
         {
@@ -51,36 +45,38 @@ public static partial class GameFile
         }
     }
 
+    // The file as written; the shop and the level unlocks are kept as they stand.
+    private sealed record GameJson(List<string> Levels,
+        JsonElement? Shop = null, JsonElement? Unlocks = null, List<SoundSetJson>? SoundSets = null);
+
+    private sealed record SoundSetJson(string When, List<SoundEntryJson> Sounds);
+
+    private sealed record SoundEntryJson(string AudioName, float Delay);
+
     /// <summary>
     /// The finish's sound sets: none (the battle is silent), or up to four in the order of
     /// <see cref="SoundPlayer.Set_Labels"/>, each labelled with its case so that a swap is caught.
     /// </summary>
-    private static List<SoundSet> ReadSoundSets(JsonObjectReader root)
+    private static List<SoundSet> CheckSoundSets(List<SoundSetJson> items)
     {
-        var sets = new List<SoundSet>();
-        var items = root.Array("soundSets", required: false);
         var labels = SoundPlayer.Set_Labels;
         if (items.Count > labels.Length)
-            throw new ContentException(root.FieldPath("soundSets"), $"at most {labels.Length} sets ({string.Join(", ", labels)}), got {items.Count}");
+            throw new ContentException("soundSets", $"at most {labels.Length} sets ({string.Join(", ", labels)}), got {items.Count}");
+        var sets = new List<SoundSet>();
         for (int i = 0; i < items.Count; i++)
         {
-            var set = JsonObjectReader.Of(items[i].Element, items[i].Path);
-            var when = set.String("when");
-            if (when != labels[i])
-                throw new ContentException(set.FieldPath("when"), $"set {i} is for \"{labels[i]}\" (the sets go: {string.Join(", ", labels)}), not \"{when}\"");
+            string path = $"soundSets[{i}]";
+            if (items[i].When != labels[i])
+                throw new ContentException($"{path}.when", $"set {i} is for \"{labels[i]}\" (the sets go: {string.Join(", ", labels)}), not \"{items[i].When}\"");
             var entries = new List<SoundSettings>();
-            foreach (var (element, path) in set.Array("sounds"))
+            for (int e = 0; e < items[i].Sounds.Count; e++)
             {
-                var entry = JsonObjectReader.Of(element, path);
-                var name = entry.String("audioName");
-                if (name.Length == 0) throw new ContentException(entry.FieldPath("audioName"), "needs a sound name");
-                float delay = entry.Number("delay");
-                if (delay < 0 || delay > MaxSoundDelay)
-                    throw new ContentException(entry.FieldPath("delay"), $"must be between 0 and {JsonObjectReader.Show(MaxSoundDelay)} seconds (got {JsonObjectReader.Show(delay)})");
-                entry.End();
-                entries.Add(new SoundSettings(name, delay));
+                var entry = items[i].Sounds[e];
+                if (entry.AudioName.Length == 0) throw new ContentException($"{path}.sounds[{e}].audioName", "needs a sound name");
+                if (entry.Delay < 0 || entry.Delay > MaxSoundDelay)
+                    throw new ContentException($"{path}.sounds[{e}].delay", $"must be between 0 and {StrictJson.Show(MaxSoundDelay)} seconds (got {StrictJson.Show(entry.Delay)})");
+                entries.Add(new SoundSettings(entry.AudioName, entry.Delay));
             }
-            set.End();
             sets.Add(new SoundSet(entries));
         }
         return sets;
@@ -89,14 +85,14 @@ public static partial class GameFile
     /// <summary>Level names become file names, so nothing that could leave the levels folder is taken.</summary>
     public static bool IsLevelName(string name) => name.Length is > 0 and <= 64 && LevelNamePattern().IsMatch(name);
 
-    private static List<string> ReadNames(JsonObjectReader root, string field, string what, Func<string, bool> valid, string rule)
+    private static List<string> CheckNames(List<string> items, string field, string what, Func<string, bool> valid, string rule)
     {
         var names = new List<string>();
-        var items = root.Array(field);
-        if (items.Count == 0) throw new ContentException(root.FieldPath(field), $"needs at least one {what}");
-        foreach (var (element, path) in items)
+        if (items.Count == 0) throw new ContentException(field, $"needs at least one {what}");
+        for (int i = 0; i < items.Count; i++)
         {
-            var name = JsonObjectReader.ToText(element, path);
+            var name = items[i];
+            string path = $"{field}[{i}]";
             if (!valid(name)) throw new ContentException(path, $"{rule} (got \"{name}\")");
             if (names.Contains(name, StringComparer.Ordinal)) throw new ContentException(path, $"\"{name}\" is listed twice");
             names.Add(name);

@@ -37,21 +37,18 @@ public static class SoundBankFile
     {
         try
         {
-            using var doc = StrictJson.Parse(text);
-            var root = JsonObjectReader.Of(doc.RootElement, "");
+            var file = StrictJson.Read<BankJson>(text);
             var sounds = new List<SoundRecipe>();
-            foreach (var (name, value, path) in root.Object("sounds").Properties())
+            foreach (var (name, sound) in file.Sounds)
             {
-                if (!GameFile.IsLevelName(name))
-                    throw new ContentException(path, "a sound name is letters, digits, '_' or '-'");
-                sounds.Add(ReadSound(name, JsonObjectReader.Of(value, path)));
+                string path = $"sounds.{name}";
+                if (!GameFile.IsLevelName(name)) throw new ContentException(path, "a sound name is letters, digits, '_' or '-'");
+                sounds.Add(ToRecipe(name, sound, path));
             }
-            if (sounds.Count == 0) throw new ContentException(root.FieldPath("sounds"), "needs at least one sound");
-            string? music = root.OptionalString("music");
-            if (music is not null && !sounds.Any(s => s.Name == music))
-                throw new ContentException(root.FieldPath("music"), $"\"{music}\" is not one of the sounds");
-            root.End();
-            return new SoundBank(sounds, music);
+            if (sounds.Count == 0) throw new ContentException("sounds", "needs at least one sound");
+            if (file.Music is { } music && !file.Sounds.ContainsKey(music))
+                throw new ContentException("music", $"\"{music}\" is not one of the sounds");
+            return new SoundBank(sounds, file.Music);
         }
         catch (ContentException e)
         {
@@ -59,48 +56,66 @@ public static class SoundBankFile
         }
     }
 
-    private static SoundRecipe ReadSound(string name, JsonObjectReader o)
+    // The file as written. "about" says in words what the sound is; the game does not read it.
+    private sealed record BankJson(Dictionary<string, SoundJson> Sounds, string? Music = null);
+
+    private sealed record SoundJson(float Length, float Peak, List<LayerJson> Layers, string? About = null);
+
+    private sealed record WobbleJson(float Rate, float Depth);
+
+    private sealed record LayerJson(
+        string Voice,
+        JsonElement? Pitch = null,
+        JsonElement? PitchEnd = null,
+        List<JsonElement>? Notes = null,
+        List<float>? Accents = null,
+        int? Count = null,
+        float Every = 0,
+        float Start = 0,
+        float Length = 0,
+        float Gain = 1,
+        float Attack = 0.005f,
+        float Hold = 0,
+        float Decay = 0,
+        float Release = 0.01f,
+        float Noise = 0,
+        float LowPass = 0,
+        float HighPass = 0,
+        int Unison = 1,
+        float Detune = 0,
+        WobbleJson? Vibrato = null,
+        WobbleJson? Tremolo = null);
+
+    private static SoundRecipe ToRecipe(string name, SoundJson sound, string path)
     {
-        o.OptionalString("about");
-        float length = Range(o, "length", 0.02f, 30f);
-        float peak = Range(o, "peak", 0.05f, 0.95f);
+        float length = InRange($"{path}.length", sound.Length, 0.02f, 30f);
+        float peak = InRange($"{path}.peak", sound.Peak, 0.05f, 0.95f);
+        if (sound.Layers.Count == 0) throw new ContentException($"{path}.layers", "needs at least one layer");
         var layers = new List<SoundLayer>();
-        foreach (var (element, path) in o.Array("layers"))
-            layers.Add(ReadLayer(JsonObjectReader.Of(element, path), length));
-        if (layers.Count == 0) throw new ContentException(o.FieldPath("layers"), "needs at least one layer");
-        o.End();
+        for (int i = 0; i < sound.Layers.Count; i++) layers.Add(ToLayer(sound.Layers[i], $"{path}.layers[{i}]", length));
         return new SoundRecipe(name, length, peak, layers);
     }
 
-    private static SoundLayer ReadLayer(JsonObjectReader o, float soundLength)
+    private static SoundLayer ToLayer(LayerJson o, string path, float soundLength)
     {
-        var voiceText = o.String("voice");
-        if (!Enum.TryParse<SoundVoice>(voiceText, ignoreCase: true, out var voice) || !Enum.IsDefined(voice) || char.IsDigit(voiceText[0]))
-            throw new ContentException(o.FieldPath("voice"), $"unknown voice \"{voiceText}\" (expected sine, triangle, square, saw or noise)");
+        if (!Enum.TryParse<SoundVoice>(o.Voice, ignoreCase: true, out var voice) || !Enum.IsDefined(voice) || o.Voice.Length == 0 || char.IsDigit(o.Voice[0]))
+            throw new ContentException($"{path}.voice", $"unknown voice \"{o.Voice}\" (expected sine, triangle, square, saw or noise)");
         var notes = new List<float>();
-        foreach (var (element, path) in o.Array("notes", required: false)) notes.Add(ToPitch(element, path, allowRest: true));
-        float pitch = 0;
-        if (o.Has("pitch")) pitch = ToPitch(o.Required("pitch"), o.FieldPath("pitch"), allowRest: false);
-        else if (voice != SoundVoice.Noise && notes.Count == 0) throw new ContentException(o.FieldPath("pitch"), "a tone needs a pitch or notes");
-        float pitchEnd = o.Has("pitchEnd") ? ToPitch(o.Required("pitchEnd"), o.FieldPath("pitchEnd"), allowRest: false) : 0f;
-
-        var accents = new List<float>();
-        foreach (var (element, path) in o.Array("accents", required: false))
-        {
-            float a = JsonObjectReader.ToNumber(element, path);
-            if (a < 0 || a > 4) throw new ContentException(path, $"must be between 0 and 4 (got {JsonObjectReader.Show(a)})");
-            accents.Add(a);
-        }
-        int count = o.OptionalInteger("count") ?? Math.Max(1, notes.Count);
-        if (count < 1 || count > 256) throw new ContentException(o.FieldPath("count"), $"must be between 1 and 256 (got {count})");
-        float every = Optional(o, "every", 0f, 30f, 0f);
-        if (count > 1 && every <= 0) throw new ContentException(o.FieldPath("every"), "several notes need the time between them");
-
-        float start = Optional(o, "start", 0f, soundLength, 0f);
-        if (start >= soundLength) throw new ContentException(o.FieldPath("start"), $"must be before the sound's end at {JsonObjectReader.Show(soundLength)} s");
-        var vibrato = o.OptionalObject("vibrato");
-        var tremolo = o.OptionalObject("tremolo");
-        var layer = new SoundLayer
+        for (int i = 0; i < (o.Notes?.Count ?? 0); i++) notes.Add(ToPitch(o.Notes![i], $"{path}.notes[{i}]", allowRest: true));
+        float pitch = o.Pitch is { } p ? ToPitch(p, $"{path}.pitch", allowRest: false) : 0f;
+        if (o.Pitch is null && voice != SoundVoice.Noise && notes.Count == 0)
+            throw new ContentException($"{path}.pitch", "a tone needs a pitch or notes");
+        float pitchEnd = o.PitchEnd is { } pe ? ToPitch(pe, $"{path}.pitchEnd", allowRest: false) : 0f;
+        var accents = o.Accents ?? new List<float>();
+        for (int i = 0; i < accents.Count; i++) InRange($"{path}.accents[{i}]", accents[i], 0f, 4f);
+        int count = o.Count ?? Math.Max(1, notes.Count);
+        if (count < 1 || count > 256) throw new ContentException($"{path}.count", $"must be between 1 and 256 (got {count})");
+        float every = InRange($"{path}.every", o.Every, 0f, 30f);
+        if (count > 1 && every <= 0) throw new ContentException($"{path}.every", "several notes need the time between them");
+        if (o.Start < 0 || o.Start >= soundLength)
+            throw new ContentException($"{path}.start", $"must be from 0 to before the sound's end at {StrictJson.Show(soundLength)} s (got {StrictJson.Show(o.Start)})");
+        if (o.Unison < 1 || o.Unison > 16) throw new ContentException($"{path}.unison", $"must be between 1 and 16 (got {o.Unison})");
+        return new SoundLayer
         {
             Voice = voice,
             Pitch = pitch,
@@ -109,27 +124,23 @@ public static class SoundBankFile
             Accents = accents,
             Count = count,
             Every = every,
-            Start = start,
-            Length = Optional(o, "length", 0.001f, 30f, 0f),
-            Gain = Optional(o, "gain", 0f, 4f, 1f),
-            Attack = Optional(o, "attack", 0f, 10f, 0.005f),
-            Hold = Optional(o, "hold", 0f, 30f, 0f),
-            Decay = Optional(o, "decay", 0f, 30f, 0f),
-            Release = Optional(o, "release", 0f, 10f, 0.01f),
-            Noise = Optional(o, "noise", 0f, 1f, 0f),
-            LowPass = Optional(o, "lowPass", 10f, 20000f, 0f),
-            HighPass = Optional(o, "highPass", 10f, 20000f, 0f),
-            Unison = o.OptionalInteger("unison") is { } u ? (u is >= 1 and <= 16 ? u : throw new ContentException(o.FieldPath("unison"), $"must be between 1 and 16 (got {u})")) : 1,
-            Detune = Optional(o, "detune", 0f, 0.5f, 0f),
-            VibratoRate = vibrato is null ? 0 : Range(vibrato, "rate", 0f, 50f),
-            VibratoDepth = vibrato is null ? 0 : Range(vibrato, "depth", 0f, 1f),
-            TremoloRate = tremolo is null ? 0 : Range(tremolo, "rate", 0f, 100f),
-            TremoloDepth = tremolo is null ? 0 : Range(tremolo, "depth", 0f, 1f),
+            Start = o.Start,
+            Length = InRange($"{path}.length", o.Length, 0f, 30f),
+            Gain = InRange($"{path}.gain", o.Gain, 0f, 4f),
+            Attack = InRange($"{path}.attack", o.Attack, 0f, 10f),
+            Hold = InRange($"{path}.hold", o.Hold, 0f, 30f),
+            Decay = InRange($"{path}.decay", o.Decay, 0f, 30f),
+            Release = InRange($"{path}.release", o.Release, 0f, 10f),
+            Noise = InRange($"{path}.noise", o.Noise, 0f, 1f),
+            LowPass = o.LowPass == 0 ? 0 : InRange($"{path}.lowPass", o.LowPass, 10f, 20000f),
+            HighPass = o.HighPass == 0 ? 0 : InRange($"{path}.highPass", o.HighPass, 10f, 20000f),
+            Unison = o.Unison,
+            Detune = InRange($"{path}.detune", o.Detune, 0f, 0.5f),
+            VibratoRate = o.Vibrato is null ? 0 : InRange($"{path}.vibrato.rate", o.Vibrato.Rate, 0f, 50f),
+            VibratoDepth = o.Vibrato is null ? 0 : InRange($"{path}.vibrato.depth", o.Vibrato.Depth, 0f, 1f),
+            TremoloRate = o.Tremolo is null ? 0 : InRange($"{path}.tremolo.rate", o.Tremolo.Rate, 0f, 100f),
+            TremoloDepth = o.Tremolo is null ? 0 : InRange($"{path}.tremolo.depth", o.Tremolo.Depth, 0f, 1f),
         };
-        vibrato?.End();
-        tremolo?.End();
-        o.End();
-        return layer;
     }
 
     /// <summary>A pitch in hertz, or a note name such as "A4" (440 Hz), "C#5" or "Eb3"; "-" is a rest.</summary>
@@ -137,11 +148,12 @@ public static class SoundBankFile
     {
         if (e.ValueKind == JsonValueKind.Number)
         {
-            float hz = JsonObjectReader.ToNumber(e, path);
-            if (hz < 10 || hz > 20000) throw new ContentException(path, $"a pitch is between 10 and 20000 Hz (got {JsonObjectReader.Show(hz)})");
-            return hz;
+            double hz = e.GetDouble();
+            if (hz < 10 || hz > 20000) throw new ContentException(path, $"a pitch is between 10 and 20000 Hz (got {e.GetRawText()})");
+            return (float)hz;
         }
-        string text = JsonObjectReader.ToText(e, path);
+        if (e.ValueKind != JsonValueKind.String) throw new ContentException(path, $"must be a pitch in hertz or a note name (got {StrictJson.Describe(e)})");
+        string text = e.GetString()!;
         if (allowRest && text == "-") return 0f;
         if (NoteHz(text) is { } note) return note;
         throw new ContentException(path, $"\"{text}\" is not a pitch: give hertz or a note such as \"A4\", \"C#5\"{(allowRest ? " or \"-\" for a rest" : "")}");
@@ -160,13 +172,10 @@ public static class SoundBankFile
         return 440f * MathF.Pow(2f, semitonesFromA4 / 12f);
     }
 
-    private static float Range(JsonObjectReader o, string name, float min, float max)
+    private static float InRange(string path, float value, float min, float max)
     {
-        float v = o.Number(name);
-        if (v < min || v > max) throw new ContentException(o.FieldPath(name), $"must be between {JsonObjectReader.Show(min)} and {JsonObjectReader.Show(max)} (got {JsonObjectReader.Show(v)})");
-        return v;
+        if (value < min || value > max)
+            throw new ContentException(path, $"must be between {StrictJson.Show(min)} and {StrictJson.Show(max)} (got {StrictJson.Show(value)})");
+        return value;
     }
-
-    private static float Optional(JsonObjectReader o, string name, float min, float max, float fallback) =>
-        o.OptionalNumber(name) is null ? fallback : Range(o, name, min, max);
 }

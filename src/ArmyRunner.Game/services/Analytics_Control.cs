@@ -1,20 +1,11 @@
 /// <summary>Level progress events for the publisher SDK.</summary>
 public sealed class Analytics_Control : Component
 {
-    /// <summary>Every event sent, oldest first (the executable also appends them to a local file).</summary>
-    public List<string> Sent { get; } = new();
+    protected override void Awake() => Engine.Services.Analytics.Initialize();
 
-    public event Action<string>? Event_Sent;
-
-    public void Send_Level_Start() => Send($"game_started level={Kavo.Game_Control.Current_Level_Index}");
-    public void Send_Level_Complete() => Send("game_finished win=true score=0");
-    public void Send_Level_Fail() => Send("game_finished win=false score=0");
-
-    private void Send(string e)
-    {
-        Sent.Add(e);
-        Event_Sent?.Invoke(e);
-    }
+    public void Send_Level_Start() => Engine.Services.Publisher.GameStarted(Kavo.Game_Control.Current_Level_Index);
+    public void Send_Level_Complete() => Engine.Services.Publisher.GameFinished(levelComplete: true, score: 0);
+    public void Send_Level_Fail() => Engine.Services.Publisher.GameFinished(levelComplete: false, score: 0);
 }
 
 /// <summary>Advertisement pacing.</summary>

@@ -26,9 +26,6 @@ public sealed class Audio_Control : Component
 
     private readonly WaitForSeconds _hapticWait = new(Continuous_Haptic_Interval);
 
-    /// <summary>Where haptic patterns go; the window rumbles a gamepad, tests record.</summary>
-    public IHaptics Haptics { get; set; } = new RecordingHaptics();
-
     protected override void Awake()
     {
         // Collected once: sources added later, or under objects inactive now, are never found.
@@ -145,27 +142,6 @@ public sealed class Audio_Control : Component
 
     private void Request(HapticPattern pattern)
     {
-        if (Haptics_On) Haptics.Play(pattern);
+        if (Haptics_On) Engine.Services.Haptics.Play(pattern);
     }
-}
-
-public enum HapticPattern
-{
-    Success,
-    Failure,
-    MediumImpact,
-    HeavyImpact,
-    Selection,
-}
-
-/// <summary>The haptics package: plays one pattern by type.</summary>
-public interface IHaptics
-{
-    void Play(HapticPattern pattern);
-}
-
-public sealed class RecordingHaptics : IHaptics
-{
-    public List<HapticPattern> Played { get; } = new();
-    public void Play(HapticPattern pattern) => Played.Add(pattern);
 }

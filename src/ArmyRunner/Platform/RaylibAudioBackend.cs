@@ -65,8 +65,6 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         return null;
     }
 
-    public bool HasSound(string sound) => _byName.ContainsKey(sound);
-
     public int Play(string sound, bool loop, float pitch, float volume)
     {
         if (!_byName.TryGetValue(sound, out var voices)) return 0;

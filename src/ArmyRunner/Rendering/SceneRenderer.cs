@@ -86,7 +86,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Meshes drawn last frame (for the draw-cost measurement).</summary>
     public int LastInstanceCount { get; private set; }
 
-    public bool HasCamera => _camera is not null;
     public Camera3D View => _view;
 
     private static void PointModelAtInstances(Shader shader) =>

@@ -1,5 +1,6 @@
 using ArmyRunner.Engine.Audio;
 using ArmyRunner.Engine.Scenes;
+using ArmyRunner.Engine.Services;
 using ArmyRunner.Game.Tests.TestSupport;
 using Layer = Audio_Control.e_Audio_Layers;
 
@@ -14,7 +15,7 @@ public sealed class AudioControlTests
     });
 
     private Audio_Control Audio => Kavo.Audio_Control;
-    private RecordingHaptics Haptics => (RecordingHaptics)Audio.Haptics;
+    private RecordingHaptics Haptics => _game.Haptics;
 
     /// <summary>
     /// Steps, one per word group: "play NAME sfx|music", "pitch NAME", "stop NAME", "sfx on|off",
