@@ -75,7 +75,8 @@ internal static class GameApp
         bool bench = args.BenchDraw is not null;
         Raylib.SetTargetFPS(bench ? 0 : 60);
 
-        var audio = RaylibAudioBackend.Open(log);
+        var content = GameContent.Load(GameContent.DefaultFolder);
+        var audio = RaylibAudioBackend.Open(log, content.Bank, args.LogSounds);
         var text = new TextRenderer();
         var scene = new SceneRenderer(text);
         var ui = new UiRenderer(text);
@@ -98,7 +99,7 @@ internal static class GameApp
             });
             try
             {
-                GameBootstrap.Setup(engine, new LaunchOptions { Level = args.Level, Autoplay = args.Autoplay });
+                GameBootstrap.Setup(engine, new LaunchOptions { Level = args.Level, Autoplay = args.Autoplay }, content);
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
@@ -107,7 +108,10 @@ internal static class GameApp
             }
             if (!text.HasFont) log.Warning("The game font is missing; texts use the small built-in font.");
 
-            var loop = new FrameLoop(engine, audio, scene, ui, text, new PointerInput(engine.Pointer));
+            var loop = new FrameLoop(engine, audio, scene, ui, text, new PointerInput(engine.Pointer))
+            {
+                Churn = args.SaveChurn is int padding ? new SaveChurn(padding) : null,
+            };
             return bench ? DrawBench.Run(loop, engine, args.BenchDraw!.Value, args.Frames ?? 600) : loop.Run(args.Frames, args.Screenshot);
         }
         finally
@@ -141,6 +145,8 @@ internal static class GameApp
 
         public SceneRenderer Scene => scene;
 
+        public SaveChurn? Churn { get; init; }
+
         /// <summary>Milliseconds the engine's own frame took last time (game rules, no drawing).</summary>
         public double LastEngineMilliseconds { get; private set; }
 
@@ -173,6 +179,7 @@ internal static class GameApp
             long started = Stopwatch.GetTimestamp();
             engine.RunFrame(dt);
             LastEngineMilliseconds = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+            Churn?.AfterFrame(engine.Preferences);
             raylibAudio?.Update();
 
             Raylib.BeginDrawing();

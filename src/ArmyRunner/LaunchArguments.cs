@@ -7,7 +7,7 @@ public sealed class LaunchArguments
 {
     public const string Usage =
         "usage: ArmyRunner [--level N] [--reset-progress] [--seed N] [--frames N] [--screenshot FILE] " +
-        "[--data-dir DIR] [--autoplay] [--check-levels [DIR]]";
+        "[--data-dir DIR] [--autoplay] [--check-levels [DIR]] [--log-sounds] [--export-sounds DIR]";
 
     public int? Level { get; private set; }
     public bool ResetProgress { get; private set; }
@@ -21,8 +21,17 @@ public sealed class LaunchArguments
     public bool CheckLevels { get; private set; }
     public string? ContentFolder { get; private set; }
 
+    /// <summary>Log each sound a frame after it starts, as the sound device reports it.</summary>
+    public bool LogSounds { get; private set; }
+
+    /// <summary>Write every sound of the bank as a WAV file into this folder and exit.</summary>
+    public string? ExportSounds { get; private set; }
+
     /// <summary>Draw-cost measurement: this many extra boxes are added and the frame time printed.</summary>
     public int? BenchDraw { get; private set; }
+
+    /// <summary>Kill-test aid: a save every frame, padded to this many bytes (see SaveChurn).</summary>
+    public int? SaveChurn { get; private set; }
 
     /// <summary>Reads the arguments; on a bad one returns null and says why in <paramref name="error"/>.</summary>
     public static LaunchArguments? Parse(IReadOnlyList<string> args, out string error)
@@ -45,6 +54,10 @@ public sealed class LaunchArguments
                 case "--frames":
                     if (!TakeInt(args, ref i, 1, out int frames, ref error)) return null;
                     result.Frames = frames;
+                    break;
+                case "--save-churn":
+                    if (!TakeInt(args, ref i, 0, out int padding, ref error)) return null;
+                    result.SaveChurn = padding;
                     break;
                 case "--bench-draw":
                     if (!TakeInt(args, ref i, 0, out int boxes, ref error)) return null;
@@ -76,6 +89,13 @@ public sealed class LaunchArguments
                         if (!TakePath(args, ref i, out string content, ref error)) return null;
                         result.ContentFolder = content;
                     }
+                    break;
+                case "--log-sounds":
+                    result.LogSounds = true;
+                    break;
+                case "--export-sounds":
+                    if (!TakePath(args, ref i, out string exportDir, ref error)) return null;
+                    result.ExportSounds = exportDir;
                     break;
                 default:
                     error = $"unknown option '{arg}'";
