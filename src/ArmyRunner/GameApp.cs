@@ -26,17 +26,9 @@ internal static class GameApp
 
     public static int Run(LaunchArguments args)
     {
-        string dataDir;
-        try
-        {
-            dataDir = Path.GetFullPath(args.DataDir ?? PreferenceStore.DefaultDataFolder("ArmyRunner"));
-            Directory.CreateDirectory(dataDir);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            Console.Error.WriteLine($"ArmyRunner: the data folder cannot be used: {e.Message}");
-            return 1;
-        }
+        string? dataDir = StartupChecks.DataFolder(args.DataDir, Environment.GetEnvironmentVariable, out string problem);
+        if (dataDir is null) return CannotStart(problem);
+        if (StartupChecks.DisplayProblem(Environment.GetEnvironmentVariable) is { } noDisplay) return CannotStart(noDisplay);
 
         var log = new Log();
         log.AddSink(new ConsoleLogSink());
@@ -59,6 +51,12 @@ internal static class GameApp
         }
     }
 
+    private static int CannotStart(string problem)
+    {
+        Console.Error.WriteLine($"ArmyRunner: {problem}");
+        return 1;
+    }
+
     private static int RunWindow(LaunchArguments args, string dataDir, Log log)
     {
         string prefsPath = Path.Combine(dataDir, "prefs.json");
@@ -77,7 +75,8 @@ internal static class GameApp
         bool bench = args.BenchDraw is not null;
         Raylib.SetTargetFPS(bench ? 0 : 60);
 
-        var audio = RaylibAudioBackend.Open(log);
+        var content = GameContent.Load(GameContent.DefaultFolder);
+        var audio = RaylibAudioBackend.Open(log, content.Bank, args.LogSounds);
         var text = new TextRenderer();
         var scene = new SceneRenderer(text);
         var ui = new UiRenderer(text);
@@ -100,7 +99,7 @@ internal static class GameApp
             });
             try
             {
-                GameBootstrap.Setup(engine, new LaunchOptions { Level = args.Level, Autoplay = args.Autoplay });
+                GameBootstrap.Setup(engine, new LaunchOptions { Level = args.Level, Autoplay = args.Autoplay }, content);
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {

@@ -1,5 +1,5 @@
 /// <summary>
-/// Until the full section flow arrives: loads the save data and plays the current level at once;
+/// The loader section that plays levels back to back: loads the save data and plays the current level at once;
 /// a finished level is recorded and the next one starts, a failed one restarts.
 /// </summary>
 public sealed class Direct_Play_Section : Section

@@ -9,6 +9,9 @@ public sealed class BootOptions
     /// <summary>Sound names; each becomes an audio source under the audio manager.</summary>
     public List<string> Sounds { get; init; } = new();
 
+    /// <summary>The sound played in a loop on the music layer from the first frame; null for none.</summary>
+    public string? Music { get; init; }
+
     /// <summary>Builds the player object template cloned on a revive; null leaves it unset.</summary>
     public Func<SceneObject>? PlayerTemplate { get; init; }
 
@@ -52,16 +55,17 @@ public static class BootScene
         game.Current_Level_Index = options.LevelIndex;
 
         var inputObject = scene.Create("Input_Control");
-        var input = inputObject.AddComponent<Input_Control>();
+        inputObject.AddComponent<Input_Control>();
         inputObject.AddComponent<Joystick_Control>();
 
         var settings = scene.Create("Settings").AddComponent<Settings>();
         if (options.PlayerTemplate is not null) settings.Player_Control_Template = options.PlayerTemplate();
 
-        var audio = BuildAudio(scene, options.Sounds);
+        BuildAudio(scene, options.Sounds);
+        if (options.Music is not null) scene.Create("Music_Player").AddComponent<Music_Player>().Music_Name = options.Music;
         var cameras = BuildCameraRig(scene);
         var ui = BuildUi(scene);
-        var elements = BuildGameElements(scene, cameras);
+        BuildGameElements(scene, cameras);
 
         var sectionsObject = scene.Create("Section_Control");
         var sections = sectionsObject.AddComponent<Section_Control>();
@@ -70,23 +74,12 @@ public static class BootScene
         if (options.Autoplay) scene.Create("Autoplay_Bot").AddComponent<Autoplay_Bot>();
         if (options.Squad > 0) scene.Create("Squad_Preset").AddComponent<Squad_Preset>().Units = options.Squad;
 
-        var analytics = scene.Create("Analytics_Control").AddComponent<Analytics_Control>();
-        var monetization = scene.Create("Monetization_Control").AddComponent<Monetization_Control>();
-        var shop = scene.Create("Shop_Control").AddComponent<Shop_Control>();
-        var achievements = scene.Create("Achievement_Control").AddComponent<Achievement_Control>();
+        scene.Create("Analytics_Control").AddComponent<Analytics_Control>();
+        scene.Create("Monetization_Control").AddComponent<Monetization_Control>();
+        scene.Create("Shop_Control").AddComponent<Shop_Control>();
+        scene.Create("Achievement_Control").AddComponent<Achievement_Control>();
 
-        mgc.UI_Control = ui;
-        mgc.Input_Control = input;
-        mgc.Audio_Control = audio;
-        mgc.Section_Control = sections;
-        mgc.Game_Control = game;
-        mgc.Camera_Control = cameras;
-        mgc.Game_Elements = elements;
-        mgc.Settings = settings;
-        mgc.Analytics_Control = analytics;
-        mgc.Monetization_Control = monetization;
-        mgc.Shop_Control = shop;
-        mgc.Achievement_Control = achievements;
+        mgc.Link_Managers(scene);
     }
 
     private static Direct_Play_Section DirectPlay(SceneObject holder, BootOptions options, UI_Control ui)
@@ -94,7 +87,7 @@ public static class BootScene
         var section = holder.AddComponent<Direct_Play_Section>();
         if (options.ForcedLevelIndex is { } forced) section.Forced_Level_Index = Math.Max(0, forced);
 
-        // A plain banner for the outcome until the end-of-level screens exist.
+        // A plain banner tells the outcome between two levels.
         var banner = Child(ui.SceneObject, "Outcome_Banner", active: false);
         banner.AddComponent<UIRect>().Place(new Vector2(0.5f, 0.32f), new Vector2(1000, 200));
         var text = banner.AddComponent<UIText>();
