@@ -32,6 +32,9 @@ public sealed class PointerRouter
     internal GameEngine? _engine;
 
     public bool IsPressed { get; private set; }
+
+    /// <summary>Told of each queued touch as it is delivered, before any handler sees it.</summary>
+    public IPointerTap? Tap { get; set; }
     public Vector2 LastPosition => _last;
 
     internal void AddCanvas(UICanvas c)
@@ -51,9 +54,9 @@ public sealed class PointerRouter
         }
     }
 
-    public void Press(Vector2 position) => _queue.Add(new Queued(Kind.Press, position));
-    public void Move(Vector2 position) => _queue.Add(new Queued(Kind.Move, position));
-    public void Release(Vector2 position) => _queue.Add(new Queued(Kind.Release, position));
+    public void Press(Vector2 position) => _queue.Add(new Queued(PointerEventKind.Press, position));
+    public void Move(Vector2 position) => _queue.Add(new Queued(PointerEventKind.Move, position));
+    public void Release(Vector2 position) => _queue.Add(new Queued(PointerEventKind.Release, position));
 
     /// <summary>Frame step 2.</summary>
     internal void Deliver()
@@ -61,13 +64,14 @@ public sealed class PointerRouter
         for (int i = 0; i < _queue.Count; i++)
         {
             var q = _queue[i];
+            Tap?.Delivering(q.Kind, q.Position);
             switch (q.Kind)
             {
-                case Kind.Press:
+                case PointerEventKind.Press:
                     if (IsPressed) ReleaseAt(_last);
                     PressAt(q.Position);
                     break;
-                case Kind.Move:
+                case PointerEventKind.Move:
                     if (!IsPressed) { _last = q.Position; break; }
                     var delta = q.Position - _last;
                     _last = q.Position;
@@ -76,7 +80,7 @@ public sealed class PointerRouter
                     _event.Delta = delta;
                     SendDrag();
                     break;
-                case Kind.Release:
+                case PointerEventKind.Release:
                     if (!IsPressed) break;
                     if (q.Position != _last)
                     {
@@ -178,7 +182,5 @@ public sealed class PointerRouter
         }
     }
 
-    private enum Kind { Press, Move, Release }
-
-    private readonly record struct Queued(Kind Kind, Vector2 Position);
+    private readonly record struct Queued(PointerEventKind Kind, Vector2 Position);
 }

@@ -1,0 +1,9 @@
+namespace ArmyRunner.Engine.UI;
+
+/// <summary>What the touch surface was told: a finger went down, moved or lifted.</summary>
+public enum PointerEventKind
+{
+    Press,
+    Move,
+    Release,
+}
