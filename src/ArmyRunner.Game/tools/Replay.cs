@@ -3,8 +3,8 @@ using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
 
-/// <summary>One touch the surface delivered, in the frame it was delivered in (positions in reference pixels).</summary>
-public readonly record struct ReplayTouch(long Frame, PointerEventKind Kind, Vector2 Position);
+/// <summary>One touch the surface delivered, in the frame it was delivered in (positions in reference pixels; a wheel's turn in Amount).</summary>
+public readonly record struct ReplayTouch(long Frame, PointerEventKind Kind, Vector2 Position, float Amount = 0f);
 
 /// <summary>One call the game made to the analytics or publisher SDK, in the frame it made it.</summary>
 public readonly record struct ReplayEvent(long Frame, string Text);
@@ -91,6 +91,7 @@ public sealed class Replay
                 w.WriteStringValue(KindName(t.Kind));
                 w.WriteNumberValue(t.Position.X);
                 w.WriteNumberValue(t.Position.Y);
+                if (t.Kind == PointerEventKind.Wheel) w.WriteNumberValue(t.Amount);
                 w.WriteEndArray();
             }
             w.WriteEndArray();
@@ -153,13 +154,15 @@ public sealed class Replay
             foreach (var (item, i) in Items(root["touches"], "touches", MaxTouches))
             {
                 string at = $"touches[{i}]";
-                if (item.ValueKind != JsonValueKind.Array || item.GetArrayLength() != 4) throw Damaged($"{at}: must be [frame, kind, x, y]");
+                if (item.ValueKind != JsonValueKind.Array || item.GetArrayLength() is not (4 or 5)) throw Damaged($"{at}: must be [frame, kind, x, y], or [frame, \"wheel\", x, y, amount]");
                 long frame = Long(item[0], at + " frame", 1, frames);
                 if (frame < previous) throw Damaged($"{at}: frame {frame} comes after frame {previous}");
                 previous = frame;
                 var kind = item[1].ValueKind == JsonValueKind.String ? ParseKind(item[1].GetString()!) : null;
-                if (kind is null) throw Damaged($"{at}: the kind must be \"press\", \"move\" or \"release\"");
-                touches.Add(new ReplayTouch(frame, kind.Value, new Vector2(Coordinate(item[2], at), Coordinate(item[3], at))));
+                if (kind is null) throw Damaged($"{at}: the kind must be \"press\", \"move\", \"release\" or \"wheel\"");
+                if ((kind == PointerEventKind.Wheel) != (item.GetArrayLength() == 5)) throw Damaged($"{at}: only a wheel turn has an amount, and it must have one");
+                float amount = kind == PointerEventKind.Wheel ? Coordinate(item[4], at) : 0f;
+                touches.Add(new ReplayTouch(frame, kind.Value, new Vector2(Coordinate(item[2], at), Coordinate(item[3], at)), amount));
             }
             var events = new List<ReplayEvent>();
             previous = 0;
@@ -223,7 +226,7 @@ public sealed class Replay
     private static float Coordinate(JsonElement e, string what)
     {
         if (e.ValueKind != JsonValueKind.Number || !e.TryGetSingle(out float v) || !float.IsFinite(v) || MathF.Abs(v) > MaxCoordinate)
-            throw Damaged($"{what}: a position must be a number within {MaxCoordinate.ToString(CultureInfo.InvariantCulture)} pixels");
+            throw Damaged($"{what}: a position or amount must be a number within {MaxCoordinate.ToString(CultureInfo.InvariantCulture)} pixels");
         return v;
     }
 
@@ -239,7 +242,8 @@ public sealed class Replay
     {
         PointerEventKind.Press => "press",
         PointerEventKind.Move => "move",
-        _ => "release",
+        PointerEventKind.Release => "release",
+        _ => "wheel",
     };
 
     private static PointerEventKind? ParseKind(string s) => s switch
@@ -247,6 +251,7 @@ public sealed class Replay
         "press" => PointerEventKind.Press,
         "move" => PointerEventKind.Move,
         "release" => PointerEventKind.Release,
+        "wheel" => PointerEventKind.Wheel,
         _ => null,
     };
 }

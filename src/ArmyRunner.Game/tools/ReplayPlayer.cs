@@ -24,7 +24,8 @@ public sealed class ReplayPlayer(Replay replay, GameEngine engine)
             {
                 case PointerEventKind.Press: pointer.Press(t.Position); break;
                 case PointerEventKind.Move: pointer.Move(t.Position); break;
-                default: pointer.Release(t.Position); break;
+                case PointerEventKind.Release: pointer.Release(t.Position); break;
+                default: pointer.Wheel(t.Position, t.Amount); break;
             }
         }
     }

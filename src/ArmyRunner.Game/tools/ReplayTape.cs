@@ -32,7 +32,7 @@ public sealed class ReplayTape(IAnalyticsSdk analytics, IPublisherSdk publisher)
 
     private long Frame => _engine?.Time.FrameCount ?? 0;
 
-    public void Delivering(PointerEventKind kind, Vector2 position) => Touches.Add(new ReplayTouch(Frame, kind, position));
+    public void Delivering(PointerEventKind kind, Vector2 position, float amount) => Touches.Add(new ReplayTouch(Frame, kind, position, amount));
 
     public void Initialize()
     {

@@ -94,7 +94,7 @@ public sealed class ReplayTests(ITestOutputHelper output)
 
     private const string Good = """
         {"format":"army-runner-replay","version":1,"seed":1,"level":{"index":0,"name":"Level_1","content":"ab"},
-         "frames":10,"touches":[[2,"press",540,960],[3,"move",541.5,960]],"events":[[0,"initialize"]],"coins":0}
+         "frames":10,"touches":[[2,"press",540,960],[3,"move",541.5,960],[4,"wheel",10,20,-1.5]],"events":[[0,"initialize"]],"coins":0}
         """;
 
     [Theory]
@@ -104,9 +104,10 @@ public sealed class ReplayTests(ITestOutputHelper output)
     [InlineData("\"version\":1", "\"version\":2", "it is a replay of format 2; this game plays format 1")]
     [InlineData("[3,\"move\"", "[1,\"move\"", "it is damaged: touches[1]: frame 1 comes after frame 2")]
     [InlineData("[3,\"move\"", "[11,\"move\"", "it is damaged: touches[1] frame must be a whole number from 1 to 10")]
-    [InlineData("\"move\"", "\"swipe\"", "it is damaged: touches[1]: the kind must be \"press\", \"move\" or \"release\"")]
-    [InlineData("541.5", "1e30", "it is damaged: touches[1]: a position must be a number within 100000 pixels")]
-    [InlineData("[2,\"press\",540,960]", "[2,\"press\",540]", "it is damaged: touches[0]: must be [frame, kind, x, y]")]
+    [InlineData("\"move\"", "\"swipe\"", "it is damaged: touches[1]: the kind must be \"press\", \"move\", \"release\" or \"wheel\"")]
+    [InlineData("\"move\",541.5,960]", "\"wheel\",541.5,960]", "it is damaged: touches[1]: only a wheel turn has an amount, and it must have one")]
+    [InlineData("541.5", "1e30", "it is damaged: touches[1]: a position or amount must be a number within 100000 pixels")]
+    [InlineData("[2,\"press\",540,960]", "[2,\"press\",540]", "it is damaged: touches[0]: must be [frame, kind, x, y], or [frame, \"wheel\", x, y, amount]")]
     [InlineData("\"frames\":10", "\"frames\":-10", "it is damaged: frames must be a whole number from 0 to 864000")]
     [InlineData("\"index\":0", "\"index\":\"0\"", "it is damaged: level.index must be a whole number from 0 to 2147483646")]
     [InlineData("\"coins\":0}", "\"coins\":0", "it is damaged: it is not valid JSON")]
@@ -123,7 +124,7 @@ public sealed class ReplayTests(ITestOutputHelper output)
     public void A_good_file_reads_back_every_touch_and_call_and_a_long_text_is_refused()
     {
         var replay = Replay.Parse(Encoding.UTF8.GetBytes(Good));
-        Assert.Equal(new[] { new ReplayTouch(2, PointerEventKind.Press, new Vector2(540, 960)), new ReplayTouch(3, PointerEventKind.Move, new Vector2(541.5f, 960)) }, replay.Touches);
+        Assert.Equal(new[] { new ReplayTouch(2, PointerEventKind.Press, new Vector2(540, 960)), new ReplayTouch(3, PointerEventKind.Move, new Vector2(541.5f, 960)), new ReplayTouch(4, PointerEventKind.Wheel, new Vector2(10, 20), -1.5f) }, replay.Touches);
         Assert.Equal(new ReplayEvent(0, "initialize"), Assert.Single(replay.Events));
 
         var e = Assert.Throws<ReplayException>(() => Replay.Parse(Encoding.UTF8.GetBytes(Good.Replace("initialize", new string('x', 301), StringComparison.Ordinal))));
