@@ -77,7 +77,8 @@ internal static class GameApp
         bool bench = args.BenchDraw is not null;
         Raylib.SetTargetFPS(bench ? 0 : 60);
 
-        var audio = RaylibAudioBackend.Open(log);
+        var content = GameContent.Load(GameContent.DefaultFolder);
+        var audio = RaylibAudioBackend.Open(log, content.Bank, args.LogSounds);
         var text = new TextRenderer();
         var scene = new SceneRenderer(text);
         var ui = new UiRenderer(text);
@@ -103,7 +104,7 @@ internal static class GameApp
             replay?.Attach(engine);
             try
             {
-                GameBootstrap.Setup(engine, new LaunchOptions { Level = replay?.LevelIndex ?? args.Level, Autoplay = args.Autoplay });
+                GameBootstrap.Setup(engine, new LaunchOptions { Level = replay?.LevelIndex ?? args.Level, Autoplay = args.Autoplay }, content);
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
