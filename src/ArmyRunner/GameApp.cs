@@ -113,7 +113,11 @@ internal static class GameApp
             }
             if (!text.HasFont) log.Warning("The game font is missing; texts use the small built-in font.");
 
-            var loop = new FrameLoop(engine, audio, scene, ui, text, new PointerInput(engine.Pointer)) { Replay = replay };
+            var loop = new FrameLoop(engine, audio, scene, ui, text, new PointerInput(engine.Pointer))
+            {
+                Churn = args.SaveChurn is int padding ? new SaveChurn(padding) : null,
+                Replay = replay,
+            };
             if (bench) return DrawBench.Run(loop, engine, args.BenchDraw!.Value, args.Frames ?? 600);
             int result = loop.Run(args.Frames, args.Screenshot);
             return replay?.Finish(result) ?? result;
@@ -152,6 +156,8 @@ internal static class GameApp
 
         public SceneRenderer Scene => scene;
 
+        public SaveChurn? Churn { get; init; }
+
         /// <summary>Milliseconds the engine's own frame took last time (game rules, no drawing).</summary>
         public double LastEngineMilliseconds { get; private set; }
 
@@ -186,6 +192,7 @@ internal static class GameApp
             long started = Stopwatch.GetTimestamp();
             engine.RunFrame(dt);
             LastEngineMilliseconds = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+            Churn?.AfterFrame(engine.Preferences);
             raylibAudio?.Update();
 
             Raylib.BeginDrawing();
