@@ -183,7 +183,7 @@ internal static class GameApp
             raylibAudio?.Update();
 
             Raylib.BeginDrawing();
-            scene.Draw(engine, width, height);
+            scene.Draw(engine, width, height, layout);
             ui.Draw(engine, layout);
             if (screenshot is not null) result = SaveScreenshot(screenshot);
             Raylib.EndDrawing();
