@@ -1,0 +1,20 @@
+using static Ui_Parts;
+
+/// <summary>The loading cover: opaque night blue with the title, drawn over everything but the popups.</summary>
+internal static class Loading_Screen_Layout
+{
+    public static Loading_Screen Build(SceneObject canvas)
+    {
+        var obj = Full(canvas, "Loading_Screen");
+        Fill(obj, Ink);
+        obj.AddComponent<CanvasGroup>();
+        var screen = obj.AddComponent<Loading_Screen>();
+        // Opaque from the very first frame, before the loader section asks for it.
+        screen.Start_Black = true;
+        var centre = new Vector2(0.5f, 0.5f);
+        Label(obj, "Title", "ARMY RUNNER", 130, centre, new Vector2(980, 170), new Vector2(0, -120), Gold);
+        Icon(obj, "Spinner", SpriteNames.Star, centre, 110, new Vector2(0, 80), Gold);
+        Label(obj, "Loading", "LOADING...", 56, centre, new Vector2(600, 80), new Vector2(0, 200), new Color(0.75f, 0.8f, 0.95f));
+        return screen;
+    }
+}
