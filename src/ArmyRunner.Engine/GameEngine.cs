@@ -1,10 +1,10 @@
 using System.Numerics;
-using ArmyRunner.Engine.Audio;
 using ArmyRunner.Engine.Diagnostics;
 using ArmyRunner.Engine.Particles;
 using ArmyRunner.Engine.Physics;
 using ArmyRunner.Engine.Routines;
 using ArmyRunner.Engine.Scenes;
+using ArmyRunner.Engine.Services;
 using ArmyRunner.Engine.Storage;
 using ArmyRunner.Engine.Time;
 using ArmyRunner.Engine.Tweens;
@@ -38,7 +38,7 @@ public sealed class GameEngine
         Log = options.Log ?? new Log();
         Time = new GameClock();
         Random = new Rng(options.Seed);
-        Audio = options.Audio ?? new NullAudioBackend();
+        Services = options.Services ?? new GameServices();
         Preferences = options.PreferencesPath is null ? new PreferenceStore(Log) : new PreferenceStore(options.PreferencesPath, Log);
         RethrowExceptions = options.RethrowExceptions;
         Scenes = new SceneManager(this);
@@ -51,7 +51,8 @@ public sealed class GameEngine
     public Log Log { get; }
     public GameClock Time { get; }
     public Rng Random { get; }
-    public IAudioBackend Audio { get; set; }
+    /// <summary>The outside services the engine was made with (sound device, haptics, analytics, advertisements).</summary>
+    public GameServices Services { get; }
     public PreferenceStore Preferences { get; }
     public SceneManager Scenes { get; }
     public RoutineScheduler Routines { get; }
@@ -300,7 +301,8 @@ public sealed class EngineOptions
 {
     public int Seed { get; init; } = 1;
     public Log? Log { get; init; }
-    public IAudioBackend? Audio { get; init; }
+    /// <summary>The outside services; null: every service records and no sound plays.</summary>
+    public GameServices? Services { get; init; }
     /// <summary>Where preferences persist; null keeps them in memory only.</summary>
     public string? PreferencesPath { get; init; }
     public bool RethrowExceptions { get; init; }

@@ -9,4 +9,5 @@ global using ArmyRunner.Engine.Particles;
 global using ArmyRunner.Engine.Audio;
 global using ArmyRunner.Engine.UI;
 global using ArmyRunner.Engine.Rendering;
+global using ArmyRunner.Engine.Services;
 global using Component = ArmyRunner.Engine.Scenes.Component;

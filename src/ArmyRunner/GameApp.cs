@@ -2,6 +2,7 @@ using System.Diagnostics;
 using ArmyRunner.Engine;
 using ArmyRunner.Engine.Audio;
 using ArmyRunner.Engine.Diagnostics;
+using ArmyRunner.Engine.Services;
 using ArmyRunner.Engine.Storage;
 using ArmyRunner.Platform;
 using ArmyRunner.Rendering;
@@ -84,12 +85,20 @@ internal static class GameApp
         var ui = new UiRenderer(text);
         try
         {
+            var analytics = new AnalyticsFile(Path.Combine(dataDir, "analytics.jsonl"), log);
             var engine = new GameEngine(new EngineOptions
             {
                 Seed = args.Seed,
                 PreferencesPath = prefsPath,
                 Log = log,
-                Audio = audio,
+                Services = new GameServices
+                {
+                    Haptics = new LoggedHaptics(log),
+                    Analytics = analytics,
+                    Publisher = analytics,
+                    Advertisements = new InstantAdvertisements(log),
+                    Audio = audio,
+                },
             });
             try
             {
@@ -102,8 +111,7 @@ internal static class GameApp
             }
             if (!text.HasFont) log.Warning("The game font is missing; texts use the small built-in font.");
 
-            var services = new ServiceHookup(log, new AnalyticsFile(Path.Combine(dataDir, "analytics.jsonl"), log));
-            var loop = new FrameLoop(engine, audio, scene, ui, text, new PointerInput(engine.Pointer), services);
+            var loop = new FrameLoop(engine, audio, scene, ui, text, new PointerInput(engine.Pointer));
             return bench ? DrawBench.Run(loop, engine, args.BenchDraw!.Value, args.Frames ?? 600) : loop.Run(args.Frames, args.Screenshot);
         }
         finally
@@ -129,35 +137,9 @@ internal static class GameApp
         }
     }
 
-    /// <summary>Links the game's outside services (haptics, analytics) to this desktop once the registry is filled.</summary>
-    internal sealed class ServiceHookup(Log log, AnalyticsFile analytics)
-    {
-        private readonly LoggedHaptics _haptics = new(log);
-        private Audio_Control? _audio;
-        private Analytics_Control? _events;
-
-        /// <summary>Cheap enough for every frame; a new boot brings new managers, which get linked again.</summary>
-        public void Refresh()
-        {
-            var audio = Kavo.Audio_Control;
-            if (audio is not null && !ReferenceEquals(audio, _audio))
-            {
-                audio.Haptics = _haptics;
-                _audio = audio;
-            }
-            var events = Kavo.Analytics_Control;
-            if (events is not null && !ReferenceEquals(events, _events))
-            {
-                if (_events is not null) _events.Event_Sent -= analytics.Append;
-                events.Event_Sent += analytics.Append;
-                _events = events;
-            }
-        }
-    }
-
     internal sealed class FrameLoop(
         GameEngine engine, IAudioBackend audio, SceneRenderer scene, UiRenderer ui, TextRenderer text,
-        PointerInput input, ServiceHookup services)
+        PointerInput input)
     {
         private bool _quit;
 
@@ -169,7 +151,6 @@ internal static class GameApp
         /// <summary>Runs until the window closes, or for a number of frames and then saves a picture.</summary>
         public int Run(int? frames, string? screenshot)
         {
-            services.Refresh();
             var raylibAudio = audio as RaylibAudioBackend;
             int frame = 0;
             while (!_quit && !Raylib.WindowShouldClose())
@@ -196,7 +177,6 @@ internal static class GameApp
             long started = Stopwatch.GetTimestamp();
             engine.RunFrame(dt);
             LastEngineMilliseconds = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
-            services.Refresh();
             raylibAudio?.Update();
 
             Raylib.BeginDrawing();

@@ -1,4 +1,5 @@
 using ArmyRunner.Engine.Audio;
+using ArmyRunner.Engine.Services;
 
 namespace ArmyRunner.Engine.Tests;
 
@@ -10,7 +11,7 @@ public class AudioTests
 
     public AudioTests()
     {
-        _world = new TestWorld(options: new EngineOptions { RethrowExceptions = true, Audio = _backend });
+        _world = new TestWorld(options: new EngineOptions { RethrowExceptions = true, Services = new GameServices { Audio = _backend } });
         _backend.Clock = () => _world.Engine.Time.RealtimeSinceStartup;
         _coin = _world.Scene.Create("Coin").AddComponent<AudioSource>();
     }

@@ -65,6 +65,9 @@ public sealed class BootRegistryTests
         Assert.Equal(input.Joystick_Control!.On_Pointer_Down, input.Pointer_Down_Listeners.Single());
         Assert.Equal(input.Joystick_Control.On_Pointer_Up, input.Pointer_Up_Listeners.Single());
         Assert.Equal(input.Joystick_Control.On_Drag, input.Drag_Listeners.Single());
+
+        // The analytics manager initialised the SDK it was handed, once, while it was created.
+        Assert.Equal(["initialize"], game.Analytics.Calls);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using ArmyRunner.Engine.Services;
 using ArmyRunner.Game.Tests.TestSupport;
 
 namespace ArmyRunner.Game.Tests;
@@ -133,9 +134,9 @@ public sealed class PlayerControlTests
         var levels = new CoreLevels();
         levels.Start();
         var confetti = Kavo.Game_Elements.Confetti_Control.Confetti_Particles;
-        var haptics = (RecordingHaptics)Kavo.Audio_Control.Haptics;
+        var haptics = levels.Game.Haptics;
         var seen = new List<string>();
-        Kavo.Analytics_Control.Event_Sent += e =>
+        levels.Game.Publisher.Called += e =>
             seen.Add($"{levels.Log.Last()} then {e}: confetti={confetti.IsPlaying} sound={levels.Game.Audio.Played.Contains("Success")} haptics={haptics.Played.Count}");
 
         Kavo.Player_Control!.Level_Completed();
@@ -151,9 +152,9 @@ public sealed class PlayerControlTests
     {
         var levels = new CoreLevels();
         levels.Start();
-        var haptics = (RecordingHaptics)Kavo.Audio_Control.Haptics;
+        var haptics = levels.Game.Haptics;
         var seen = new List<string>();
-        Kavo.Analytics_Control.Event_Sent += e =>
+        levels.Game.Publisher.Called += e =>
             seen.Add($"{levels.Log.Last()} then {e}: sound={levels.Game.Audio.Played.Contains("Fail")} haptics={haptics.Played.Count}");
 
         Kavo.Player_Control!.Level_Failed();

@@ -44,18 +44,27 @@ public sealed class WindowSmokeTests : IDisposable
 
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.Contains("Haptic: Success", run.Stdout);
-        Assert.Contains("game_finished win=true score=0", AnalyticsEvents());
+        var events = AnalyticsEvents();
+        Assert.Equal("initialize", events[0]);
+        Assert.Contains("game_finished level_complete=true score=0", events);
     }
 
-    /// <summary>The events of the analytics file; every line must be one JSON object with a time and an event.</summary>
+    /// <summary>
+    /// The calls in the analytics file as "event name=value ..."; every line must be one JSON object
+    /// with a UTC time and an event.
+    /// </summary>
     private List<string> AnalyticsEvents()
     {
         var events = new List<string>();
         foreach (var line in File.ReadAllLines(Path.Combine(DataDir, "analytics.jsonl")))
         {
             using var doc = JsonDocument.Parse(line);
-            Assert.True(DateTime.TryParse(doc.RootElement.GetProperty("time").GetString(), out _), line);
-            events.Add(doc.RootElement.GetProperty("event").GetString()!);
+            string time = doc.RootElement.GetProperty("time").GetString()!;
+            Assert.True(DateTime.TryParse(time, null, System.Globalization.DateTimeStyles.RoundtripKind, out var at) && at.Kind == DateTimeKind.Utc, line);
+            var parts = new List<string> { doc.RootElement.GetProperty("event").GetString()! };
+            foreach (var p in doc.RootElement.EnumerateObject())
+                if (p.Name is not ("time" or "event")) parts.Add($"{p.Name}={p.Value.GetRawText().Trim('"')}");
+            events.Add(string.Join(' ', parts));
         }
         return events;
     }

@@ -117,7 +117,7 @@ public sealed class AudioSource : Component
 
     public bool IsPlaying => _voice != 0 && Backend.IsPlaying(_voice);
 
-    private IAudioBackend Backend => Engine.Audio;
+    private IAudioBackend Backend => Engine.Services.Audio;
 
     public void Play()
     {

@@ -4,7 +4,10 @@ namespace ArmyRunner.Engine.Scenes;
 
 /// <summary>
 /// Position, rotation (Euler degrees, applied z, then x, then y) and scale relative to the parent.
-/// The local values are the truth; world values are computed from the parent chain on demand.
+/// The local values are the truth. The local matrix and the world values (matrix, rotation, scale)
+/// are cached: a change of a local value marks this transform and everything below it dirty, and a
+/// dirty value is rebuilt on its next read from the parent's cached one. Reading is cheap while
+/// nothing moves; a moved row of the squad costs its own subtree one rebuild, not one per read.
 /// Forward is +z, right is +x, up is +y.
 /// </summary>
 public sealed class Transform
@@ -13,6 +16,18 @@ public sealed class Transform
     private Vector3 _localPosition;
     private Vector3 _localEuler;
     private Vector3 _localScale = Vector3.One;
+
+    // Derived from the local values when _localDirty is clear.
+    private Quaternion _localRotation = Quaternion.Identity;
+    private Matrix4x4 _localMatrix = Matrix4x4.Identity;
+    private bool _localDirty;
+
+    // Derived from the local values and the parent chain when _worldDirty is clear. A clean
+    // transform has a clean parent: marking stops at a transform that is already dirty.
+    private Matrix4x4 _worldMatrix = Matrix4x4.Identity;
+    private Quaternion _worldRotation = Quaternion.Identity;
+    private Vector3 _lossyScale = Vector3.One;
+    private bool _worldDirty;
 
     internal Transform(SceneObject owner) => SceneObject = owner;
 
@@ -34,36 +49,90 @@ public sealed class Transform
         }
     }
 
-    public Vector3 LocalPosition { get => _localPosition; set => _localPosition = value; }
-    public Vector3 LocalEulerAngles { get => _localEuler; set => _localEuler = value; }
-    public Vector3 LocalScale { get => _localScale; set => _localScale = value; }
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set
+        {
+            if (_localPosition == value) return;
+            _localPosition = value;
+            Changed();
+        }
+    }
+
+    public Vector3 LocalEulerAngles
+    {
+        get => _localEuler;
+        set
+        {
+            if (_localEuler == value) return;
+            _localEuler = value;
+            Changed();
+        }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set
+        {
+            if (_localScale == value) return;
+            _localScale = value;
+            Changed();
+        }
+    }
 
     public Quaternion LocalRotation
     {
-        get => Rotations.FromEuler(_localEuler);
-        set => _localEuler = Rotations.ToEuler(value);
+        get
+        {
+            if (_localDirty) RebuildLocal();
+            return _localRotation;
+        }
+        set => LocalEulerAngles = Rotations.ToEuler(value);
     }
 
-    public Matrix4x4 LocalMatrix =>
-        Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(LocalRotation) * Matrix4x4.CreateTranslation(_localPosition);
+    /// <summary>Local-to-parent matrix (scale, then rotation, then translation), cached.</summary>
+    public Matrix4x4 LocalMatrix
+    {
+        get
+        {
+            if (_localDirty) RebuildLocal();
+            return _localMatrix;
+        }
+    }
 
-    /// <summary>Local-to-world matrix (row vectors, System.Numerics convention).</summary>
-    public Matrix4x4 WorldMatrix => Parent is null ? LocalMatrix : LocalMatrix * Parent.WorldMatrix;
+    /// <summary>
+    /// Local-to-world matrix (row vectors, System.Numerics convention), cached: rebuilt only after
+    /// this transform or one above it changed. A renderer can read it for every object each frame.
+    /// </summary>
+    public Matrix4x4 WorldMatrix
+    {
+        get
+        {
+            if (_worldDirty) RebuildWorld();
+            return _worldMatrix;
+        }
+    }
 
     public Vector3 Position
     {
         get => Parent is null ? _localPosition : Vector3.Transform(_localPosition, Parent.WorldMatrix);
         set
         {
-            if (Parent is null) { _localPosition = value; return; }
+            if (Parent is null) { LocalPosition = value; return; }
             Matrix4x4.Invert(Parent.WorldMatrix, out var inverse);
-            _localPosition = Vector3.Transform(value, inverse);
+            LocalPosition = Vector3.Transform(value, inverse);
         }
     }
 
     public Quaternion Rotation
     {
-        get => Parent is null ? LocalRotation : Parent.Rotation * LocalRotation;
+        get
+        {
+            if (_worldDirty) RebuildWorld();
+            return _worldRotation;
+        }
         set => LocalRotation = Parent is null ? value : Quaternion.Inverse(Parent.Rotation) * value;
     }
 
@@ -74,7 +143,54 @@ public sealed class Transform
     }
 
     /// <summary>Product of the scales up the chain (exact for unrotated or uniformly scaled parents).</summary>
-    public Vector3 LossyScale => Parent is null ? _localScale : _localScale * Parent.LossyScale;
+    public Vector3 LossyScale
+    {
+        get
+        {
+            if (_worldDirty) RebuildWorld();
+            return _lossyScale;
+        }
+    }
+
+    // A local value changed: the local matrix, and the world values here and below, are stale.
+    private void Changed()
+    {
+        _localDirty = true;
+        MarkWorldDirty();
+    }
+
+    private void MarkWorldDirty()
+    {
+        if (_worldDirty) return;
+        _worldDirty = true;
+        for (int i = 0; i < _children.Count; i++) _children[i].MarkWorldDirty();
+    }
+
+    private void RebuildLocal()
+    {
+        _localRotation = Rotations.FromEuler(_localEuler);
+        _localMatrix = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+        _localDirty = false;
+    }
+
+    private void RebuildWorld()
+    {
+        var local = LocalMatrix;
+        var parent = Parent;
+        if (parent is null)
+        {
+            _worldMatrix = local;
+            _worldRotation = _localRotation;
+            _lossyScale = _localScale;
+        }
+        else
+        {
+            _worldMatrix = local * parent.WorldMatrix;
+            _worldRotation = parent._worldRotation * _localRotation;
+            _lossyScale = _localScale * parent._lossyScale;
+        }
+        _worldDirty = false;
+    }
 
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
@@ -120,6 +236,7 @@ public sealed class Transform
         else SceneObject._scene?.RemoveRoot(SceneObject);
 
         Parent = parent;
+        MarkWorldDirtyForced();
         if (parent is not null)
         {
             parent._children.Add(this);
@@ -136,7 +253,7 @@ public sealed class Transform
             Position = worldPos;
             Rotation = worldRot;
             var parentScale = parent?.LossyScale ?? Vector3.One;
-            _localScale = new Vector3(
+            LocalScale = new Vector3(
                 parentScale.X == 0 ? worldScale.X : worldScale.X / parentScale.X,
                 parentScale.Y == 0 ? worldScale.Y : worldScale.Y / parentScale.Y,
                 parentScale.Z == 0 ? worldScale.Z : worldScale.Z / parentScale.Z);
@@ -146,7 +263,14 @@ public sealed class Transform
 
     internal void DetachForDestroy()
     {
-        if (Parent is not null) { Parent._children.Remove(this); Parent = null; }
+        if (Parent is not null) { Parent._children.Remove(this); Parent = null; MarkWorldDirtyForced(); }
+    }
+
+    // The parent changed: this subtree's world values are stale even where they were already marked.
+    private void MarkWorldDirtyForced()
+    {
+        _worldDirty = false;
+        MarkWorldDirty();
     }
 
     public override string ToString() => $"Transform({Name})";

@@ -16,9 +16,6 @@ public sealed class Audio_Control : Component
     public List<List<AudioSource>> Audio_Layers = new();
     public List<bool> Audio_Layer_States = new();
 
-    /// <summary>Where haptic patterns go; the window rumbles a gamepad, tests record.</summary>
-    public IHaptics Haptics { get; set; } = new RecordingHaptics();
-
     protected override void Awake()
     {
         Audio_Sources = SceneObject.GetComponentsInChildren<AudioSource>();
@@ -73,32 +70,11 @@ public sealed class Audio_Control : Component
 
     public void Play_Haptic_Success()
     {
-        if (Haptics_On) Haptics.Play(HapticPattern.Success);
+        if (Haptics_On) Engine.Services.Haptics.Play(HapticPattern.Success);
     }
 
     public void Play_Haptic_Failure()
     {
-        if (Haptics_On) Haptics.Play(HapticPattern.Failure);
+        if (Haptics_On) Engine.Services.Haptics.Play(HapticPattern.Failure);
     }
-}
-
-public enum HapticPattern
-{
-    Success,
-    Failure,
-    MediumImpact,
-    HeavyImpact,
-    Selection,
-}
-
-/// <summary>The haptics package: plays one pattern by type.</summary>
-public interface IHaptics
-{
-    void Play(HapticPattern pattern);
-}
-
-public sealed class RecordingHaptics : IHaptics
-{
-    public List<HapticPattern> Played { get; } = new();
-    public void Play(HapticPattern pattern) => Played.Add(pattern);
 }

@@ -1,29 +1,65 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
 using ArmyRunner.Engine.Diagnostics;
+using ArmyRunner.Engine.Services;
 
 namespace ArmyRunner.Platform;
 
 /// <summary>
-/// The analytics sink of the desktop game: every event becomes one JSON line,
-/// {"time": UTC ISO-8601, "event": text}, appended to a local file.
+/// The analytics and publisher SDKs of the desktop game: every call becomes one JSON line appended
+/// to a local file, {"time": UTC ISO-8601, "event": the call, then its parameters by name}.
 /// </summary>
-internal sealed class AnalyticsFile(string path, Log log)
+internal sealed class AnalyticsFile(string path, Log log) : IAnalyticsSdk, IPublisherSdk
 {
     private bool _failed;
 
     public string FilePath => path;
 
-    public void Append(string e)
+    public void Initialize() => Append(Line("initialize"));
+
+    public void DesignEvent(string eventId)
     {
-        var line = new JsonObject
-        {
-            ["time"] = DateTime.UtcNow.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture),
-            ["event"] = e,
-        }.ToJsonString();
+        var line = Line("design_event");
+        line["id"] = eventId;
+        Append(line);
+    }
+
+    public void AdEvent(AdAction action, AdType type, string network, string placement)
+    {
+        var line = Line("ad_event");
+        line["action"] = action.ToString();
+        line["type"] = type.ToString();
+        line["network"] = network;
+        line["placement"] = placement;
+        Append(line);
+    }
+
+    public void GameStarted(int level)
+    {
+        var line = Line("game_started");
+        line["level"] = level;
+        Append(line);
+    }
+
+    public void GameFinished(bool levelComplete, int score)
+    {
+        var line = Line("game_finished");
+        line["level_complete"] = levelComplete;
+        line["score"] = score;
+        Append(line);
+    }
+
+    private static JsonObject Line(string e) => new()
+    {
+        ["time"] = DateTime.UtcNow.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture),
+        ["event"] = e,
+    };
+
+    private void Append(JsonObject line)
+    {
         try
         {
-            File.AppendAllText(path, line + "\n");
+            File.AppendAllText(path, line.ToJsonString() + "\n");
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

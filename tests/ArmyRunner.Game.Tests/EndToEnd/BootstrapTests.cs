@@ -1,5 +1,6 @@
 using ArmyRunner.Engine;
 using ArmyRunner.Engine.Hosting;
+using ArmyRunner.Engine.Services;
 using ArmyRunner.Game.Tests.Content;
 using Xunit.Abstractions;
 
@@ -9,7 +10,7 @@ public sealed class BootstrapTests(ITestOutputHelper output)
 {
     private static HeadlessHost Boot(LaunchOptions options, Action<GameEngine>? before = null)
     {
-        var host = new HeadlessHost(new EngineOptions { RethrowExceptions = true });
+        var host = new HeadlessHost(new EngineOptions { RethrowExceptions = true, Services = GameServices.Recording() });
         before?.Invoke(host.Engine);
         GameBootstrap.Setup(host.Engine, options);
         return host;
@@ -22,7 +23,7 @@ public sealed class BootstrapTests(ITestOutputHelper output)
     public void The_bot_wins_every_shipped_level_by_itself(int level)
     {
         var host = Boot(new LaunchOptions { Level = level, Autoplay = true });
-        var analytics = () => Kavo.Analytics_Control.Sent;
+        var analytics = () => ((RecordingPublisherSdk)host.Engine.Services.Publisher).Calls;
 
         Assert.True(host.RunUntil(() => analytics().Any(e => e.StartsWith("game_finished", StringComparison.Ordinal)), maxSeconds: 90));
 

@@ -112,6 +112,6 @@ public class FinishTests
 
         Assert.Equal(1, level.Completed);
         Assert.Equal(0, level.Failed);
-        Assert.Single(Kavo.Analytics_Control.Sent, e => e.StartsWith("game_finished", StringComparison.Ordinal));
+        Assert.Single(level.Game.Publisher.Calls, e => e.StartsWith("game_finished", StringComparison.Ordinal));
     }
 }

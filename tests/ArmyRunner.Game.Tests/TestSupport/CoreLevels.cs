@@ -62,7 +62,7 @@ internal sealed class CoreLevels
         Host.Step();
     }
 
-    public void Watch_Analytics() => Kavo.Analytics_Control.Event_Sent += e => _log.Add(e);
+    public void Watch_Analytics() => Game.Publisher.Called += e => _log.Add(e);
 
     public static void Standard(Scene scene)
     {

@@ -2,6 +2,7 @@ using ArmyRunner.Engine;
 using ArmyRunner.Engine.Audio;
 using ArmyRunner.Engine.Hosting;
 using ArmyRunner.Engine.Scenes;
+using ArmyRunner.Engine.Services;
 
 namespace ArmyRunner.Game.Tests.TestSupport;
 
@@ -10,8 +11,8 @@ public sealed class GameHost
 {
     public GameHost(BootOptions? options = null, Action<GameEngine>? registerScenes = null, int seed = 1)
     {
-        Audio = new RecordingAudioBackend();
-        Host = new HeadlessHost(new EngineOptions { RethrowExceptions = true, Audio = Audio, Seed = seed });
+        Services = GameServices.Recording();
+        Host = new HeadlessHost(new EngineOptions { RethrowExceptions = true, Services = Services, Seed = seed });
         Audio.Clock = () => Host.Engine.Time.RealtimeSinceStartup;
         registerScenes?.Invoke(Engine);
         global::BootScene.Register(Engine, options ?? new BootOptions { LoaderSection = o => o.AddComponent<Idle_Section>() });
@@ -20,7 +21,12 @@ public sealed class GameHost
 
     public HeadlessHost Host { get; }
     public GameEngine Engine => Host.Engine;
-    public RecordingAudioBackend Audio { get; }
+    public GameServices Services { get; }
+    public RecordingAudioBackend Audio => (RecordingAudioBackend)Services.Audio;
+    public RecordingHaptics Haptics => (RecordingHaptics)Services.Haptics;
+    public RecordingAnalyticsSdk Analytics => (RecordingAnalyticsSdk)Services.Analytics;
+    public RecordingPublisherSdk Publisher => (RecordingPublisherSdk)Services.Publisher;
+    public RecordingAdvertisements Advertisements => (RecordingAdvertisements)Services.Advertisements;
     public Scene BootScene { get; }
 }
 
