@@ -51,14 +51,13 @@ public static class GameBootstrap
         engine.Log.Info($"Levels: {string.Join(", ", order)}");
 
         LevelDefinition? first = content.Levels.Count > 0 ? content.Levels[0] : null;
-        int? forced = options.Level is { } n ? Math.Max(0, n) : null;
         BootScene.Register(engine, new BootOptions
         {
             Levels = order,
             Sounds = content.Sounds,
             // Each level hands its own player object to the settings when it loads; until then, the first level's.
             PlayerTemplate = first is null ? null : () => LevelScene.BuildPlayer(first),
-            ForcedLevelIndex = forced,
+            LaunchLevel = options.Level,
             Autoplay = options.Autoplay,
         });
         return engine.Scenes.LoadNow(BootScene.Name);

@@ -67,6 +67,10 @@ public sealed class Audio_Control : Component
 
     public void Play_Success() => Play("Success", false, e_Audio_Layers.SFX);
     public void Play_Fail() => Play("Fail", false, e_Audio_Layers.SFX);
+    public void Play_Menu_Click() => Play("Menu_Click", false, e_Audio_Layers.SFX);
+
+    // No pattern on this desktop: the level sub-section's button asks for it.
+    public void Play_Haptic_Medium() { }
 
     public void Play_Haptic_Success()
     {

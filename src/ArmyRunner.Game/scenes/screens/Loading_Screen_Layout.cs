@@ -9,8 +9,7 @@ internal static class Loading_Screen_Layout
         Fill(obj, Ink);
         obj.AddComponent<CanvasGroup>();
         var screen = obj.AddComponent<Loading_Screen>();
-        // Opaque from the very first frame, before the loader section asks for it.
-        screen.Start_Black = true;
+        // Clear until the loader section covers the game on the first frame, before anything is drawn.
         var centre = new Vector2(0.5f, 0.5f);
         Label(obj, "Title", "ARMY RUNNER", 130, centre, new Vector2(980, 170), new Vector2(0, -120), Gold);
         Icon(obj, "Spinner", SpriteNames.Star, centre, 110, new Vector2(0, 80), Gold);
