@@ -39,7 +39,7 @@ public sealed class GameEngine
         Time = new GameClock();
         Random = new Rng(options.Seed);
         Services = options.Services ?? new GameServices();
-        Preferences = options.PreferencesPath is null ? new PreferenceStore(Log) : new PreferenceStore(options.PreferencesPath, Log);
+        Preferences = options.PreferencesPath is null ? new PreferenceStore(Log) : new PreferenceStore(options.PreferencesPath, Log, options.FileSystem);
         RethrowExceptions = options.RethrowExceptions;
         Scenes = new SceneManager(this);
         Routines = new RoutineScheduler(this);
@@ -93,7 +93,7 @@ public sealed class GameEngine
         Tweens.Advance(Time.FrameDeltaTime);
         SimulateParticles(Time.FrameDeltaTime);
         ProcessDestroyQueue();
-        Preferences.Save();
+        Preferences.SaveChanges();
     }
 
     /// <summary>Makes a copy of a template or object, placed as a root of the boot scene or under a parent.</summary>
@@ -305,5 +305,7 @@ public sealed class EngineOptions
     public GameServices? Services { get; init; }
     /// <summary>Where preferences persist; null keeps them in memory only.</summary>
     public string? PreferencesPath { get; init; }
+    /// <summary>The disk the preference store writes to (tests pass one that fails on demand).</summary>
+    public IFileSystem? FileSystem { get; init; }
     public bool RethrowExceptions { get; init; }
 }

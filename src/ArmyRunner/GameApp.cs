@@ -40,11 +40,9 @@ internal static class GameApp
 
         var log = new Log();
         log.AddSink(new ConsoleLogSink());
-        FileLogSink? fileLog = null;
         try
         {
-            fileLog = new FileLogSink(Path.Combine(dataDir, "game.log"));
-            log.AddSink(fileLog);
+            log.AddSink(new FileLogSink(Path.Combine(dataDir, "game.log")));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -57,7 +55,7 @@ internal static class GameApp
         }
         finally
         {
-            fileLog?.Dispose();
+            log.Close();
         }
     }
 

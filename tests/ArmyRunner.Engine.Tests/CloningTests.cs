@@ -184,4 +184,50 @@ public class CloningTests
         Assert.Equal(5, fresh.ParticleCount);
         Assert.Equal(5, live.ParticleCount);
     }
+
+    // Not a collection: every copy shares it.
+    private sealed class Ears
+    {
+        public readonly List<string> Heard = new();
+    }
+
+    private class Shouter : Component
+    {
+        public Ears Ears = null!;
+        public Action? Chain;
+        public virtual void Shout() => Ears.Heard.Add($"base {Name}");
+    }
+
+    private sealed class LoudShouter : Shouter
+    {
+        public override void Shout() => Ears.Heard.Add($"loud {Name}");
+    }
+
+    [Fact]
+    public void A_multicast_delegate_rebinds_only_the_calls_bound_inside_the_tree()
+    {
+        var world = new TestWorld();
+        var ears = new Ears();
+        var heard = ears.Heard;
+        var outside = world.Scene.Create("Outside").AddComponent<LoudShouter>();
+        outside.Ears = ears;
+        var template = new SceneObject("Unit");
+        var inner = template.AddComponent<LoudShouter>();
+        inner.Ears = ears;
+        var plain = new SceneObject("Plain");
+        plain.Transform.SetParent(template.Transform);
+        var second = plain.AddComponent<Shouter>();
+        second.Ears = ears;
+        inner.Chain = inner.Shout;
+        inner.Chain += outside.Shout;
+        inner.Chain += second.Shout;
+        inner.Chain += () => heard.Add("closure");
+
+        var copy = world.Engine.Instantiate(template);
+        copy.Name = "Copy";
+        copy.Transform.GetChild(0).SceneObject.Name = "CopyPlain";
+        copy.GetComponent<LoudShouter>()!.Chain!();
+
+        Assert.Equal(new[] { "loud Copy", "loud Outside", "base CopyPlain", "closure" }, heard);
+    }
 }

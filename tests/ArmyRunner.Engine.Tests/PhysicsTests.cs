@@ -155,4 +155,63 @@ public class PhysicsTests
         Assert.Equal(new[] { "Gate>Unit" }, Log);
         Assert.NotNull(unit);
     }
+
+    /// <summary>
+    /// Batches of units arrive at once in back-to-front order (as a gate spawns rows), some leave,
+    /// some arrive again, all while walls stand along the track: every step the sweep must find the
+    /// same new overlaps as comparing every pair, and each contact arrives once.
+    /// </summary>
+    [Fact]
+    public void Batches_arriving_and_leaving_between_steps_give_the_contacts_of_an_all_pairs_check()
+    {
+        var rng = new Random(7);
+        var all = new List<Collider>();
+        for (int i = 0; i < 40; i++)
+        {
+            var wall = Gate($"Wall{i}", rng.Next(0, 120), depth: 0.5f + (float)rng.NextDouble() * 3f);
+            wall.Size = new Vector3(1.5f, 4, wall.Size.Z);
+            wall.Transform.LocalPosition += new Vector3(rng.Next(-4, 5), 0, 0);
+            all.Add(wall);
+        }
+        var overlapping = new HashSet<string>();
+        int expectedContacts = 0;
+        for (int step = 0; step < 30; step++)
+        {
+            if (step % 5 == 0)
+                for (int row = 10; row >= 0; row--)
+                    for (int x = -1; x <= 1; x++)
+                        all.Add(Body<SphereCollider>($"U{step}_{row}_{x}", new Vector3(x * 1.2f + step % 3, 0, step * 3 + row * 1.25f), moving: true));
+            if (step % 7 == 3)
+                for (int i = 0; i < 6; i++) all[40 + rng.Next(all.Count - 40)].SceneObject.SetActive(i % 2 == 1);
+            foreach (var c in all)
+                if (c.Moving) c.Transform.LocalPosition += new Vector3(0, 0, 0.8f);
+
+            Log.Clear();
+            PhysicsStep();
+
+            var now = new HashSet<string>();
+            var live = all.Where(c => c.IsActiveAndEnabled).ToList();
+            for (int i = 0; i < live.Count; i++)
+                for (int j = i + 1; j < live.Count; j++)
+                    if ((live[i].Moving || live[j].Moving) && Touch(live[i], live[j]))
+                        now.Add(string.Join("|", new[] { live[i].Name, live[j].Name }.Order(StringComparer.Ordinal)));
+            var fresh = now.Except(overlapping).ToList();
+            expectedContacts += fresh.Count;
+            var expected = fresh.SelectMany(p => { var n = p.Split('|'); return new[] { $"{n[0]}>{n[1]}", $"{n[1]}>{n[0]}" }; });
+            Assert.Equal(expected.Order(StringComparer.Ordinal), Sorted());
+            Assert.Equal(live.Count, _world.Engine.Physics.ColliderCount);
+            overlapping = now;
+        }
+        Assert.True(expectedContacts > 20, $"only {expectedContacts} contacts: the fixture shows nothing");
+    }
+
+    private static bool Touch(Collider a, Collider b)
+    {
+        a.GetBounds(out var aMin, out var aMax);
+        b.GetBounds(out var bMin, out var bMax);
+        if (aMax.X < bMin.X || bMax.X < aMin.X || aMax.Y < bMin.Y || bMax.Y < aMin.Y || aMax.Z < bMin.Z || bMax.Z < aMin.Z) return false;
+        if (a is not SphereCollider sa || b is not SphereCollider sb) return true;
+        float reach = sa.Radius + sb.Radius;
+        return Vector3.DistanceSquared((aMin + aMax) / 2, (bMin + bMax) / 2) <= reach * reach;
+    }
 }

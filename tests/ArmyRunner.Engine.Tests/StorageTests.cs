@@ -133,7 +133,7 @@ public sealed class StorageTests : IDisposable
         Assert.True(store.IsDirty);
         Assert.Equal(1, store.WriteCount);
         Assert.Equal(1, new PreferenceStore(PrefsPath, new Log()).GetInt("Coins"));
-        Assert.Contains(_log.Lines, l => l.Contains("could not be written"));
+        Assert.Contains(_log.Lines, l => l.Contains("could not be saved"));
 
         Directory.Delete(PrefsPath + ".tmp");
         store.Save();

@@ -1,3 +1,5 @@
+using ArmyRunner.Engine.Storage;
+
 namespace ArmyRunner.Engine.Diagnostics;
 
 public enum LogLevel
@@ -7,7 +9,11 @@ public enum LogLevel
     Error,
 }
 
-/// <summary>The engine's log: every line goes to each sink (console, file, or a list in tests).</summary>
+/// <summary>
+/// The engine's log: every line goes to each sink (console, file, or a list in tests). Logging
+/// never throws: a sink that fails is dropped with one line saying why, and when no sink is left
+/// that reaches a person the lines go to the fallback (the console).
+/// </summary>
 public sealed class Log
 {
     private readonly List<ILogSink> _sinks = new();
@@ -17,6 +23,9 @@ public sealed class Log
 
     /// <summary>Lines kept in memory for <see cref="Lines"/>; older ones are dropped.</summary>
     public int KeepLines { get; set; } = 2000;
+
+    /// <summary>Where lines go once a failing sink has been dropped and no console is left.</summary>
+    public ILogSink Fallback { get; set; } = new ConsoleLogSink();
 
     public void AddSink(ILogSink sink) => _sinks.Add(sink);
 
@@ -28,10 +37,31 @@ public sealed class Log
     {
         _recent.Add(message);
         if (_recent.Count > KeepLines) _recent.RemoveRange(0, _recent.Count - KeepLines);
-        foreach (var s in _sinks)
+        for (int i = 0; i < _sinks.Count; i++)
         {
-            try { s.Write(level, message); }
-            catch (IOException) { /* a full disk must not stop the game */ }
+            var sink = _sinks[i];
+            try { sink.Write(level, message); }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                // A console added in its place goes at the end, so this loop still gives it the line.
+                _sinks.RemoveAt(i--);
+                Drop(sink, e, "written");
+            }
+        }
+    }
+
+    /// <summary>Closes the sinks that hold files; a close that fails is reported, never thrown.</summary>
+    public void Close()
+    {
+        foreach (var sink in _sinks.ToArray())
+        {
+            if (sink is not IDisposable disposable) continue;
+            try { disposable.Dispose(); }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                _sinks.Remove(sink);
+                Drop(sink, e, "closed");
+            }
         }
     }
 
@@ -39,6 +69,29 @@ public sealed class Log
     {
         foreach (var l in _recent) if (l.Contains(text, StringComparison.Ordinal)) return true;
         return false;
+    }
+
+    private void Drop(ILogSink sink, Exception e, string what)
+    {
+        if (sink is IDisposable d)
+        {
+            try { d.Dispose(); }
+            catch (Exception) { /* it is broken already */ }
+        }
+        string note = $"The log {sink} could not be {what} ({e.Message}); the log goes to the console.";
+        _recent.Add(note);
+        foreach (var s in _sinks.ToArray()) TryWrite(s, LogLevel.Warning, note);
+        if (!_sinks.Exists(s => s is ConsoleLogSink) && !_sinks.Contains(Fallback))
+        {
+            TryWrite(Fallback, LogLevel.Warning, note);
+            _sinks.Add(Fallback);
+        }
+    }
+
+    private void TryWrite(ILogSink sink, LogLevel level, string message)
+    {
+        try { sink.Write(level, message); }
+        catch (Exception e) when (e is not OutOfMemoryException) { _sinks.Remove(sink); }
     }
 }
 
@@ -54,20 +107,37 @@ public sealed class ConsoleLogSink : ILogSink
         var w = level == LogLevel.Error ? Console.Error : Console.Out;
         w.WriteLine(level == LogLevel.Info ? message : $"[{level}] {message}");
     }
+
+    public override string ToString() => "console";
 }
 
+/// <summary>Appends every line to a file, flushed at once, so a crash loses no line already logged.</summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
     private readonly StreamWriter _writer;
+    private readonly string _path;
+    private bool _closed;
 
-    public FileLogSink(string path)
+    public FileLogSink(string path, IFileSystem? fileSystem = null)
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        _writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+        var fs = fileSystem ?? RealFileSystem.Instance;
+        _path = path;
+        fs.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        _writer = new StreamWriter(fs.OpenAppend(path)) { AutoFlush = true };
     }
 
-    public void Write(LogLevel level, string message) =>
+    public void Write(LogLevel level, string message)
+    {
+        ObjectDisposedException.ThrowIf(_closed, this);
         _writer.WriteLine($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} {level,-7} {message}");
+    }
 
-    public void Dispose() => _writer.Dispose();
+    public void Dispose()
+    {
+        if (_closed) return;
+        _closed = true;
+        _writer.Dispose();
+    }
+
+    public override string ToString() => $"file {_path}";
 }

@@ -11,6 +11,7 @@ public abstract class Collider : Component
 {
     private static int s_nextId;
     internal int _physicsIndex = -1;
+    internal bool _physicsPending;
     private int _id = Interlocked.Increment(ref s_nextId);
 
     internal int ColliderId => _id;
@@ -19,6 +20,7 @@ public abstract class Collider : Component
     {
         _id = Interlocked.Increment(ref s_nextId);
         _physicsIndex = -1;
+        _physicsPending = false;
     }
 
     public Vector3 Center { get; set; }

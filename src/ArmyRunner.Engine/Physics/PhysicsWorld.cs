@@ -12,8 +12,15 @@ namespace ArmyRunner.Engine.Physics;
 public sealed class PhysicsWorld
 {
     private readonly GameEngine _engine;
-    private readonly List<Collider> _colliders = new();
+    // In last step's sweep order; a removed collider leaves a hole (null) until the next step.
+    private readonly List<Collider?> _colliders = new();
+    // Enabled since the last step: sorted among themselves, then merged in, so a gate's whole
+    // batch of units costs one linear merge instead of each sliding through the sorted list.
+    private readonly List<Collider?> _added = new();
+    private int _count;
     private Entry[] _entries = new Entry[64];
+    private Entry[] _merged = new Entry[64];
+    private Entry[] _fresh = new Entry[64];
     private int _lastCount;
     private HashSet<long> _previous = new();
     private HashSet<long> _current = new();
@@ -22,7 +29,7 @@ public sealed class PhysicsWorld
 
     internal PhysicsWorld(GameEngine engine) => _engine = engine;
 
-    public int ColliderCount => _colliders.Count;
+    public int ColliderCount => _count;
 
     /// <summary>Pairs tested in the last step (for measurements).</summary>
     public int LastPairTests { get; private set; }
@@ -30,47 +37,25 @@ public sealed class PhysicsWorld
     internal void Add(Collider c)
     {
         if (c._physicsIndex >= 0) return;
-        c._physicsIndex = _colliders.Count;
-        _colliders.Add(c);
+        c._physicsIndex = _added.Count;
+        c._physicsPending = true;
+        _added.Add(c);
+        _count++;
     }
 
     internal void Remove(Collider c)
     {
         int i = c._physicsIndex;
         if (i < 0) return;
-        int last = _colliders.Count - 1;
-        _colliders[i] = _colliders[last];
-        _colliders[i]._physicsIndex = i;
-        _colliders.RemoveAt(last);
+        (c._physicsPending ? _added : _colliders)[i] = null;
         c._physicsIndex = -1;
+        c._physicsPending = false;
+        _count--;
     }
 
     internal void Step()
     {
-        int n = _colliders.Count;
-        if (_entries.Length < n) Array.Resize(ref _entries, Math.Max(n, _entries.Length * 2));
-        else if (n < _lastCount) Array.Clear(_entries, n, _lastCount - n); // drop references to removed colliders
-        _lastCount = n;
-        for (int i = 0; i < n; i++)
-        {
-            var c = _colliders[i];
-            c.GetBounds(out var min, out var max);
-            _entries[i] = new Entry(c, min, max);
-        }
-        // Insertion sort: the colliders are kept in last step's order, which barely changes.
-        for (int i = 1; i < n; i++)
-        {
-            var e = _entries[i];
-            int j = i - 1;
-            while (j >= 0 && _entries[j].Min.Z > e.Min.Z) { _entries[j + 1] = _entries[j]; j--; }
-            _entries[j + 1] = e;
-        }
-        for (int i = 0; i < n; i++)
-        {
-            var c = _entries[i].Collider;
-            _colliders[i] = c;
-            c._physicsIndex = i;
-        }
+        int n = Gather();
 
         (_previous, _current) = (_current, _previous);
         _current.Clear();
@@ -101,6 +86,72 @@ public sealed class PhysicsWorld
             Deliver(a, b);
             Deliver(b, a);
         }
+    }
+
+    // Bounds of every enabled collider in sweep order (lower z bound), written back to the list.
+    private int Gather()
+    {
+        int m = 0;
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (c is null) continue;
+            c.GetBounds(out var min, out var max);
+            Put(ref _entries, m++, new Entry(c, min, max, 0));
+        }
+        // Insertion sort: the colliders are kept in last step's order, which barely changes.
+        for (int i = 1; i < m; i++)
+        {
+            var e = _entries[i];
+            int j = i - 1;
+            while (j >= 0 && _entries[j].Min.Z > e.Min.Z) { _entries[j + 1] = _entries[j]; j--; }
+            _entries[j + 1] = e;
+        }
+
+        int k = 0;
+        for (int i = 0; i < _added.Count; i++)
+        {
+            var c = _added[i];
+            if (c is null) continue;
+            c.GetBounds(out var min, out var max);
+            Put(ref _fresh, k, new Entry(c, min, max, k));
+            k++;
+        }
+        _added.Clear();
+
+        // Every buffer but the first n entries is kept clear, so no collider that left stays referenced.
+        if (m < _lastCount) Array.Clear(_entries, m, _lastCount - m);
+        int n = m + k;
+        if (k > 0)
+        {
+            // Ties keep the order of arrival, as if each had been appended and slid into place.
+            Array.Sort(_fresh, 0, k, EntryOrder.Instance);
+            if (_merged.Length < n) Array.Resize(ref _merged, Math.Max(n, _merged.Length * 2));
+            int a = 0, b = 0, w = 0;
+            while (a < m && b < k) _merged[w++] = _fresh[b].Min.Z < _entries[a].Min.Z ? _fresh[b++] : _entries[a++];
+            while (a < m) _merged[w++] = _entries[a++];
+            while (b < k) _merged[w++] = _fresh[b++];
+            (_entries, _merged) = (_merged, _entries);
+            Array.Clear(_merged, 0, m);
+            Array.Clear(_fresh, 0, k);
+        }
+        _lastCount = n;
+
+        _colliders.Clear();
+        for (int i = 0; i < n; i++)
+        {
+            var c = _entries[i].Collider;
+            c._physicsIndex = i;
+            c._physicsPending = false;
+            _colliders.Add(c);
+        }
+        return n;
+    }
+
+    private static void Put(ref Entry[] buffer, int index, in Entry e)
+    {
+        if (index >= buffer.Length) Array.Resize(ref buffer, Math.Max(index + 1, buffer.Length * 2));
+        buffer[index] = e;
     }
 
     // A side switched off, or destroyed (even if only at the end of this frame), by an earlier
@@ -143,5 +194,16 @@ public sealed class PhysicsWorld
         return (lo << 32) | hi;
     }
 
-    private readonly record struct Entry(Collider Collider, Vector3 Min, Vector3 Max);
+    private readonly record struct Entry(Collider Collider, Vector3 Min, Vector3 Max, int Arrival);
+
+    private sealed class EntryOrder : IComparer<Entry>
+    {
+        public static readonly EntryOrder Instance = new();
+
+        public int Compare(Entry x, Entry y)
+        {
+            int byZ = x.Min.Z.CompareTo(y.Min.Z);
+            return byZ != 0 ? byZ : x.Arrival.CompareTo(y.Arrival);
+        }
+    }
 }

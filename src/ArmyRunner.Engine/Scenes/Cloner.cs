@@ -1,5 +1,6 @@
-using System.Collections;
+using System.Collections.Concurrent;
 using System.Reflection;
+using System.Reflection.Emit;
 
 namespace ArmyRunner.Engine.Scenes;
 
@@ -9,146 +10,215 @@ namespace ArmyRunner.Engine.Scenes;
 /// at its counterpart in the copy; references outside it stay shared. Arrays, lists, sets and
 /// dictionaries are copied, so two clones never share one collection (elements of arrays and lists
 /// are remapped like fields). A delegate bound to a component of the tree is rebound to its copy.
+/// <para>
+/// A gate clones hundreds of units in one frame, so nothing here looks at types per clone: each
+/// component type gets a copy plan once (a compiled method that passes every reference field through
+/// the remapping), each collection type a compiled copier, each delegate target method a compiled
+/// rebinder. Fields are copied first by a plain memberwise clone.
+/// </para>
 /// </summary>
 internal static class Cloner
 {
-    private static readonly Dictionary<Type, FieldInfo[]> s_fields = new();
-    private static readonly Dictionary<Type, Func<object, object>?> s_collectionCopiers = new();
-    private static readonly Lock s_lock = new();
+    private static readonly ConcurrentDictionary<Type, Action<Component, Dictionary<object, object>>?> s_plans = new();
+    private static readonly ConcurrentDictionary<Type, Func<object, Dictionary<object, object>, object>?> s_collections = new();
+    private static readonly ConcurrentDictionary<(Type, MethodInfo), Func<object, Delegate>> s_rebinders = new();
+
+    // One clone may start another (from a component's OnCloned): the scratch sets form a stack.
+    [ThreadStatic] private static Stack<Scratch>? t_scratch;
+
+    private sealed class Scratch
+    {
+        public readonly Dictionary<object, object> Map = new(ReferenceEqualityComparer.Instance);
+        public readonly List<Component> Copies = new();
+    }
 
     public static SceneObject Clone(SceneObject original)
     {
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var copies = new List<Component>();
-        var copy = CloneTree(original, map, copies);
-        foreach (var c in copies) Remap(c, map);
-        foreach (var c in copies) c.OnCloned();
-        return copy;
+        var stack = t_scratch ??= new Stack<Scratch>();
+        var scratch = stack.Count > 0 ? stack.Pop() : new Scratch();
+        try
+        {
+            var map = scratch.Map;
+            var copies = scratch.Copies;
+            var copy = CloneTree(original, map, copies);
+            for (int i = 0; i < copies.Count; i++) PlanFor(copies[i].GetType())?.Invoke(copies[i], map);
+            for (int i = 0; i < copies.Count; i++) copies[i].OnCloned();
+            return copy;
+        }
+        finally
+        {
+            scratch.Map.Clear();
+            scratch.Copies.Clear();
+            stack.Push(scratch);
+        }
     }
 
     private static SceneObject CloneTree(SceneObject original, Dictionary<object, object> map, List<Component> copies)
     {
         var copy = new SceneObject(original.Name, original.ActiveSelf) { Tag = original.Tag };
         var t = copy.Transform;
-        t.LocalPosition = original.Transform.LocalPosition;
-        t.LocalEulerAngles = original.Transform.LocalEulerAngles;
-        t.LocalScale = original.Transform.LocalScale;
+        var from = original.Transform;
+        t.LocalPosition = from.LocalPosition;
+        t.LocalEulerAngles = from.LocalEulerAngles;
+        t.LocalScale = from.LocalScale;
         map[original] = copy;
-        map[original.Transform] = t;
-        foreach (var c in original.Components)
+        map[from] = t;
+        var components = original.Components;
+        for (int i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             var cc = c.CloneShallow();
             copy.AttachComponent(cc);
             map[c] = cc;
             copies.Add(cc);
         }
-        foreach (var child in original.Transform.Children)
+        var children = from.ChildList;
+        for (int i = 0; i < children.Count; i++)
         {
-            var childCopy = CloneTree(child.SceneObject, map, copies);
+            var childCopy = CloneTree(children[i].SceneObject, map, copies);
             childCopy.Transform.SetParent(t, worldPositionStays: false);
         }
         return copy;
     }
 
-    private static void Remap(Component copy, Dictionary<object, object> map)
+    /// <summary>The value a copied field holds: its counterpart, a fresh collection, a rebound delegate, or itself.</summary>
+    internal static object? CopyValue(object? value, Dictionary<object, object> map)
     {
-        foreach (var f in FieldsOf(copy.GetType()))
-        {
-            var value = f.GetValue(copy);
-            if (value is null) continue;
-            var fresh = CopyValue(value, map);
-            if (!ReferenceEquals(fresh, value)) f.SetValue(copy, fresh);
-        }
-    }
-
-    private static object CopyValue(object value, Dictionary<object, object> map)
-    {
+        if (value is null) return null;
         if (map.TryGetValue(value, out var mapped)) return mapped;
         switch (value)
         {
             case string:
                 return value;
             case Array array:
-                {
-                    var fresh = (Array)array.Clone();
-                    if (array.Rank == 1 && !array.GetType().GetElementType()!.IsValueType)
-                    {
-                        for (int i = 0; i < fresh.Length; i++)
-                            if (fresh.GetValue(i) is { } item && map.TryGetValue(item, out var m)) fresh.SetValue(m, i);
-                    }
-                    return fresh;
-                }
+                return CopyArray(array, map);
             case Delegate d:
                 return RebindDelegate(d, map);
         }
-        var type = value.GetType();
-        if (!type.IsGenericType) return value;
-        var definition = type.GetGenericTypeDefinition();
-        if (definition == typeof(List<>))
+        var copier = s_collections.GetOrAdd(value.GetType(), static type => CollectionCopier(type));
+        return copier is null ? value : copier(value, map);
+    }
+
+    private static Array CopyArray(Array array, Dictionary<object, object> map)
+    {
+        // An empty array holds nothing to share.
+        if (array.Length == 0 && array.Rank == 1) return array;
+        var fresh = (Array)array.Clone();
+        // Arrays of references are object arrays (covariance): elements are remapped without boxing.
+        if (fresh is object?[] items && array.Rank == 1)
         {
-            var list = (IList)value;
-            var fresh = (IList)Activator.CreateInstance(type, list.Count)!;
-            foreach (var item in list)
-                fresh.Add(item is not null && map.TryGetValue(item, out var m) ? m : item);
-            return fresh;
+            for (int i = 0; i < items.Length; i++)
+                if (items[i] is { } item && map.TryGetValue(item, out var m)) items[i] = m;
         }
-        var copier = CollectionCopier(type, definition);
-        return copier is null ? value : copier(value);
+        return fresh;
     }
 
     private static Delegate RebindDelegate(Delegate d, Dictionary<object, object> map)
     {
-        var calls = d.GetInvocationList();
-        bool changed = false;
-        for (int i = 0; i < calls.Length; i++)
+        if (!d.HasSingleTarget)
         {
-            var p = calls[i];
-            if (p.Target is not null && map.TryGetValue(p.Target, out var target))
+            var calls = d.GetInvocationList();
+            bool changed = false;
+            for (int i = 0; i < calls.Length; i++)
             {
-                calls[i] = Delegate.CreateDelegate(d.GetType(), target, p.Method);
-                changed = true;
+                var rebound = RebindOne(calls[i], map);
+                if (!ReferenceEquals(rebound, calls[i])) { calls[i] = rebound; changed = true; }
             }
+            return changed ? Delegate.Combine(calls)! : d;
         }
-        return changed ? Delegate.Combine(calls)! : d;
+        return RebindOne(d, map);
     }
 
-    // Sets and dictionaries: a fresh copy with the same entries and the same comparer.
-    private static Func<object, object>? CollectionCopier(Type type, Type definition)
+    private static Delegate RebindOne(Delegate d, Dictionary<object, object> map)
     {
-        lock (s_lock)
-        {
-            if (s_collectionCopiers.TryGetValue(type, out var cached)) return cached;
-            Func<object, object>? copier = null;
-            var args = type.GetGenericArguments();
-            Type? source = null;
-            if (definition == typeof(HashSet<>)) source = typeof(IEnumerable<>).MakeGenericType(args);
-            else if (definition == typeof(Dictionary<,>)) source = typeof(IDictionary<,>).MakeGenericType(args);
-            if (source is not null)
-            {
-                var comparerType = typeof(IEqualityComparer<>).MakeGenericType(args[0]);
-                var ctor = type.GetConstructor(new[] { source, comparerType });
-                var comparer = type.GetProperty("Comparer");
-                if (ctor is not null && comparer is not null)
-                    copier = v => ctor.Invoke(new[] { v, comparer.GetValue(v) });
-            }
-            s_collectionCopiers[type] = copier;
-            return copier;
-        }
+        if (d.Target is null || !map.TryGetValue(d.Target, out var target)) return d;
+        var method = d.Method;
+        if (method.IsStatic) return Delegate.CreateDelegate(d.GetType(), target, method);
+        return s_rebinders.GetOrAdd((d.GetType(), method), static key => Rebinder(key.Item1, key.Item2))(target);
     }
 
-    // Every field that can hold a reference, declared by the component's own classes.
-    private static FieldInfo[] FieldsOf(Type type)
+    // new TDelegate(target, &method): what a method group of the copy would have made.
+    private static Func<object, Delegate> Rebinder(Type delegateType, MethodInfo method)
     {
-        lock (s_lock)
+        var ctor = delegateType.GetConstructor(new[] { typeof(object), typeof(IntPtr) })
+            ?? throw new InvalidOperationException($"{delegateType} has no delegate constructor.");
+        var dm = new DynamicMethod("Rebind_" + method.Name, typeof(Delegate), new[] { typeof(object) }, typeof(Cloner).Module, skipVisibility: true);
+        var il = dm.GetILGenerator();
+        il.Emit(OpCodes.Ldarg_0);
+        il.Emit(OpCodes.Castclass, method.DeclaringType!);
+        il.Emit(OpCodes.Ldftn, method);
+        il.Emit(OpCodes.Newobj, ctor);
+        il.Emit(OpCodes.Ret);
+        return dm.CreateDelegate<Func<object, Delegate>>();
+    }
+
+    // Lists (elements remapped), sets and dictionaries (same entries, same comparer).
+    private static Func<object, Dictionary<object, object>, object>? CollectionCopier(Type type)
+    {
+        if (!type.IsGenericType) return null;
+        var definition = type.GetGenericTypeDefinition();
+        string? name = null;
+        if (definition == typeof(List<>)) name = nameof(CopyList);
+        else if (definition == typeof(HashSet<>)) name = nameof(CopySet);
+        else if (definition == typeof(Dictionary<,>)) name = nameof(CopyDictionary);
+        if (name is null) return null;
+        var generic = typeof(Cloner).GetMethod(name, BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(type.GetGenericArguments());
+        return generic.CreateDelegate<Func<object, Dictionary<object, object>, object>>();
+    }
+
+    private static object CopyList<T>(object value, Dictionary<object, object> map)
+    {
+        var list = (List<T>)value;
+        var fresh = new List<T>(list);
+        if (typeof(T).IsValueType) return fresh;
+        for (int i = 0; i < fresh.Count; i++)
+            if (fresh[i] is { } item && map.TryGetValue(item, out var m)) fresh[i] = (T)m;
+        return fresh;
+    }
+
+    private static object CopySet<T>(object value, Dictionary<object, object> map)
+    {
+        var set = (HashSet<T>)value;
+        return new HashSet<T>(set, set.Comparer);
+    }
+
+    private static object CopyDictionary<TKey, TValue>(object value, Dictionary<object, object> map) where TKey : notnull
+    {
+        var dictionary = (Dictionary<TKey, TValue>)value;
+        return new Dictionary<TKey, TValue>(dictionary, dictionary.Comparer);
+    }
+
+    private static Action<Component, Dictionary<object, object>>? PlanFor(Type type) =>
+        s_plans.GetOrAdd(type, static t => BuildPlan(t));
+
+    // For every field that can hold a reference, declared by the component's own classes:
+    // field = (FieldType)CopyValue(field, map). Null when the type has none.
+    private static Action<Component, Dictionary<object, object>>? BuildPlan(Type type)
+    {
+        var fields = new List<FieldInfo>();
+        for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
+            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                if (!f.FieldType.IsValueType && !f.FieldType.IsPointer && f.FieldType != typeof(string)) fields.Add(f);
+        if (fields.Count == 0) return null;
+
+        var copyValue = typeof(Cloner).GetMethod(nameof(CopyValue), BindingFlags.NonPublic | BindingFlags.Static)!;
+        var dm = new DynamicMethod("CopyPlan_" + type.Name, typeof(void), new[] { typeof(Component), typeof(Dictionary<object, object>) }, typeof(Cloner).Module, skipVisibility: true);
+        var il = dm.GetILGenerator();
+        var self = il.DeclareLocal(type);
+        il.Emit(OpCodes.Ldarg_0);
+        il.Emit(OpCodes.Castclass, type);
+        il.Emit(OpCodes.Stloc, self);
+        foreach (var f in fields)
         {
-            if (s_fields.TryGetValue(type, out var cached)) return cached;
-            var list = new List<FieldInfo>();
-            for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
-                foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                    if (!f.FieldType.IsValueType && !f.FieldType.IsPointer && f.FieldType != typeof(string)) list.Add(f);
-            cached = list.ToArray();
-            s_fields[type] = cached;
-            return cached;
+            il.Emit(OpCodes.Ldloc, self);
+            il.Emit(OpCodes.Ldloc, self);
+            il.Emit(OpCodes.Ldfld, f);
+            il.Emit(OpCodes.Ldarg_1);
+            il.Emit(OpCodes.Call, copyValue);
+            il.Emit(OpCodes.Castclass, f.FieldType);
+            il.Emit(OpCodes.Stfld, f);
         }
+        il.Emit(OpCodes.Ret);
+        return dm.CreateDelegate<Action<Component, Dictionary<object, object>>>();
     }
 }

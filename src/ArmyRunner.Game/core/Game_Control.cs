@@ -35,6 +35,7 @@ public sealed partial class Game_Control : Component
 
     protected override void Awake()
     {
+        Save_Keys.Declare(Engine.Preferences);
         Engine.Scenes.SceneLoaded += On_Scene_Loaded;
         StartCoroutine(Slow_Update());
     }

@@ -1,0 +1,44 @@
+namespace ArmyRunner.Engine.Storage;
+
+/// <summary>
+/// The few file operations the preference store and the log file make. The game uses the real
+/// disk; tests put <see cref="FaultyFileSystem"/> in between to make writes, renames and closes fail.
+/// </summary>
+public interface IFileSystem
+{
+    bool FileExists(string path);
+    byte[] ReadAllBytes(string path);
+
+    /// <summary>A new empty file (an existing one is truncated), open for writing only.</summary>
+    Stream Create(string path);
+
+    /// <summary>A file opened for appending; others may read it meanwhile.</summary>
+    Stream OpenAppend(string path);
+
+    /// <summary>Pushes what was written through to the disk itself, not just the operating system.</summary>
+    void FlushToDisk(Stream stream);
+
+    void Move(string from, string to, bool overwrite);
+    void Delete(string path);
+    void CreateDirectory(string path);
+}
+
+public sealed class RealFileSystem : IFileSystem
+{
+    public static readonly RealFileSystem Instance = new();
+
+    public bool FileExists(string path) => File.Exists(path);
+    public byte[] ReadAllBytes(string path) => File.ReadAllBytes(path);
+    public Stream Create(string path) => new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
+    public Stream OpenAppend(string path) => new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
+
+    public void FlushToDisk(Stream stream)
+    {
+        if (stream is FileStream file) file.Flush(flushToDisk: true);
+        else stream.Flush();
+    }
+
+    public void Move(string from, string to, bool overwrite) => File.Move(from, to, overwrite);
+    public void Delete(string path) => File.Delete(path);
+    public void CreateDirectory(string path) => Directory.CreateDirectory(path);
+}
