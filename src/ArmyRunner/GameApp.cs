@@ -160,7 +160,8 @@ internal static class GameApp
                 frame++;
                 if (last) break;
             }
-            engine.Preferences.Save();
+            // Closing the window (its close button, or a confirmed quit) keeps what was earned since the last save point.
+            GameBootstrap.Close(engine);
             return 0;
         }
 

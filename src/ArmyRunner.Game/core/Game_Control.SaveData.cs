@@ -39,7 +39,7 @@ public sealed partial class Game_Control
 
     public void Save_Game_Data()
     {
-        Keep_Other_Version();
+        if (!Keep_Other_Version()) return;
         var prefs = Engine.Preferences;
         prefs.SetInt("Coins", Coins);
         prefs.SetInt("Current_Level_Index", Current_Level_Index);
@@ -50,29 +50,24 @@ public sealed partial class Game_Control
 
     /// <summary>
     /// The data of another save version is ignored and this save replaces it; so that a player who
-    /// comes back with an older or newer game loses nothing for good, the preference file is first
-    /// copied, byte for byte, beside itself (once: an earlier copy is never overwritten).
+    /// comes back with an older or newer game loses nothing for good, the preference file as it was
+    /// at start is first copied beside itself, byte for byte, once. If that copy cannot be made the
+    /// save waits for the next save point rather than overwrite the only copy.
     /// </summary>
-    private void Keep_Other_Version()
+    private bool Keep_Other_Version()
     {
         var prefs = Engine.Preferences;
-        if (_otherVersionKept || !Has_Stored_Data(prefs)) return;
+        if (_otherVersionKept || !Has_Stored_Data(prefs)) return true;
         int stored = prefs.GetInt("Save_Data_Version", 0);
-        if (stored == Save_Data_Version) return;
+        if (stored == Save_Data_Version) return true;
+        if (!prefs.CopyAside($"version-{stored}", out string? copy))
+        {
+            Engine.Log.Warning($"Save data of version {stored} is kept unchanged: its copy could not be made.");
+            return false;
+        }
         _otherVersionKept = true;
-        string? path = prefs.FilePath;
-        if (path is null || !File.Exists(path)) return;
-        string copy = $"{path}.version-{stored}";
-        try
-        {
-            if (File.Exists(copy)) return;
-            File.Copy(path, copy);
-            Engine.Log.Info($"Save data of version {stored} kept as {copy}.");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Engine.Log.Warning($"Save data of version {stored} could not be copied to {copy}: {e.Message}");
-        }
+        if (copy is not null) Engine.Log.Info($"Save data of version {stored} kept as {copy}.");
+        return true;
     }
 
     private static bool Has_Stored_Data(ArmyRunner.Engine.Storage.PreferenceStore prefs) =>

@@ -63,6 +63,16 @@ public static class GameBootstrap
         return engine.Scenes.LoadNow(BootScene.Name);
     }
 
+    /// <summary>
+    /// The game is closing (the window's close button, a confirmed quit, the end of a --frames
+    /// run): the save data is written once more, so coins earned since the last save point stay.
+    /// </summary>
+    public static void Close(GameEngine engine)
+    {
+        Kavo.Game_Control?.Save_Game_Data();
+        engine.Preferences.Save();
+    }
+
     private static void BuildEmptyGround(Scene scene)
     {
         var ground = scene.Create("Ground");
