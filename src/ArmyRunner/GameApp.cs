@@ -26,17 +26,9 @@ internal static class GameApp
 
     public static int Run(LaunchArguments args)
     {
-        string dataDir;
-        try
-        {
-            dataDir = Path.GetFullPath(args.DataDir ?? PreferenceStore.DefaultDataFolder("ArmyRunner"));
-            Directory.CreateDirectory(dataDir);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            Console.Error.WriteLine($"ArmyRunner: the data folder cannot be used: {e.Message}");
-            return 1;
-        }
+        string? dataDir = StartupChecks.DataFolder(args.DataDir, Environment.GetEnvironmentVariable, out string problem);
+        if (dataDir is null) return CannotStart(problem);
+        if (StartupChecks.DisplayProblem(Environment.GetEnvironmentVariable) is { } noDisplay) return CannotStart(noDisplay);
 
         var log = new Log();
         log.AddSink(new ConsoleLogSink());
@@ -57,6 +49,12 @@ internal static class GameApp
         {
             log.Close();
         }
+    }
+
+    private static int CannotStart(string problem)
+    {
+        Console.Error.WriteLine($"ArmyRunner: {problem}");
+        return 1;
     }
 
     private static int RunWindow(LaunchArguments args, string dataDir, Log log)

@@ -7,7 +7,7 @@ public sealed class LaunchArguments
 {
     public const string Usage =
         "usage: ArmyRunner [--level N] [--reset-progress] [--seed N] [--frames N] [--screenshot FILE] " +
-        "[--data-dir DIR] [--autoplay]";
+        "[--data-dir DIR] [--autoplay] [--check-levels [DIR]]";
 
     public int? Level { get; private set; }
     public bool ResetProgress { get; private set; }
@@ -16,6 +16,10 @@ public sealed class LaunchArguments
     public string? Screenshot { get; private set; }
     public string? DataDir { get; private set; }
     public bool Autoplay { get; private set; }
+
+    /// <summary>Check the level files (of this content folder, or the shipped one) and exit.</summary>
+    public bool CheckLevels { get; private set; }
+    public string? ContentFolder { get; private set; }
 
     /// <summary>Draw-cost measurement: this many extra boxes are added and the frame time printed.</summary>
     public int? BenchDraw { get; private set; }
@@ -31,7 +35,7 @@ public sealed class LaunchArguments
             switch (arg)
             {
                 case "--level":
-                    if (!TakeInt(args, ref i, 0, out int level, ref error)) return null;
+                    if (!TakeInt(args, ref i, 0, out int level, ref error, max: Game_Control.Last_Level_Index)) return null;
                     result.Level = level;
                     break;
                 case "--seed":
@@ -65,6 +69,14 @@ public sealed class LaunchArguments
                 case "--autoplay":
                     result.Autoplay = true;
                     break;
+                case "--check-levels":
+                    result.CheckLevels = true;
+                    if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    {
+                        if (!TakePath(args, ref i, out string content, ref error)) return null;
+                        result.ContentFolder = content;
+                    }
+                    break;
                 default:
                     error = $"unknown option '{arg}'";
                     return null;
@@ -78,15 +90,20 @@ public sealed class LaunchArguments
         return result;
     }
 
-    private static bool TakeInt(IReadOnlyList<string> args, ref int i, int min, out int value, ref string error)
+    private static bool TakeInt(IReadOnlyList<string> args, ref int i, int min, out int value, ref string error, int max = int.MaxValue)
     {
         value = 0;
         string name = args[i];
         if (i + 1 >= args.Count) { error = $"{name} needs a number"; return false; }
         string text = args[++i];
-        if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value) || value < min)
+        if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value) || value < min || value > max)
         {
-            error = min == int.MinValue ? $"{name} needs a whole number, not '{text}'" : $"{name} needs a whole number of at least {min}, not '{text}'";
+            error = (min, max) switch
+            {
+                (int.MinValue, int.MaxValue) => $"{name} needs a whole number, not '{text}'",
+                (_, int.MaxValue) => $"{name} needs a whole number of at least {min}, not '{text}'",
+                _ => $"{name} needs a whole number from {min} to {max}, not '{text}'",
+            };
             return false;
         }
         return true;

@@ -1,8 +1,8 @@
 using ArmyRunner;
 
-if (args.Length == 1 && args[0] is "--help" or "-h")
+if (args.Any(a => a is "--help" or "-h"))
 {
-    Console.WriteLine(LaunchArguments.Usage);
+    Console.WriteLine(HelpText.Text);
     return 0;
 }
 
@@ -13,5 +13,7 @@ if (options is null)
     Console.Error.WriteLine(LaunchArguments.Usage);
     return 2;
 }
+
+if (options.CheckLevels) return LevelCheckCommand.Run(options.ContentFolder ?? GameContent.DefaultFolder, Console.Out, Console.Error);
 
 return GameApp.Run(options);

@@ -141,11 +141,16 @@ public sealed class StorageTests : IDisposable
         Assert.Equal(2, Open().GetInt("Coins"));
     }
 
-    [Fact]
-    public void The_data_folder_follows_the_platform_convention()
+    [Theory]
+    [InlineData("/data", "/home/u", "/data/ArmyRunner")]
+    [InlineData("relative", "/home/u", "/home/u/.local/share/ArmyRunner")]
+    [InlineData(null, "/home/u", "/home/u/.local/share/ArmyRunner")]
+    [InlineData(null, null, null)]
+    [InlineData(null, "", null)]
+    public void The_data_folder_follows_the_platform_convention(string? xdg, string? home, string? expected)
     {
-        var folder = PreferenceStore.DefaultDataFolder("ArmyRunner");
-        Assert.True(Path.IsPathRooted(folder));
-        Assert.Equal("ArmyRunner", Path.GetFileName(folder));
+        if (OperatingSystem.IsWindows()) return;
+        var env = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = xdg, ["HOME"] = home };
+        Assert.Equal(expected, PreferenceStore.DefaultDataFolder("ArmyRunner", k => env.GetValueOrDefault(k)));
     }
 }

@@ -40,7 +40,7 @@ public sealed class WindowSmokeTests : IDisposable
     {
         RequireDisplay();
 
-        var run = GameProcess.Run(["--autoplay", "--frames", "1500", "--data-dir", DataDir], virtualDisplay: true);
+        var run = GameProcess.Run(["--autoplay", "--frames", "1800", "--data-dir", DataDir], virtualDisplay: true);
 
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.Contains("Haptic: Success", run.Stdout);
@@ -94,6 +94,7 @@ public sealed class CommandLineTests
     [InlineData("--frames", "0")]
     [InlineData("--frames", "ten")]
     [InlineData("--level", "-1")]
+    [InlineData("--level", "2147483647")]
     [InlineData("--seed", "1.5")]
     [InlineData("--data-dir")]
     [InlineData("--screenshot", "shot.png")]

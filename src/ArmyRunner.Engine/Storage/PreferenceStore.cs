@@ -296,15 +296,22 @@ public sealed class PreferenceStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
-    /// <summary>The user's data folder: XDG_DATA_HOME or ~/.local/share on Linux, AppData on Windows.</summary>
-    public static string DefaultDataFolder(string appName)
+    /// <summary>
+    /// The user's data folder: XDG_DATA_HOME, or $HOME/.local/share, on Linux; APPDATA on Windows.
+    /// Null when the environment names none (HOME unset, as in some services and containers).
+    /// </summary>
+    public static string? DefaultDataFolder(string appName, Func<string, string?>? environment = null)
     {
+        environment ??= Environment.GetEnvironmentVariable;
         if (OperatingSystem.IsWindows())
-            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), appName);
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        if (string.IsNullOrEmpty(xdg) || !Path.IsPathRooted(xdg))
-            xdg = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        return Path.Combine(xdg, appName);
+        {
+            string? appData = environment("APPDATA");
+            return string.IsNullOrEmpty(appData) ? null : Path.Combine(appData, appName);
+        }
+        string? xdg = environment("XDG_DATA_HOME");
+        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, appName);
+        string? home = environment("HOME");
+        return string.IsNullOrEmpty(home) || !Path.IsPathRooted(home) ? null : Path.Combine(home, ".local", "share", appName);
     }
 
     private readonly record struct Entry(PreferenceKind Kind, int Int, string? Text);

@@ -112,9 +112,10 @@ public sealed partial class Game_Control
         Kavo.Player_Control = Player_Control;
     }
 
+    // The level index stops counting one short of the largest integer, so the level number shown (index + 1) never overflows.
     public void Finish_Current_Level()
     {
-        Current_Level_Index++;
+        Current_Level_Index = Current_Level_Index >= Last_Level_Index ? Last_Level_Index : Current_Level_Index + 1;
         Save_Game_Data();
     }
 }

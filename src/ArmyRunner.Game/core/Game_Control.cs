@@ -7,6 +7,9 @@ using System.Collections;
 /// </summary>
 public sealed partial class Game_Control : Component
 {
+    /// <summary>The highest level index the game counts to.</summary>
+    public const int Last_Level_Index = int.MaxValue - 1;
+
     public int Save_Data_Version = 1;
     public int Coins;
     public int Current_Level_Coins;

@@ -1,5 +1,8 @@
+using System.Reflection;
+
 /// <summary>
 /// The registry of managers: static references only, filled by the boot object when it is created.
+/// Every manager field of <see cref="Main_Game_Control"/> has the entry of the same name here.
 /// Level_Control and Player_Control follow the linked level scene.
 /// </summary>
 public static class Kavo
@@ -21,24 +24,24 @@ public static class Kavo
     public static Settings Settings = null!;
     public static Game_Elements Game_Elements = null!;
 
+    private static readonly FieldInfo[] Entries = typeof(Kavo).GetFields(BindingFlags.Public | BindingFlags.Static);
+
+    /// <summary>The registry entry of each manager field of the boot object, in the boot object's order.</summary>
+    private static readonly FieldInfo[] Published = Array.ConvertAll(Main_Game_Control.Managers, field =>
+        typeof(Kavo).GetField(field.Name, BindingFlags.Public | BindingFlags.Static)
+        ?? throw new InvalidOperationException($"The registry has no entry for the boot object's {field.Name}."));
+
+    /// <summary>The boot object and each of its managers become the registry's entries.</summary>
+    internal static void Publish(Main_Game_Control boot)
+    {
+        MGC = boot;
+        Main_Game_Control = boot;
+        for (int i = 0; i < Published.Length; i++) Published[i].SetValue(null, Main_Game_Control.Managers[i].GetValue(boot));
+    }
+
     /// <summary>Empties every entry, so a new boot (a test, or a restart) starts from nothing.</summary>
     internal static void Clear()
     {
-        MGC = null!;
-        Main_Game_Control = null!;
-        UI_Control = null!;
-        Input_Control = null!;
-        Section_Control = null!;
-        Game_Control = null!;
-        Level_Control = null;
-        Player_Control = null;
-        Camera_Control = null!;
-        Audio_Control = null!;
-        Analytics_Control = null!;
-        Monetization_Control = null!;
-        Shop_Control = null!;
-        Achievement_Control = null!;
-        Settings = null!;
-        Game_Elements = null!;
+        foreach (var entry in Entries) entry.SetValue(null, null);
     }
 }

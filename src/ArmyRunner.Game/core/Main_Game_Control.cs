@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Reflection;
 
 /// <summary>
 /// The boot object: created before every other object of the boot scene, it publishes the managers
@@ -20,23 +21,30 @@ public sealed class Main_Game_Control : Component
     public Shop_Control Shop_Control = null!;
     public Achievement_Control Achievement_Control = null!;
 
-    protected override void Awake()
+    /// <summary>
+    /// The manager fields above, in declaration order: the one list of the game's managers. The
+    /// registry publishes and clears an entry for each, and the boot scene links each to its object.
+    /// </summary>
+    internal static readonly FieldInfo[] Managers = typeof(Main_Game_Control)
+        .GetFields(BindingFlags.Public | BindingFlags.Instance | BindingFlags.DeclaredOnly)
+        .OrderBy(f => f.MetadataToken)
+        .ToArray();
+
+    /// <summary>Sets every manager field to the component of its type on a root object of the scene, as the editor's references would be.</summary>
+    internal void Link_Managers(Scene scene)
     {
-        Kavo.MGC = this;
-        Kavo.Main_Game_Control = this;
-        Kavo.UI_Control = UI_Control;
-        Kavo.Input_Control = Input_Control;
-        Kavo.Audio_Control = Audio_Control;
-        Kavo.Section_Control = Section_Control;
-        Kavo.Game_Control = Game_Control;
-        Kavo.Camera_Control = Camera_Control;
-        Kavo.Game_Elements = Game_Elements;
-        Kavo.Settings = Settings;
-        Kavo.Analytics_Control = Analytics_Control;
-        Kavo.Monetization_Control = Monetization_Control;
-        Kavo.Shop_Control = Shop_Control;
-        Kavo.Achievement_Control = Achievement_Control;
+        foreach (var field in Managers) field.SetValue(this, Find(scene, field.FieldType));
     }
+
+    private static Component Find(Scene scene, Type type)
+    {
+        foreach (var root in scene.RootObjects)
+            foreach (var component in root.Components)
+                if (type.IsInstanceOfType(component)) return component;
+        throw new InvalidOperationException($"The boot scene has no {type.Name}.");
+    }
+
+    protected override void Awake() => Kavo.Publish(this);
 
     protected override void Start() => Start_Game();
 

@@ -1,9 +1,11 @@
 using GamePlay.Soldier;
 
 /// <summary>
-/// Plays a level by itself through the input manager, as a finger would: a press to start, then
-/// sideways drags that take the leader to the stronger gate of the next pair and keep the squad's
-/// rows out of the way of hazards ahead and beside it.
+/// Plays a level by itself on the touch surface, as a finger would: a press in the middle of the
+/// screen to start, then sideways drags that take the leader to the stronger gate of the next pair
+/// and keep the squad's rows out of the way of hazards ahead and beside it. Its touches go through
+/// the engine's pointer like any other, so a recording holds them and a replay needs no bot.
+/// It only steers; the buttons of the screens around the level are not its business.
 /// </summary>
 public sealed class Autoplay_Bot : Component
 {
@@ -18,7 +20,16 @@ public sealed class Autoplay_Bot : Component
 
     private readonly List<Door> _doors = new();
     private readonly List<Obstacle> _obstacles = new();
-    private readonly List<(float Min, float Max)> _blocked = new();
+    private readonly List<(float Min, float Max, bool Beside)> _blocked = new();
+
+    /// <summary>Where the bot's finger is on the reference canvas; it presses in the middle.</summary>
+    private Vector2 _finger = UIRect.ReferenceSize / 2f;
+
+    /// <summary>Frame of the last press that should start a run (it reaches the level a frame later).</summary>
+    private long _pressFrame = -PressRetryFrames;
+
+    /// <summary>A press that started nothing (something lay over the touch surface) is tried again this many frames later.</summary>
+    private const int PressRetryFrames = 10;
 
     protected override void OnEnable()
     {
@@ -49,9 +60,14 @@ public sealed class Autoplay_Bot : Component
     {
         var player = Kavo.Player_Control;
         if (player is null || player.IsHitFinish) return;
+        var pointer = Engine.Pointer;
         if (!player.IsTapToStart)
         {
-            Kavo.Input_Control.On_Pointer_Down(new Vector2(540, 1400));
+            long frame = Engine.Time.FrameCount;
+            if (frame - _pressFrame < PressRetryFrames) return;
+            _finger = UIRect.ReferenceSize / 2f;
+            pointer.Press(_finger);
+            _pressFrame = frame;
             return;
         }
         var mover = player.GetPlayerContainer;
@@ -64,13 +80,14 @@ public sealed class Autoplay_Bot : Component
         float step = Max_Steer_Speed * Engine.Time.DeltaTime;
         float move = Math.Clamp(target - x, -step, step);
         if (MathF.Abs(move) < 0.005f) return;
-        Kavo.Input_Control.On_Drag(new Vector2(move / GamePlay.Player.PlayerContainer.SwipeSpeed, 0));
+        _finger.X += move / GamePlay.Player.PlayerContainer.SwipeSpeed;
+        pointer.Move(_finger);
     }
 
     /// <summary>The x the leader marker should head for now.</summary>
     public float Choose_Target(Player_Control player, float z, float x)
     {
-        float target = Best_Gate_X(z) ?? x;
+        float target = Best_Gate_X(z, out float gateZ) ?? x;
         float speed = player._speed;
         int rows = player.GetPlayerInteraction.GetSoldierContainer.ParentListCount;
         float rear = z - rows * 1.25f - 2f;
@@ -85,43 +102,49 @@ public sealed class Autoplay_Bot : Component
             if (collider is null) continue;
             collider.GetBounds(out var min, out var max);
             if (max.Z < rear || min.Z > ahead) continue;
-            _blocked.Add((min.X - Row_Half_Width, max.X + Row_Half_Width));
+            // A hazard beyond the next gate waits its turn: the gate comes first, and there is room after it.
+            if (min.Z > gateZ) continue;
+            _blocked.Add((min.X - Row_Half_Width, max.X + Row_Half_Width, min.Z <= z + 1f));
         }
         if (_blocked.Count == 0) return target;
 
-        // Never swing the rows across a hazard that is beside them or just ahead.
-        foreach (var (lo, hi) in _blocked)
+        // Never swing the rows across a hazard that is beside them.
+        foreach (var (lo, hi, beside) in _blocked)
         {
+            if (!beside) continue;
             if (x <= lo && target > lo) target = lo;
             else if (x >= hi && target < hi) target = hi;
         }
         if (!Is_Blocked(target)) return target;
 
-        // Standing in a hazard's lane: go to the nearest free edge on the track.
+        // The way is blocked: go to the nearest free edge on the track.
         float best = target, bestDistance = float.MaxValue;
-        foreach (var (lo, hi) in _blocked)
+        foreach (var (lo, hi, _) in _blocked)
         {
-            foreach (float edge in new[] { lo - 0.05f, hi + 0.05f })
-            {
-                if (edge < mover._leftBound || edge > mover._rightBound || Is_Blocked(edge)) continue;
-                float d = MathF.Abs(edge - x);
-                if (d < bestDistance) { bestDistance = d; best = edge; }
-            }
+            Take_If_Nearer(lo - 0.05f, x, mover, ref best, ref bestDistance);
+            Take_If_Nearer(hi + 0.05f, x, mover, ref best, ref bestDistance);
         }
         return best;
     }
 
+    private void Take_If_Nearer(float edge, float x, GamePlay.Player.PlayerContainer mover, ref float best, ref float bestDistance)
+    {
+        if (edge < mover._leftBound || edge > mover._rightBound || Is_Blocked(edge)) return;
+        float d = MathF.Abs(edge - x);
+        if (d < bestDistance) { bestDistance = d; best = edge; }
+    }
+
     private bool Is_Blocked(float x)
     {
-        foreach (var (lo, hi) in _blocked)
+        foreach (var (lo, hi, _) in _blocked)
             if (x > lo && x < hi) return true;
         return false;
     }
 
-    /// <summary>Middle of the strongest gate of the nearest pair still ahead, or null past the last one.</summary>
-    private float? Best_Gate_X(float z)
+    /// <summary>Middle of the strongest gate of the nearest pair still ahead (at <paramref name="nearest"/>), or null past the last one.</summary>
+    private float? Best_Gate_X(float z, out float nearest)
     {
-        float nearest = float.MaxValue;
+        nearest = float.MaxValue;
         foreach (var d in _doors)
         {
             if (!d.SceneObject.ActiveInHierarchy) continue;

@@ -46,17 +46,17 @@ public static class BootScene
         if (options.LaunchLevel is { } launch) game.Launch_Level_Index = Math.Max(0, launch);
 
         var inputObject = scene.Create("Input_Control");
-        var input = inputObject.AddComponent<Input_Control>();
+        inputObject.AddComponent<Input_Control>();
         inputObject.AddComponent<Joystick_Control>();
 
         var settings = scene.Create("Settings").AddComponent<Settings>();
         if (options.PlayerTemplate is not null) settings.Player_Control_Template = options.PlayerTemplate();
 
-        var audio = BuildAudio(scene, options.Sounds);
+        BuildAudio(scene, options.Sounds);
         var cameras = BuildCameraRig(scene);
-        var ui = BuildUi(scene);
-        var elements = BuildGameElements(scene, cameras);
-        var sections = BuildSections(scene, options);
+        BuildUi(scene);
+        BuildGameElements(scene, cameras);
+        BuildSections(scene, options);
 
         if (options.Autoplay)
         {
@@ -64,23 +64,12 @@ public static class BootScene
             scene.Create("Autoplay_Buttons").AddComponent<Autoplay_Buttons>();
         }
 
-        var analytics = scene.Create("Analytics_Control").AddComponent<Analytics_Control>();
-        var monetization = scene.Create("Monetization_Control").AddComponent<Monetization_Control>();
-        var shop = scene.Create("Shop_Control").AddComponent<Shop_Control>();
-        var achievements = scene.Create("Achievement_Control").AddComponent<Achievement_Control>();
+        scene.Create("Analytics_Control").AddComponent<Analytics_Control>();
+        scene.Create("Monetization_Control").AddComponent<Monetization_Control>();
+        scene.Create("Shop_Control").AddComponent<Shop_Control>();
+        scene.Create("Achievement_Control").AddComponent<Achievement_Control>();
 
-        mgc.UI_Control = ui;
-        mgc.Input_Control = input;
-        mgc.Audio_Control = audio;
-        mgc.Section_Control = sections;
-        mgc.Game_Control = game;
-        mgc.Camera_Control = cameras;
-        mgc.Game_Elements = elements;
-        mgc.Settings = settings;
-        mgc.Analytics_Control = analytics;
-        mgc.Monetization_Control = monetization;
-        mgc.Shop_Control = shop;
-        mgc.Achievement_Control = achievements;
+        mgc.Link_Managers(scene);
     }
 
     /// <summary>Each section on its own object under the holder, as the editor would lay them out.</summary>

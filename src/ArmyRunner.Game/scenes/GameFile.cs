@@ -39,21 +39,15 @@ public static partial class GameFile
     {
         try
         {
-            using var doc = StrictJson.Parse(text);
-            var root = JsonObjectReader.Of(doc.RootElement, "");
-            var levels = ReadNames(root, "levels", "level", IsLevelName,
+            var game = StrictJson.Read<GameJson>(text);
+            var levels = CheckNames(game.Levels, "levels", "level", IsLevelName,
                 "must be a level file name: letters, digits, '_' or '-'");
-            var sounds = ReadNames(root, "sounds", "sound", static s => s.Trim().Length == s.Length && s.Length > 0,
+            var sounds = CheckNames(game.Sounds, "sounds", "sound", static s => s.Trim().Length == s.Length && s.Length > 0,
                 "must be a sound name without surrounding spaces");
             foreach (var required in RequiredSounds)
                 if (!sounds.Contains(required, StringComparer.Ordinal))
-                    throw new ContentException(root.FieldPath("sounds"), $"missing \"{required}\", which the game plays");
-            // Reserved for the shop, the level unlocks and the finish's sound sets.
-            var shop = root.Raw("shop");
-            var unlocks = root.Raw("unlocks");
-            var soundSets = root.Raw("soundSets");
-            root.End();
-            return new GameDefinition(levels, sounds, shop, unlocks, soundSets);
+                    throw new ContentException("sounds", $"missing \"{required}\", which the game plays");
+            return new GameDefinition(levels, sounds, game.Shop, game.Unlocks, game.SoundSets);
         }
         catch (ContentException e)
         {
@@ -61,17 +55,21 @@ public static partial class GameFile
         }
     }
 
+    // The file as written; the shop, the level unlocks and the finish's sound sets are kept as they stand.
+    private sealed record GameJson(List<string> Levels, List<string> Sounds,
+        JsonElement? Shop = null, JsonElement? Unlocks = null, JsonElement? SoundSets = null);
+
     /// <summary>Level names become file names, so nothing that could leave the levels folder is taken.</summary>
     public static bool IsLevelName(string name) => name.Length is > 0 and <= 64 && LevelNamePattern().IsMatch(name);
 
-    private static List<string> ReadNames(JsonObjectReader root, string field, string what, Func<string, bool> valid, string rule)
+    private static List<string> CheckNames(List<string> items, string field, string what, Func<string, bool> valid, string rule)
     {
         var names = new List<string>();
-        var items = root.Array(field);
-        if (items.Count == 0) throw new ContentException(root.FieldPath(field), $"needs at least one {what}");
-        foreach (var (element, path) in items)
+        if (items.Count == 0) throw new ContentException(field, $"needs at least one {what}");
+        for (int i = 0; i < items.Count; i++)
         {
-            var name = JsonObjectReader.ToText(element, path);
+            var name = items[i];
+            string path = $"{field}[{i}]";
             if (!valid(name)) throw new ContentException(path, $"{rule} (got \"{name}\")");
             if (names.Contains(name, StringComparer.Ordinal)) throw new ContentException(path, $"\"{name}\" is listed twice");
             names.Add(name);

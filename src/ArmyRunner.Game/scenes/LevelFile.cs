@@ -1,4 +1,3 @@
-using System.Text.Json;
 using GamePlay.Soldier;
 
 /// <summary>
@@ -39,8 +38,7 @@ public static class LevelFile
     {
         try
         {
-            using var doc = StrictJson.Parse(text);
-            return Read(JsonObjectReader.Of(doc.RootElement, ""), name, knownSounds);
+            return Check(StrictJson.Read<LevelJson>(text), name, knownSounds);
         }
         catch (ContentException e)
         {
@@ -48,187 +46,183 @@ public static class LevelFile
         }
     }
 
-    private static LevelDefinition Read(JsonObjectReader root, string name, IReadOnlyCollection<string>? knownSounds)
+    // The file as written; the serializer refuses unknown, repeated, missing and mistyped fields.
+    private sealed record LevelJson(TrackJson Track, PlayerJson Player, Dictionary<string, int> UnitPower, FinishJson Finish,
+        List<GatePairJson>? Gates = null, List<ObstacleJson>? Obstacles = null, List<TowerJson>? Towers = null);
+    private sealed record TrackJson(float Length, float Width);
+    private sealed record PlayerJson(float Speed, float LeftBound, float RightBound, float SwingLerpMultiplier, float LineupLerpMultiplier, int? CollectedPoint = null);
+    private sealed record GatePairJson(float Z, float? Split = null, string? Single = null, GateJson? Left = null, GateJson? Right = null);
+    private sealed record GateJson(string Unit, string Icon, int Multiplier);
+    private sealed record ObstacleJson(string Kind, float X, float Z, float Width, string Sound);
+    private sealed record FinishJson(float Z, List<EnemyRowJson> Enemies);
+    private sealed record EnemyRowJson(string Kind, int Power, int Count);
+    private sealed record TowerJson(float X, float Z);
+
+    private static LevelDefinition Check(LevelJson level, string name, IReadOnlyCollection<string>? knownSounds)
     {
-        var track = ReadTrack(root.Object("track"));
-        var player = ReadPlayer(root.Object("player"), track);
-        var unitPower = ReadUnitPower(root.Object("unitPower"));
-        var gates = ReadGates(root, track, player, unitPower);
-        var obstacles = ReadObstacles(root, track, knownSounds);
-        var finish = ReadFinish(root.Object("finish"), track, gates, obstacles);
-        var towers = ReadTowers(root, track);
-        root.End();
+        var track = CheckTrack(level.Track);
+        var player = CheckPlayer(level.Player, track);
+        var unitPower = CheckUnitPower(level.UnitPower);
+        var gates = CheckGates(level.Gates ?? new(), track, player, unitPower);
+        var obstacles = CheckObstacles(level.Obstacles ?? new(), track, knownSounds);
+        var finish = CheckFinish(level.Finish, track, gates, obstacles);
+        var towers = CheckTowers(level.Towers ?? new(), track);
         return new LevelDefinition(name, track, player, unitPower, gates, obstacles, finish, towers);
     }
 
-    private static TrackDefinition ReadTrack(JsonObjectReader o)
+    private static TrackDefinition CheckTrack(TrackJson o)
     {
-        float length = InRange(o, "length", MinTrackLength, MaxTrackLength);
-        float width = InRange(o, "width", MinTrackWidth, MaxTrackWidth);
-        o.End();
+        float length = InRange("track.length", o.Length, MinTrackLength, MaxTrackLength);
+        float width = InRange("track.width", o.Width, MinTrackWidth, MaxTrackWidth);
         return new TrackDefinition(length, width);
     }
 
-    private static PlayerDefinition ReadPlayer(JsonObjectReader o, TrackDefinition track)
+    private static PlayerDefinition CheckPlayer(PlayerJson o, TrackDefinition track)
     {
-        float speed = Positive(o, "speed", MaxSpeed);
+        float speed = Positive("player.speed", o.Speed, MaxSpeed);
         float half = track.Width / 2f;
-        float left = InRange(o, "leftBound", -half, half, "must lie on the track,");
-        float right = InRange(o, "rightBound", -half, half, "must lie on the track,");
+        float left = InRange("player.leftBound", o.LeftBound, -half, half, "must lie on the track,");
+        float right = InRange("player.rightBound", o.RightBound, -half, half, "must lie on the track,");
         if (right <= left)
-            throw new ContentException(o.FieldPath("rightBound"), $"must be greater than leftBound ({Show(left)})");
-        float swing = Positive(o, "swingLerpMultiplier", 100f);
-        float lineup = Positive(o, "lineupLerpMultiplier", 100f);
-        int collected = o.OptionalInteger("collectedPoint") ?? 0;
-        if (collected < 0) throw new ContentException(o.FieldPath("collectedPoint"), $"must not be negative (got {collected})");
-        o.End();
+            throw new ContentException("player.rightBound", $"must be greater than leftBound ({Show(left)})");
+        float swing = Positive("player.swingLerpMultiplier", o.SwingLerpMultiplier, 100f);
+        float lineup = Positive("player.lineupLerpMultiplier", o.LineupLerpMultiplier, 100f);
+        int collected = o.CollectedPoint ?? 0;
+        if (collected < 0) throw new ContentException("player.collectedPoint", $"must not be negative (got {collected})");
         return new PlayerDefinition(speed, left, right, swing, lineup, collected);
     }
 
-    private static Dictionary<SoldierType, int> ReadUnitPower(JsonObjectReader o)
+    private static Dictionary<SoldierType, int> CheckUnitPower(Dictionary<string, int> o)
     {
         var powers = new Dictionary<SoldierType, int>();
-        foreach (var (key, value, path) in o.Properties())
+        foreach (var (key, power) in o)
         {
+            string path = $"unitPower.{key}";
             var kind = ParseUnitKind(key, path);
-            int power = JsonObjectReader.ToInteger(value, path);
             if (power < 0) throw new ContentException(path, $"must not be negative (got {power})");
             powers[kind] = power;
         }
-        o.End();
         return powers;
     }
 
-    private static List<GatePairDefinition> ReadGates(JsonObjectReader root, TrackDefinition track, PlayerDefinition player, Dictionary<SoldierType, int> unitPower)
+    private static List<GatePairDefinition> CheckGates(List<GatePairJson> list, TrackDefinition track, PlayerDefinition player, Dictionary<SoldierType, int> unitPower)
     {
         var pairs = new List<GatePairDefinition>();
         float half = track.Width / 2f;
         float room = player.Speed * GateRearmSeconds + 1f;
-        foreach (var (element, path) in root.Array("gates", required: false))
+        for (int i = 0; i < list.Count; i++)
         {
-            var o = JsonObjectReader.Of(element, path);
-            float z = o.Number("z");
+            var o = list[i];
+            string path = $"gates[{i}]";
+            float z = o.Z;
             if (z < StartClearance || z >= track.Length)
-                throw new ContentException(o.FieldPath("z"), $"must lie on the track, between {Show(StartClearance)} and {Show(track.Length)} (got {Show(z)})");
+                throw new ContentException($"{path}.z", $"must lie on the track, between {Show(StartClearance)} and {Show(track.Length)} (got {Show(z)})");
             if (pairs.Count > 0)
             {
                 float previous = pairs[^1].Z;
                 if (z < previous + room)
-                    throw new ContentException(o.FieldPath("z"),
+                    throw new ContentException($"{path}.z",
                         $"must be at least {Show(room)} beyond the gates before it (at z {Show(previous)}): the squad takes {Show(GateRearmSeconds)} s to be ready for the next gate");
             }
-            float split = o.OptionalNumber("split") ?? 0f;
+            float split = o.Split ?? 0f;
             if (MathF.Abs(split) > half - 1f)
-                throw new ContentException(o.FieldPath("split"), $"must leave both gates at least 1 wide (between {Show(-(half - 1f))} and {Show(half - 1f)}, got {Show(split)})");
+                throw new ContentException($"{path}.split", $"must leave both gates at least 1 wide (between {Show(-(half - 1f))} and {Show(half - 1f)}, got {Show(split)})");
 
-            string? single = o.OptionalString("single");
+            string? single = o.Single;
             if (single is not null && single != "left" && single != "right")
-                throw new ContentException(o.FieldPath("single"), $"must be \"left\" or \"right\" (got \"{single}\")");
+                throw new ContentException($"{path}.single", $"must be \"left\" or \"right\" (got \"{single}\")");
             if (single is not null)
             {
-                if (!o.Has(single))
-                    throw new ContentException(o.FieldPath("single"), $"names the gate \"{single}\", which does not exist");
+                if ((single == "left" ? o.Left : o.Right) is null)
+                    throw new ContentException($"{path}.single", $"names the gate \"{single}\", which does not exist");
                 var other = single == "left" ? "right" : "left";
-                if (o.Has(other))
-                    throw new ContentException(o.FieldPath(other), $"a single gate has no twin (\"single\" is \"{single}\")");
+                if ((single == "left" ? o.Right : o.Left) is not null)
+                    throw new ContentException($"{path}.{other}", $"a single gate has no twin (\"single\" is \"{single}\")");
             }
-            var left = single is null or "left" ? ReadGateSide(o.Object("left"), unitPower) : null;
-            var right = single is null or "right" ? ReadGateSide(o.Object("right"), unitPower) : null;
-            o.End();
+            var left = single is null or "left" ? CheckGateSide($"{path}.left", o.Left, unitPower) : null;
+            var right = single is null or "right" ? CheckGateSide($"{path}.right", o.Right, unitPower) : null;
             pairs.Add(new GatePairDefinition(z, split, left, right));
         }
         return pairs;
     }
 
-    private static GateDefinition ReadGateSide(JsonObjectReader o, Dictionary<SoldierType, int> unitPower)
+    private static GateDefinition CheckGateSide(string path, GateJson? o, Dictionary<SoldierType, int> unitPower)
     {
-        var unitPath = o.FieldPath("unit");
-        var unit = ParseUnitKind(o.String("unit"), unitPath);
+        if (o is null) throw new ContentException(path, "missing field");
+        var unit = ParseUnitKind(o.Unit, $"{path}.unit");
         if (!unitPower.ContainsKey(unit))
-            throw new ContentException(unitPath, $"unit kind {unit} has no power in unitPower");
-        var icon = ParseIcon(o.String("icon"), o.FieldPath("icon"));
-        int multiplier = o.Integer("multiplier");
-        if (multiplier < 1 || multiplier > MaxMultiplier)
-            throw new ContentException(o.FieldPath("multiplier"), $"must be between 1 and {MaxMultiplier} (got {multiplier})");
-        o.End();
-        return new GateDefinition(unit, icon, multiplier);
+            throw new ContentException($"{path}.unit", $"unit kind {unit} has no power in unitPower");
+        var icon = ParseIcon(o.Icon, $"{path}.icon");
+        if (o.Multiplier < 1 || o.Multiplier > MaxMultiplier)
+            throw new ContentException($"{path}.multiplier", $"must be between 1 and {MaxMultiplier} (got {o.Multiplier})");
+        return new GateDefinition(unit, icon, o.Multiplier);
     }
 
-    private static List<ObstacleDefinition> ReadObstacles(JsonObjectReader root, TrackDefinition track, IReadOnlyCollection<string>? knownSounds)
+    private static List<ObstacleDefinition> CheckObstacles(List<ObstacleJson> entries, TrackDefinition track, IReadOnlyCollection<string>? knownSounds)
     {
         var list = new List<ObstacleDefinition>();
         float half = track.Width / 2f;
-        foreach (var (element, path) in root.Array("obstacles", required: false))
+        for (int i = 0; i < entries.Count; i++)
         {
-            var o = JsonObjectReader.Of(element, path);
-            var kindText = o.String("kind");
-            if (!Enum.TryParse<ObstacleKind>(kindText, ignoreCase: false, out var kind) || !Enum.IsDefined(kind) || char.IsDigit(kindText[0]))
-                throw new ContentException(o.FieldPath("kind"), $"unknown obstacle kind \"{kindText}\" (expected {Names<ObstacleKind>()})");
-            float x = o.Number("x");
-            float z = o.Number("z");
-            float width = InRange(o, "width", 0.5f, track.Width);
-            if (MathF.Abs(x) + width / 2f > half + 1e-4f)
-                throw new ContentException(o.FieldPath("x"), $"the obstacle must stay on the track (|x| + width / 2 at most {Show(half)})");
-            if (z < StartClearance || z >= track.Length)
-                throw new ContentException(o.FieldPath("z"), $"must lie on the track, between {Show(StartClearance)} and {Show(track.Length)} (got {Show(z)})");
-            string sound = o.String("sound");
-            if (sound.Length > 0 && knownSounds is not null && !knownSounds.Contains(sound))
-                throw new ContentException(o.FieldPath("sound"), $"unknown sound \"{sound}\" (not listed in game.json)");
-            o.End();
-            list.Add(new ObstacleDefinition(kind, x, z, width, sound));
+            var o = entries[i];
+            string path = $"obstacles[{i}]";
+            if (!Enum.TryParse<ObstacleKind>(o.Kind, ignoreCase: false, out var kind) || !Enum.IsDefined(kind) || o.Kind.Length == 0 || char.IsDigit(o.Kind[0]))
+                throw new ContentException($"{path}.kind", $"unknown obstacle kind \"{o.Kind}\" (expected {Names<ObstacleKind>()})");
+            float width = InRange($"{path}.width", o.Width, 0.5f, track.Width);
+            if (MathF.Abs(o.X) + width / 2f > half + 1e-4f)
+                throw new ContentException($"{path}.x", $"the obstacle must stay on the track (|x| + width / 2 at most {Show(half)})");
+            if (o.Z < StartClearance || o.Z >= track.Length)
+                throw new ContentException($"{path}.z", $"must lie on the track, between {Show(StartClearance)} and {Show(track.Length)} (got {Show(o.Z)})");
+            if (o.Sound.Length > 0 && knownSounds is not null && !knownSounds.Contains(o.Sound))
+                throw new ContentException($"{path}.sound", $"unknown sound \"{o.Sound}\" (not listed in game.json)");
+            list.Add(new ObstacleDefinition(kind, o.X, o.Z, width, o.Sound));
         }
         return list;
     }
 
-    private static FinishDefinition ReadFinish(JsonObjectReader o, TrackDefinition track, List<GatePairDefinition> gates, List<ObstacleDefinition> obstacles)
+    private static FinishDefinition CheckFinish(FinishJson o, TrackDefinition track, List<GatePairDefinition> gates, List<ObstacleDefinition> obstacles)
     {
-        float z = o.Number("z");
+        float z = o.Z;
         float last = StartClearance;
         string lastWhat = "the start";
         foreach (var g in gates) if (g.Z > last) { last = g.Z; lastWhat = $"the gates at z {Show(g.Z)}"; }
         foreach (var ob in obstacles) if (ob.Z > last) { last = ob.Z; lastWhat = $"the obstacle at z {Show(ob.Z)}"; }
         if (z < last + 5f)
-            throw new ContentException(o.FieldPath("z"), $"must be at least 5 beyond {lastWhat} (got {Show(z)})");
+            throw new ContentException("finish.z", $"must be at least 5 beyond {lastWhat} (got {Show(z)})");
 
         var rows = new List<EnemyRowDefinition>();
         int perRow = (int)MathF.Floor(track.Width);
-        var entries = o.Array("enemies");
-        if (entries.Count == 0)
-            throw new ContentException(o.FieldPath("enemies"), "no enemies (the battle starts when the first enemy arrives)");
-        foreach (var (element, path) in entries)
+        if (o.Enemies.Count == 0)
+            throw new ContentException("finish.enemies", "no enemies (the battle starts when the first enemy arrives)");
+        for (int i = 0; i < o.Enemies.Count; i++)
         {
-            var e = JsonObjectReader.Of(element, path);
-            var kind = ParseUnitKind(e.String("kind"), e.FieldPath("kind"));
-            int power = e.Integer("power");
-            if (power < 0) throw new ContentException(e.FieldPath("power"), $"must not be negative (got {power})");
-            int count = e.Integer("count");
-            if (count < 1 || count > perRow)
-                throw new ContentException(e.FieldPath("count"), $"must be between 1 and {perRow} (a row on a track {Show(track.Width)} wide; got {count})");
-            e.End();
-            rows.Add(new EnemyRowDefinition(kind, power, count));
+            var e = o.Enemies[i];
+            string path = $"finish.enemies[{i}]";
+            var kind = ParseUnitKind(e.Kind, $"{path}.kind");
+            if (e.Power < 0) throw new ContentException($"{path}.power", $"must not be negative (got {e.Power})");
+            if (e.Count < 1 || e.Count > perRow)
+                throw new ContentException($"{path}.count", $"must be between 1 and {perRow} (a row on a track {Show(track.Width)} wide; got {e.Count})");
+            rows.Add(new EnemyRowDefinition(kind, e.Power, e.Count));
         }
         float needed = LevelDefinition.TrackNeededFor(z, rows.Count);
         if (track.Length < needed)
-            throw new ContentException(o.FieldPath("z"), $"the track must be at least {Show(needed)} long to hold the finish and {rows.Count} enemy row{(rows.Count == 1 ? "" : "s")} (track.length is {Show(track.Length)})");
-        o.End();
+            throw new ContentException("finish.z", $"the track must be at least {Show(needed)} long to hold the finish and {rows.Count} enemy row{(rows.Count == 1 ? "" : "s")} (track.length is {Show(track.Length)})");
         return new FinishDefinition(z, rows);
     }
 
-    private static List<TowerDefinition> ReadTowers(JsonObjectReader root, TrackDefinition track)
+    private static List<TowerDefinition> CheckTowers(List<TowerJson> entries, TrackDefinition track)
     {
         var list = new List<TowerDefinition>();
         float half = track.Width / 2f;
-        foreach (var (element, path) in root.Array("towers", required: false))
+        for (int i = 0; i < entries.Count; i++)
         {
-            var o = JsonObjectReader.Of(element, path);
-            float x = o.Number("x");
-            float z = o.Number("z");
-            if (MathF.Abs(x) < half + 1.5f)
-                throw new ContentException(o.FieldPath("x"), $"a tower stands beside the track (|x| at least {Show(half + 1.5f)}, got {Show(x)})");
-            if (z < -20f || z > track.Length + 20f)
-                throw new ContentException(o.FieldPath("z"), $"must be beside the track, between -20 and {Show(track.Length + 20f)} (got {Show(z)})");
-            o.End();
-            list.Add(new TowerDefinition(x, z));
+            var o = entries[i];
+            string path = $"towers[{i}]";
+            if (MathF.Abs(o.X) < half + 1.5f)
+                throw new ContentException($"{path}.x", $"a tower stands beside the track (|x| at least {Show(half + 1.5f)}, got {Show(o.X)})");
+            if (o.Z < -20f || o.Z > track.Length + 20f)
+                throw new ContentException($"{path}.z", $"must be beside the track, between -20 and {Show(track.Length + 20f)} (got {Show(o.Z)})");
+            list.Add(new TowerDefinition(o.X, o.Z));
         }
         return list;
     }
@@ -249,21 +243,19 @@ public static class LevelFile
 
     private static string Names<T>() where T : struct, Enum => string.Join(", ", Enum.GetNames<T>());
 
-    private static float InRange(JsonObjectReader o, string field, float min, float max, string? reason = null)
+    private static float InRange(string field, float v, float min, float max, string? reason = null)
     {
-        float v = o.Number(field);
         if (v < min || v > max)
-            throw new ContentException(o.FieldPath(field), $"{reason ?? "must be"} between {Show(min)} and {Show(max)} (got {Show(v)})");
+            throw new ContentException(field, $"{reason ?? "must be"} between {Show(min)} and {Show(max)} (got {Show(v)})");
         return v;
     }
 
-    private static float Positive(JsonObjectReader o, string field, float max)
+    private static float Positive(string field, float v, float max)
     {
-        float v = o.Number(field);
         if (v <= 0f || v > max)
-            throw new ContentException(o.FieldPath(field), $"must be greater than 0 and at most {Show(max)} (got {Show(v)})");
+            throw new ContentException(field, $"must be greater than 0 and at most {Show(max)} (got {Show(v)})");
         return v;
     }
 
-    private static string Show(float v) => JsonObjectReader.Show(v);
+    private static string Show(float v) => StrictJson.Show(v);
 }

@@ -1,5 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
+using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 
 /// <summary>
 /// A problem in a content file: which file, where in it (a JSON path such as
@@ -24,129 +26,172 @@ public sealed class ContentException : Exception
 }
 
 /// <summary>
-/// Reads one JSON object field by field and refuses anything it was not asked for: a missing field,
-/// a value of the wrong type, a property nobody reads (a typo would otherwise be ignored silently)
-/// and a property given twice all stop the file with the field's path.
+/// Reads a whole content file into its file type with the serializer's strict rules: a property
+/// nobody reads, a property given twice, a missing field, a null where a value belongs and a value
+/// of the wrong type all stop the file. The serializer's complaint becomes one message naming the
+/// field (the serializer's own path) and the reason in the game's words.
 /// </summary>
-public sealed class JsonObjectReader
+public static class StrictJson
 {
-    private readonly JsonElement _element;
-    private readonly Dictionary<string, JsonElement> _properties = new(StringComparer.Ordinal);
-    private readonly HashSet<string> _read = new(StringComparer.Ordinal);
+    /// <summary>Numbers beyond this size are refused wherever they stand.</summary>
+    public const double MaxMagnitude = 1e6;
 
-    private JsonObjectReader(JsonElement element, string path)
+    private static readonly JsonSerializerOptions Options = new()
     {
-        _element = element;
-        Path = path;
-        foreach (var p in element.EnumerateObject())
+        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
+        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+        RespectNullableAnnotations = true,
+        RespectRequiredConstructorParameters = true,
+        AllowDuplicateProperties = false,
+        MaxDepth = 32,
+        Converters = { new BoundedSingle() },
+        TypeInfoResolver = new DefaultJsonTypeInfoResolver(),
+    };
+
+    public static T Read<T>(string text) where T : class
+    {
+        using var document = Parse(text);
+        try
         {
-            if (!_properties.TryAdd(p.Name, p.Value))
-                throw new ContentException(Join(path, p.Name), "property given twice");
+            return JsonSerializer.Deserialize<T>(text, Options)
+                ?? throw new ContentException("(top level)", "must be an object (got null)");
+        }
+        catch (JsonException e)
+        {
+            throw Explain(e, document.RootElement, typeof(T));
         }
     }
 
-    /// <summary>Where this object stands in its file ("" for the file's top level).</summary>
-    public string Path { get; }
-
-    public static JsonObjectReader Of(JsonElement element, string path)
+    /// <summary>Parses the text alone, so that a syntax error is told with its line and column.</summary>
+    private static JsonDocument Parse(string text)
     {
-        if (element.ValueKind != JsonValueKind.Object)
-            throw new ContentException(path.Length == 0 ? "(top level)" : path, $"must be an object (got {Describe(element)})");
-        return new JsonObjectReader(element, path);
-    }
-
-    public string FieldPath(string name) => Join(Path, name);
-
-    public bool Has(string name) => _properties.ContainsKey(name);
-
-    public JsonElement Required(string name)
-    {
-        _read.Add(name);
-        if (!_properties.TryGetValue(name, out var value) || value.ValueKind == JsonValueKind.Null)
-            throw new ContentException(FieldPath(name), "missing field");
-        return value;
-    }
-
-    /// <summary>Marks a field as read without interpreting it (keys kept for later use).</summary>
-    public JsonElement? Raw(string name)
-    {
-        _read.Add(name);
-        return _properties.TryGetValue(name, out var value) ? value.Clone() : null;
-    }
-
-    public float Number(string name) => ToNumber(Required(name), FieldPath(name));
-
-    public float? OptionalNumber(string name) => Present(name, out var e) ? ToNumber(e, FieldPath(name)) : null;
-
-    public int Integer(string name) => ToInteger(Required(name), FieldPath(name));
-
-    public int? OptionalInteger(string name) => Present(name, out var e) ? ToInteger(e, FieldPath(name)) : null;
-
-    public string String(string name) => ToText(Required(name), FieldPath(name));
-
-    public string? OptionalString(string name) => Present(name, out var e) ? ToText(e, FieldPath(name)) : null;
-
-    public JsonObjectReader Object(string name) => Of(Required(name), FieldPath(name));
-
-    public JsonObjectReader? OptionalObject(string name) => Present(name, out var e) ? Of(e, FieldPath(name)) : null;
-
-    /// <summary>The elements of an array field with their paths; a missing optional array is empty.</summary>
-    public List<(JsonElement Element, string Path)> Array(string name, bool required = true)
-    {
-        JsonElement value;
-        if (required) value = Required(name);
-        else if (!Present(name, out value)) return new List<(JsonElement, string)>();
-        var path = FieldPath(name);
-        if (value.ValueKind != JsonValueKind.Array)
-            throw new ContentException(path, $"must be a list (got {Describe(value)})");
-        var items = new List<(JsonElement, string)>();
-        int i = 0;
-        foreach (var item in value.EnumerateArray()) items.Add((item, $"{path}[{i++}]"));
-        return items;
-    }
-
-    /// <summary>Every property of the object, for maps keyed by name.</summary>
-    public IEnumerable<(string Name, JsonElement Value, string Path)> Properties()
-    {
-        foreach (var (name, value) in _properties)
+        try
         {
-            _read.Add(name);
-            yield return (name, value, FieldPath(name));
+            return JsonDocument.Parse(text, new JsonDocumentOptions { MaxDepth = 32 });
+        }
+        catch (JsonException e)
+        {
+            long line = (e.LineNumber ?? 0) + 1;
+            long column = (e.BytePositionInLine ?? 0) + 1;
+            throw new ContentException($"line {line}, column {column}", "not valid JSON");
         }
     }
 
-    /// <summary>Rejects the first property (in file order) that nothing asked for.</summary>
-    public void End()
+    /// <summary>
+    /// The serializer names where it stopped; what stands there in the document, and what the file
+    /// type expects there, say why.
+    /// </summary>
+    private static ContentException Explain(JsonException e, JsonElement root, Type rootType)
     {
-        foreach (var p in _element.EnumerateObject())
-            if (!_read.Contains(p.Name)) throw new ContentException(FieldPath(p.Name), "unknown property");
+        var steps = Steps(e.Path);
+        JsonElement? parent = null, element = root;
+        JsonTypeInfo? expected = Options.GetTypeInfo(rootType);
+        string path = "";
+        foreach (var step in steps)
+        {
+            parent = element;
+            element = element is { } here ? Child(here, step) : null;
+            expected = expected is null ? null : ChildType(expected, step);
+            path = step.Index is { } i ? $"{path}[{i}]" : Join(path, step.Name!);
+        }
+        string field = path.Length == 0 ? "(top level)" : path;
+
+        if (steps.Count > 0 && steps[^1].Name is { } name && parent is { ValueKind: JsonValueKind.Object } owner && Count(owner, name) > 1)
+            return new ContentException(field, "property given twice");
+        if (expected is null) return new ContentException(field, "unknown property");
+        if (element is not { } value || value.ValueKind == JsonValueKind.Null) return new ContentException(field, "missing field");
+        if (expected.Kind == JsonTypeInfoKind.Object && value.ValueKind == JsonValueKind.Object && FirstMissing(expected, value) is { } missing)
+            return new ContentException(Join(path, missing), "missing field");
+
+        string got = Describe(value);
+        var type = Nullable.GetUnderlyingType(expected.Type) ?? expected.Type;
+        string reason = expected.Kind switch
+        {
+            JsonTypeInfoKind.Object or JsonTypeInfoKind.Dictionary => $"must be an object (got {got})",
+            JsonTypeInfoKind.Enumerable => $"must be a list (got {got})",
+            _ when type == typeof(string) => $"must be a text (got {got})",
+            _ when type == typeof(int) => $"must be a whole number (got {(value.ValueKind == JsonValueKind.Number ? value.GetRawText() : got)})",
+            _ when value.ValueKind == JsonValueKind.Number => $"number out of range (got {value.GetRawText()})",
+            _ => $"must be a number (got {got})",
+        };
+        return new ContentException(field, reason);
     }
 
-    private bool Present(string name, out JsonElement value)
+    private readonly record struct Step(string? Name, int? Index);
+
+    /// <summary>"$.gates[0].left" as its steps: gates, [0], left.</summary>
+    private static List<Step> Steps(string? path)
     {
-        _read.Add(name);
-        return _properties.TryGetValue(name, out value) && value.ValueKind != JsonValueKind.Null;
+        var steps = new List<Step>();
+        if (string.IsNullOrEmpty(path)) return steps;
+        int at = path.StartsWith('$') ? 1 : 0;
+        while (at < path.Length)
+        {
+            if (path[at] == '.')
+            {
+                int end = at + 1;
+                while (end < path.Length && path[end] is not ('.' or '[')) end++;
+                steps.Add(new Step(path[(at + 1)..end], null));
+                at = end;
+            }
+            else if (string.CompareOrdinal(path, at, "['", 0, 2) == 0)
+            {
+                int end = path.IndexOf("']", at, StringComparison.Ordinal);
+                steps.Add(new Step(path[(at + 2)..end], null));
+                at = end + 2;
+            }
+            else if (path[at] == '[')
+            {
+                int end = path.IndexOf(']', at);
+                steps.Add(new Step(null, int.Parse(path[(at + 1)..end], CultureInfo.InvariantCulture)));
+                at = end + 1;
+            }
+            else break;
+        }
+        return steps;
     }
 
-    public static float ToNumber(JsonElement e, string path)
+    private static JsonElement? Child(JsonElement element, Step step)
     {
-        if (e.ValueKind != JsonValueKind.Number) throw new ContentException(path, $"must be a number (got {Describe(e)})");
-        if (!e.TryGetDouble(out var d) || double.IsInfinity(d) || Math.Abs(d) > 1e6)
-            throw new ContentException(path, $"number out of range (got {e.GetRawText()})");
-        return (float)d;
+        if (step.Index is { } i)
+            return element.ValueKind == JsonValueKind.Array && i < element.GetArrayLength() ? element[i] : null;
+        return element.ValueKind == JsonValueKind.Object && element.TryGetProperty(step.Name!, out var child) ? child : null;
     }
 
-    public static int ToInteger(JsonElement e, string path)
+    /// <summary>What the file type holds at one step below; null where it holds nothing of that name.</summary>
+    private static JsonTypeInfo? ChildType(JsonTypeInfo info, Step step)
     {
-        if (e.ValueKind != JsonValueKind.Number) throw new ContentException(path, $"must be a whole number (got {Describe(e)})");
-        if (!e.TryGetInt32(out var i)) throw new ContentException(path, $"must be a whole number (got {e.GetRawText()})");
-        return i;
+        switch (info.Kind)
+        {
+            case JsonTypeInfoKind.Enumerable when step.Index is not null:
+            case JsonTypeInfoKind.Dictionary when step.Name is not null:
+                return Options.GetTypeInfo(info.ElementType!);
+            case JsonTypeInfoKind.Object when step.Name is not null:
+                foreach (var property in info.Properties)
+                    if (property.Name == step.Name) return Options.GetTypeInfo(property.PropertyType);
+                return null;
+            default:
+                // Kept as a raw element: anything may stand below it.
+                return info.Type == typeof(JsonElement) || info.Type == typeof(JsonElement?) ? info : null;
+        }
     }
 
-    public static string ToText(JsonElement e, string path)
+    /// <summary>The first field the type requires that the object lacks, in the type's order.</summary>
+    private static string? FirstMissing(JsonTypeInfo info, JsonElement value)
     {
-        if (e.ValueKind != JsonValueKind.String) throw new ContentException(path, $"must be a text (got {Describe(e)})");
-        return e.GetString()!;
+        foreach (var property in info.Properties)
+        {
+            bool required = property.IsRequired || property.AssociatedParameter is { HasDefaultValue: false };
+            if (required && !value.TryGetProperty(property.Name, out _)) return property.Name;
+        }
+        return null;
+    }
+
+    private static int Count(JsonElement owner, string name)
+    {
+        int n = 0;
+        foreach (var p in owner.EnumerateObject()) if (p.NameEquals(name)) n++;
+        return n;
     }
 
     public static string Describe(JsonElement e) => e.ValueKind switch
@@ -163,22 +208,17 @@ public sealed class JsonObjectReader
 
     /// <summary>A number as the messages write it: invariant, without trailing zeros.</summary>
     public static string Show(float value) => value.ToString("0.###", CultureInfo.InvariantCulture);
-}
 
-/// <summary>Parses a whole content file and turns a syntax error into a message with its line.</summary>
-public static class StrictJson
-{
-    public static JsonDocument Parse(string text)
+    /// <summary>Single-precision numbers within <see cref="MaxMagnitude"/>, so no huge or infinite value gets in.</summary>
+    private sealed class BoundedSingle : JsonConverter<float>
     {
-        try
+        public override float Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
         {
-            return JsonDocument.Parse(text, new JsonDocumentOptions { MaxDepth = 32 });
+            if (reader.TokenType != JsonTokenType.Number || !reader.TryGetDouble(out double d) || !double.IsFinite(d) || Math.Abs(d) > MaxMagnitude)
+                throw new JsonException();
+            return (float)d;
         }
-        catch (JsonException e)
-        {
-            long line = (e.LineNumber ?? 0) + 1;
-            long column = (e.BytePositionInLine ?? 0) + 1;
-            throw new ContentException($"line {line}, column {column}", "not valid JSON");
-        }
+
+        public override void Write(Utf8JsonWriter writer, float value, JsonSerializerOptions options) => writer.WriteNumberValue(value);
     }
 }

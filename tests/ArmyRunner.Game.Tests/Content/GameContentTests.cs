@@ -80,7 +80,7 @@ public sealed class GameContentTests
         var content = GameContent.Load(GameContent.DefaultFolder);
 
         Assert.Empty(content.Errors);
-        Assert.Equal(new[] { "Level_1", "Level_2", "Level_3" }, content.Levels.Select(l => l.Name));
+        Assert.Equal(Enumerable.Range(1, 12).Select(i => $"Level_{i}"), content.Levels.Select(l => l.Name));
         foreach (var level in content.Levels)
             foreach (var o in level.Obstacles)
                 Assert.Contains(o.Sound, content.Sounds);
@@ -92,12 +92,7 @@ public sealed class GameContentTests
         var levels = GameContent.Load(GameContent.DefaultFolder).Levels;
 
         foreach (var level in levels)
-        {
-            int best = level.Player.CollectedPoint;
-            foreach (var pair in level.Gates)
-                best += Math.Max(pair.Left is { } l ? level.PowerOf(l) : 0, pair.Right is { } r ? level.PowerOf(r) : 0);
-            Assert.True(best >= level.EnemyPower, $"{level.Name}: the best gates give {best}, the enemies have {level.EnemyPower}");
-        }
+            Assert.True(LevelPowerRange.Of(level).Verdict != LevelVerdict.Unwinnable, LevelCheckReport.Describe(LevelPowerRange.Of(level)));
 
         Assert.Contains(levels, level =>
             Enum.GetValues<SoldierType>().All(k => level.Gates.Any(p => p.Left?.Unit == k || p.Right?.Unit == k))

@@ -50,6 +50,12 @@ public sealed class LevelFileTests
     [InlineData("gates[1].z=24", "gates[1].z: must be at least 5 beyond the gates before it (at z 20): the squad takes 0.5 s to be ready for the next gate")]
     [InlineData("track.width-", "track.width: missing field")]
     [InlineData("track.length=\"long\"", "track.length: must be a number (got a text)")]
+    [InlineData("track.length=1e39", "track.length: number out of range (got 1e39)")]
+    [InlineData("track.width=null", "track.width: missing field")]
+    [InlineData("player=[]", "player: must be an object (got a list)")]
+    [InlineData("gates={}", "gates: must be a list (got an object)")]
+    [InlineData("obstacles[0].sound=3", "obstacles[0].sound: must be a text (got the number 3)")]
+    [InlineData("unitPower.TANK=\"5\"", "unitPower.TANK: must be a whole number (got a text)")]
     [InlineData("player.rightBound=-5", "player.rightBound: must lie on the track, between -4 and 4 (got -5)")]
     [InlineData("player.rightBound=-3", "player.rightBound: must be greater than leftBound (-3)")]
     [InlineData("player.speed=0", "player.speed: must be greater than 0 and at most 40 (got 0)")]
@@ -83,6 +89,7 @@ public sealed class LevelFileTests
     [Theory]
     [InlineData("{ \"track\": { \"length\": 80, }", "levels/Broken.json: line 1, column 28: not valid JSON")]
     [InlineData("{ \"track\": { \"length\": 80, \"length\": 90 } }", "levels/Broken.json: track.length: property given twice")]
+    [InlineData("{ \"unitPower\": { \"TANK\": 1, \"TANK\": 2 } }", "levels/Broken.json: unitPower.TANK: property given twice")]
     [InlineData("[]", "levels/Broken.json: (top level): must be an object (got a list)")]
     public void Text_that_is_not_a_plain_json_object_is_refused(string text, string expected)
     {

@@ -37,7 +37,7 @@ public sealed class BootstrapTests(ITestOutputHelper output)
     [Theory]
     [InlineData(null, "Level_3")]
     [InlineData(0, "Level_1")]
-    [InlineData(4, "Level_2")]
+    [InlineData(13, "Level_2")]
     public void The_launch_level_wins_over_the_saved_one(int? launch, string expected)
     {
         var host = Boot(new LaunchOptions { Level = launch }, engine =>

@@ -117,7 +117,7 @@ public sealed class PlayThroughTests(ITestOutputHelper output)
         Assert.False(fresh.IsHitFinish);
         // The lone cannon gate was left standing on the straight path; it offers its 2 x 6 again.
         Assert.Equal(offered + 12, level.TotalCollactablePower);
-        Assert.Equal(44, level.RequiredPoint);
+        Assert.Equal(40, level.RequiredPoint);
 
         // Both controllers listen until the frame ends; then only the fresh one.
         Assert.Contains((Action)old.Update_Player_Control, Kavo.Game_Control.Update_Listeners);

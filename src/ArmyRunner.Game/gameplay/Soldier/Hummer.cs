@@ -1,22 +1,4 @@
 using GamePlay.Soldier;
 
-/// <summary>The armoured car. Its idle is its driving state; its death swaps in the wreck.</summary>
-public class Hummer : Soldier
-{
-    public readonly int RUN_ANIM = Animator.StringToHash("Hummer_Run");
-    public readonly int ATTACK_ANIM = Animator.StringToHash("Hummer_Attack");
-
-    public override void Attack()
-    {
-        base.Attack();
-        animator.Play(ATTACK_ANIM, 0);
-    }
-
-    public override void Die()
-    {
-        base.Die();
-        ShowWreck();
-    }
-
-    public override void Idle() => animator.Play(RUN_ANIM, 0);
-}
+/// <summary>The armoured car.</summary>
+public class Hummer() : Vehicle("Hummer");

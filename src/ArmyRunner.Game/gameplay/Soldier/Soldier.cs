@@ -70,13 +70,6 @@ public class Soldier : ContainerMember
         for (int i = 0; i < particles.Length; i++) particles[i].Stop();
     }
 
-    /// <summary>Vehicles: the intact model is the first child, the wreck the second.</summary>
-    protected void ShowWreck()
-    {
-        if (Transform.ChildCount > 0) Transform.GetChild(0).SceneObject.SetActive(false);
-        if (Transform.ChildCount > 1) Transform.GetChild(1).SceneObject.SetActive(true);
-    }
-
     protected override void OnTriggerEnter(Collider other)
     {
         var hit = other.SceneObject;

@@ -1,0 +1,24 @@
+namespace ArmyRunner;
+
+/// <summary>What --help prints: every option with a line on what it does, and the exit codes.</summary>
+internal static class HelpText
+{
+    public static string Text => string.Join(Environment.NewLine,
+        "Army Runner: steer your squad through the gates and win the battle at the finish.",
+        "",
+        LaunchArguments.Usage,
+        "",
+        "options:",
+        "  --level N          start at level index N (0 to " + Game_Control.Last_Level_Index + ")",
+        "  --reset-progress   delete the saved preferences (prefs.json) before starting",
+        "  --seed N           seed of the game's one random source",
+        "  --frames N         run N frames of 1/60 s each, then exit",
+        "  --screenshot FILE  with --frames: save the last frame as a PNG at FILE",
+        "  --data-dir DIR     where preferences, the log and the analytics file go",
+        "                     (default: $XDG_DATA_HOME/ArmyRunner, else ~/.local/share/ArmyRunner)",
+        "  --autoplay         a bot steers toward the better gate of each pair",
+        "  --help, -h         print this and exit",
+        "",
+        "exit codes: 0 the game ended normally; 1 it could not start or run (no display, no usable",
+        "data folder, unreadable content, a screenshot that could not be saved); 2 a bad option.");
+}
