@@ -3,13 +3,11 @@ namespace ArmyRunner.Engine;
 /// <summary>The one source of random numbers; seeded for repeatable runs and tests.</summary>
 public sealed class Rng
 {
-    private Random _random;
+    private readonly Random _random;
 
     public Rng(int seed) { Seed = seed; _random = new Random(seed); }
 
-    public int Seed { get; private set; }
-
-    public void Reseed(int seed) { Seed = seed; _random = new Random(seed); }
+    public int Seed { get; }
 
     /// <summary>Uniform in [min, max], both ends included.</summary>
     public float Range(float min, float max)

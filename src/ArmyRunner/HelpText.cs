@@ -17,6 +17,8 @@ internal static class HelpText
         "  --data-dir DIR     where preferences, the log and the analytics file go",
         "                     (default: $XDG_DATA_HOME/ArmyRunner, else ~/.local/share/ArmyRunner)",
         "  --autoplay         a bot steers toward the better gate of each pair",
+        "  --check-levels [DIR]  check the level files (of content folder DIR) and exit:",
+        "                     1 when one is refused or cannot be won",
         "  --help, -h         print this and exit",
         "",
         "exit codes: 0 the game ended normally; 1 it could not start or run (no display, no usable",

@@ -145,7 +145,10 @@ public sealed class Animator : Component
     }
 
     public void SetBool(string name, bool value) => _bools[StringToHash(name)] = value;
-    public bool GetBool(string name) => _bools.TryGetValue(StringToHash(name), out var v) && v;
+    public bool GetBool(string name) => GetBool(StringToHash(name));
+
+    /// <summary>By name hash, for readers that look every frame (the window's poses).</summary>
+    public bool GetBool(int nameHash) => _bools.TryGetValue(nameHash, out var v) && v;
 
     public float GetLayerWeight(int layer) => _layers[layer].Weight;
     public void SetLayerWeight(int layer, float weight)

@@ -11,8 +11,6 @@ public interface IAudioBackend
     bool IsPlaying(int voice);
     void SetVolume(int voice, float volume);
     void SetPitch(int voice, float pitch);
-    /// <summary>Names the backend can play; a source whose sound is missing stays silent.</summary>
-    bool HasSound(string sound);
 }
 
 /// <summary>No device: nothing plays, nothing fails.</summary>
@@ -23,7 +21,6 @@ public sealed class NullAudioBackend : IAudioBackend
     public bool IsPlaying(int voice) => false;
     public void SetVolume(int voice, float volume) { }
     public void SetPitch(int voice, float pitch) { }
-    public bool HasSound(string sound) => true;
 }
 
 /// <summary>Remembers every request in order; a looping voice plays until stopped, others for a set length.</summary>
@@ -65,8 +62,6 @@ public sealed class RecordingAudioBackend : IAudioBackend
     {
         if (_voices.TryGetValue(voice, out var v)) _voices[voice] = v with { Pitch = pitch };
     }
-
-    public bool HasSound(string sound) => true;
 
     /// <summary>The most recent voice of a sound that has not been stopped, or null.</summary>
     public RecordedVoice? LatestVoice(string sound)

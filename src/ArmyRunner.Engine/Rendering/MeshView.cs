@@ -12,10 +12,17 @@ public enum MeshShape
     Cone,
 }
 
-/// <summary>What the window draws for an object: a simple lit shape of a colour, sized in local units.</summary>
+/// <summary>
+/// What the window draws for an object: a simple lit shape of a colour, sized in local units, or,
+/// when <see cref="Look"/> names one, the window's model of that look, scaled by the size and with
+/// its team-coloured pieces in the colour.
+/// </summary>
 public sealed class MeshView : Component
 {
     public MeshShape Shape { get; set; } = MeshShape.Box;
+
+    /// <summary>The look key ("unit.tank", "tower.flag"); empty for a plain shape.</summary>
+    public string Look { get; set; } = "";
 
     /// <summary>Width, height and depth of the shape before the transform's scale.</summary>
     public Vector3 Size { get; set; } = Vector3.One;
@@ -38,9 +45,15 @@ public sealed class Camera : Component
 public sealed class WorldText : Component
 {
     public string Text { get; set; } = "";
+
+    /// <summary>Drawn before the text: a gate's number reads "+5" while its text stays the number.</summary>
+    public string Prefix { get; set; } = "";
     public float Size { get; set; } = 1f;
     public Color Color { get; set; } = Color.White;
     public Vector3 Offset { get; set; }
+
+    /// <summary>Drawn in a pill of this colour behind the text when its alpha is above zero (power counters).</summary>
+    public Color Background { get; set; } = Color.Clear;
 }
 
 /// <summary>Linear RGBA in [0, 1].</summary>

@@ -26,8 +26,6 @@ public sealed class SceneManager
 
     public void Register(string name, Action<Scene> builder) => _builders[name] = builder;
 
-    public bool IsRegistered(string name) => _builders.ContainsKey(name);
-
     /// <summary>Builds and activates a scene at once (the boot scene), raising the loaded notification.</summary>
     public Scene LoadNow(string name, LoadSceneMode mode = LoadSceneMode.Additive)
     {

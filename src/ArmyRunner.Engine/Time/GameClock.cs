@@ -66,21 +66,3 @@ public sealed class GameClock
     internal void EnterFixedStep() => _inFixedStep = true;
     internal void ExitFixedStep() => _inFixedStep = false;
 }
-
-/// <summary>Source of real time for the loop; the window uses a stopwatch, tests a manual clock.</summary>
-public interface IClock
-{
-    double Now { get; }
-}
-
-public sealed class StopwatchClock : IClock
-{
-    private readonly System.Diagnostics.Stopwatch _watch = System.Diagnostics.Stopwatch.StartNew();
-    public double Now => _watch.Elapsed.TotalSeconds;
-}
-
-public sealed class ManualClock : IClock
-{
-    public double Now { get; set; }
-    public void Advance(double seconds) => Now += seconds;
-}

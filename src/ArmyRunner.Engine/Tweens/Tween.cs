@@ -101,13 +101,6 @@ public sealed class TweenManager
     public Tween LocalRotate(Transform target, Vector3 toEuler, float duration) => Add(new Tween(target, TweenProperty.LocalRotation, toEuler, duration));
     public Tween Scale(Transform target, Vector3 to, float duration) => Add(new Tween(target, TweenProperty.LocalScale, to, duration));
 
-    /// <summary>Ends every tween of the transform without completing it.</summary>
-    public void KillAll(Transform target)
-    {
-        for (int i = 0; i < _running.Count; i++) if (ReferenceEquals(_running[i].Target, target)) _running[i].IsActive = false;
-        for (int i = 0; i < _added.Count; i++) if (ReferenceEquals(_added[i].Target, target)) _added[i].IsActive = false;
-    }
-
     private Tween Add(Tween tween)
     {
         _added.Add(tween);

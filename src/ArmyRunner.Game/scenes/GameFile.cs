@@ -1,7 +1,7 @@
 using System.Text.Json;
 using System.Text.RegularExpressions;
 
-/// <summary>What game.json says: the level order and the named sounds; the rest is kept for later.</summary>
+/// <summary>What game.json says: the level order and the named sounds; the shop, the unlocks and the sound sets are kept as they stand in the file.</summary>
 public sealed record GameDefinition(
     IReadOnlyList<string> Levels,
     IReadOnlyList<string> Sounds,

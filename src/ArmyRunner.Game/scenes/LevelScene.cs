@@ -13,10 +13,17 @@ public static class LevelScene
     public const string RootName = "Level_Control";
     public const float LeaderRadius = 0.5f;
 
-    private static readonly Color Road = Hex(0xC9CED6);
-    private static readonly Color Grass = Hex(0x7DBE5A);
-    private static readonly Color Rail = Hex(0xE8EBF0);
+    private static readonly Color Road = Hex(0x8E96A3);
+    private static readonly Color Arena = Hex(0xC8B48A);
+    private static readonly Color Verge = Hex(0x5E9E43);
+    private static readonly Color Grass = Hex(0x79BF57);
+    private static readonly Color KerbRed = Hex(0xE0413A);
+    private static readonly Color Marking = Hex(0xF4F1E6);
     private static readonly Color White = Hex(0xFFFFFF);
+
+    /// <summary>Gate panels: the better gate of a pair glows green, the other blue; a lone gate is blue.</summary>
+    public static readonly Color GoodGate = Hex(0x3A9BFF);
+    public static readonly Color BetterGate = Hex(0x35D26A);
 
     public static void Register(GameEngine engine, LevelDefinition level) =>
         engine.Scenes.Register(level.Name, scene => Build(scene, level));
@@ -40,7 +47,7 @@ public static class LevelScene
         BuildObstacles(scene, level);
         BuildFinish(scene, level);
         BuildTowers(scene, level);
-        // The finish's sound sets play through this one; their content is still to be authored.
+        // The finish's contact asks this one to play the level's sound sets.
         scene.Create("Sound_Player").AddComponent<SoundPlayer>();
     }
 
@@ -71,16 +78,11 @@ public static class LevelScene
         trigger.Radius = LeaderRadius;
         trigger.Center = new Vector3(0, 0.8f, 0);
         trigger.Moving = true;
-        var colour = Hex(0x1F4FB8);
-        Part(leader, "Legs", MeshShape.Box, new Vector3(0.5f, 0.6f, 0.36f), new Vector3(0, 0.3f, 0), Darker(colour));
-        Part(leader, "Body", MeshShape.Box, new Vector3(0.62f, 0.72f, 0.4f), new Vector3(0, 0.96f, 0), colour);
-        Part(leader, "Head", MeshShape.Sphere, new Vector3(0.4f), new Vector3(0, 1.55f, 0), Hex(0xF2C9A0));
-        Part(leader, "Helmet", MeshShape.Sphere, new Vector3(0.44f, 0.24f, 0.44f), new Vector3(0, 1.7f, 0), Hex(0x2F3B2A));
-        Part(leader, "Rifle", MeshShape.Box, new Vector3(0.1f, 0.12f, 0.8f), new Vector3(0.3f, 1.0f, 0.35f), Hex(0x4E5560));
+        Model(leader, LookKeys.Leader, ColourOf(SoldierType.TOLVIK, UnitSide.Player), 1.2f);
         interaction._animator = animator;
         interaction._soldierContainer = squad;
         interaction.CollectedPoint = tuning.CollectedPoint;
-        interaction._fireParticle = new[] { Muzzle(leader, new Vector3(0.3f, 1.0f, 0.8f), 0xFFC040FFu) };
+        interaction._fireParticle = new[] { Muzzle(leader, new Vector3(0.37f, 1.2f, 0.9f), 0xFFC040FFu) };
 
         var hint = Child(player, "Tap_To_Start");
         hint.Transform.LocalPosition = new Vector3(0, 3.2f, 6f);
@@ -105,11 +107,45 @@ public static class LevelScene
         float arenaStart = level.Finish.Z - 8f;
         float arenaWidth = MathF.Max(width, 13f);
         Flat(Part(track, "Grass", MeshShape.Plane, new Vector3(width + 80f, 0.1f, end - start + 80f), new Vector3(0, -0.06f, (start + end) / 2f), Grass));
+        Flat(Part(track, "Verge", MeshShape.Plane, new Vector3(width + 5f, 0.1f, arenaStart - start), new Vector3(0, -0.03f, (start + arenaStart) / 2f), Verge));
         Flat(Part(track, "Ground", MeshShape.Plane, new Vector3(width, 0.1f, arenaStart - start), new Vector3(0, 0, (start + arenaStart) / 2f), Road));
-        Flat(Part(track, "Arena", MeshShape.Plane, new Vector3(arenaWidth, 0.1f, end - arenaStart), new Vector3(0, 0, (arenaStart + end) / 2f), Road));
-        Part(track, "Rail_Left", MeshShape.Box, new Vector3(0.35f, 0.45f, arenaStart - start), new Vector3(-width / 2f - 0.18f, 0.22f, (start + arenaStart) / 2f), Rail);
-        Part(track, "Rail_Right", MeshShape.Box, new Vector3(0.35f, 0.45f, arenaStart - start), new Vector3(width / 2f + 0.18f, 0.22f, (start + arenaStart) / 2f), Rail);
+        Flat(Part(track, "Arena", MeshShape.Plane, new Vector3(arenaWidth, 0.1f, end - arenaStart), new Vector3(0, 0, (arenaStart + end) / 2f), Arena));
+        // Kerbs in red and white along both edges, and a dashed line down the middle.
+        const float kerb = 2f;
+        for (int k = 0; start + (k + 1) * kerb <= arenaStart; k++)
+        {
+            float z = start + (k + 0.5f) * kerb;
+            var colour = k % 2 == 0 ? KerbRed : White;
+            Part(track, "Kerb", MeshShape.Box, new Vector3(0.4f, 0.22f, kerb), new Vector3(-width / 2f - 0.2f, 0.11f, z), colour).GetComponent<MeshView>()!.CastsShadow = false;
+            Part(track, "Kerb", MeshShape.Box, new Vector3(0.4f, 0.22f, kerb), new Vector3(width / 2f + 0.2f, 0.11f, z), colour).GetComponent<MeshView>()!.CastsShadow = false;
+            if (k % 3 == 0) Flat(Part(track, "Dash", MeshShape.Box, new Vector3(0.16f, 0.02f, 2.2f), new Vector3(0, 0.01f, z), Marking));
+        }
         Flat(Part(track, "Start_Line", MeshShape.Box, new Vector3(width, 0.02f, 0.5f), new Vector3(0, 0.01f, 2f), White));
+        BuildScenery(track, level, start, end);
+    }
+
+    /// <summary>Trees and rocks well clear of the kerbs, placed the same way every time a level loads.</summary>
+    private static void BuildScenery(SceneObject track, LevelDefinition level, float start, float end)
+    {
+        float edge = MathF.Max(level.Track.Width, 13f) / 2f + 3f;
+        uint seed = 2166136261u ^ (uint)level.Name.Length * 16777619u;
+        float Next()
+        {
+            seed ^= seed << 13; seed ^= seed >> 17; seed ^= seed << 5;
+            return (seed & 0xFFFFFF) / (float)0x1000000;
+        }
+        for (float z = start; z < end; z += 5.5f)
+        {
+            for (int side = -1; side <= 1; side += 2)
+            {
+                float x = side * (edge + Next() * 9f);
+                var obj = Child(track, "Scenery");
+                obj.Transform.LocalPosition = new Vector3(x, 0, z + Next() * 4f);
+                obj.Transform.LocalEulerAngles = new Vector3(0, Next() * 360f, 0);
+                bool tree = Next() < 0.72f;
+                Model(obj, tree ? LookKeys.Tree : LookKeys.Rock, White, tree ? 0.9f + Next() * 0.7f : 0.6f + Next() * 0.8f);
+            }
+        }
     }
 
     private static void Flat(SceneObject obj) => obj.GetComponent<MeshView>()!.CastsShadow = false;
@@ -123,9 +159,15 @@ public static class LevelScene
             var pair = level.Gates[i];
             var holder = Child(gates, $"Gate_Pair_{i}");
             holder.Transform.LocalPosition = new Vector3(0, 0, pair.Z);
+            // Both gates of a pair are as wide as the narrower side allows, meeting at the split.
+            float w = MathF.Min(pair.Split + half, half - pair.Split);
+            int leftPower = pair.Left is { } lp ? level.PowerOf(lp) : 0;
+            int rightPower = pair.Right is { } rp ? level.PowerOf(rp) : 0;
             Door? left = null, right = null;
-            if (pair.Left is { } l) left = BuildGate(holder, $"Gate_{i}_Left", l, -half, pair.Split, level, templates);
-            if (pair.Right is { } r) right = BuildGate(holder, $"Gate_{i}_Right", r, pair.Split, half, level, templates);
+            if (pair.Left is { } l)
+                left = BuildGate(holder, $"Gate_{i}_Left", l, pair.IsSingle ? -half : pair.Split - w, pair.IsSingle ? pair.Split : pair.Split, !pair.IsSingle && leftPower > rightPower, level, templates);
+            if (pair.Right is { } r)
+                right = BuildGate(holder, $"Gate_{i}_Right", r, pair.Split, pair.IsSingle ? half : pair.Split + w, !pair.IsSingle && rightPower > leftPower, level, templates);
             if (left is not null && right is not null)
             {
                 left.FriendDoor = right;
@@ -135,7 +177,7 @@ public static class LevelScene
     }
 
     /// <summary>One gate spanning the track from x0 to x1, its trigger deep enough that no capped frame jumps it.</summary>
-    private static Door BuildGate(SceneObject holder, string name, GateDefinition gate, float x0, float x1, LevelDefinition level, Dictionary<SoldierType, Soldier> templates)
+    private static Door BuildGate(SceneObject holder, string name, GateDefinition gate, float x0, float x1, bool better, LevelDefinition level, Dictionary<SoldierType, Soldier> templates)
     {
         float width = x1 - x0;
         var obj = Child(holder, name);
@@ -151,11 +193,13 @@ public static class LevelScene
         trigger.Size = new Vector3(width, 3f, depth);
         trigger.Center = new Vector3(0, 1.5f, depth / 2f - 0.2f);
 
-        var colour = ColourOf(gate.Unit, UnitSide.Player);
-        Part(obj, "Panel", MeshShape.Box, new Vector3(width - 0.3f, 2.6f, 0.08f), new Vector3(0, 1.35f, 0), colour.WithAlpha(0.4f)).GetComponent<MeshView>()!.CastsShadow = false;
-        Part(obj, "Post_Left", MeshShape.Box, new Vector3(0.15f, 2.9f, 0.15f), new Vector3(-width / 2f + 0.1f, 1.45f, 0), White);
-        Part(obj, "Post_Right", MeshShape.Box, new Vector3(0.15f, 2.9f, 0.15f), new Vector3(width / 2f - 0.1f, 1.45f, 0), White);
-        Part(obj, "Top", MeshShape.Box, new Vector3(width - 0.1f, 0.15f, 0.15f), new Vector3(0, 2.85f, 0), White);
+        var colour = better ? BetterGate : GoodGate;
+        var frame = Lighter(colour);
+        Part(obj, "Panel", MeshShape.Box, new Vector3(width - 0.3f, 2.6f, 0.06f), new Vector3(0, 1.35f, 0), colour.WithAlpha(0.5f)).GetComponent<MeshView>()!.CastsShadow = false;
+        Part(obj, "Glow", MeshShape.Box, new Vector3(width - 0.3f, 0.12f, 0.08f), new Vector3(0, 0.1f, 0), frame).GetComponent<MeshView>()!.CastsShadow = false;
+        Part(obj, "Post_Left", MeshShape.Box, new Vector3(0.22f, 3.0f, 0.22f), new Vector3(-width / 2f + 0.11f, 1.5f, 0), frame);
+        Part(obj, "Post_Right", MeshShape.Box, new Vector3(0.22f, 3.0f, 0.22f), new Vector3(width / 2f - 0.11f, 1.5f, 0), frame);
+        Part(obj, "Top", MeshShape.Box, new Vector3(width, 0.26f, 0.24f), new Vector3(0, 2.9f, 0), frame);
 
         // One icon per kind, all hidden: the gate shows the one of its kind when the level plays.
         var icons = new List<SceneObject>();
@@ -163,22 +207,25 @@ public static class LevelScene
         {
             var icon = Child(obj, kind.ToString(), active: false);
             bool figure = kind is Door.GunType.SOLDIER or Door.GunType.CIVIL;
-            icon.Transform.LocalPosition = new Vector3(0, figure ? 1.45f : 1.75f, -0.12f);
-            // A small model of the kind, turned to face the squad coming up the track.
+            icon.Transform.LocalPosition = new Vector3(0, figure ? 1.1f : 1.35f, -0.2f);
+            // A large model of the kind in the squad's colour, turned to face the squad coming up the track.
             icon.Transform.LocalEulerAngles = new Vector3(0, 180f, 0);
-            icon.Transform.LocalScale = new Vector3(figure ? 0.85f : 1.15f);
-            UnitTemplates.BuildIconModel(icon, kind);
+            icon.Transform.LocalScale = new Vector3(MathF.Min(figure ? 1.05f : 1.5f, width * 0.4f));
+            UnitTemplates.BuildIconModel(icon, kind, ColourOf(SoldierType.TOLVIK, UnitSide.Player));
             icons.Add(icon);
         }
         door._gunTypeSprites = icons.ToArray();
 
         var label = Child(obj, "Label");
-        label.Transform.LocalPosition = new Vector3(0, 0.8f, -0.15f);
+        label.Transform.LocalPosition = new Vector3(0, 2.35f, -0.2f);
         var text = label.AddComponent<WorldText>();
-        text.Size = 1.3f;
+        text.Size = 1.15f;
         text.Color = White;
+        text.Prefix = "+";
         return door;
     }
+
+    private static Color Lighter(Color c) => new(c.R + (1f - c.R) * 0.45f, c.G + (1f - c.G) * 0.45f, c.B + (1f - c.B) * 0.45f, c.A);
 
     private static void BuildObstacles(Scene scene, LevelDefinition level)
     {
@@ -207,7 +254,7 @@ public static class LevelScene
         ObstacleKind.Spike => "Spike_Stab",
         ObstacleKind.Saw => "Saw_Spin",
         ObstacleKind.Barrel => "Barrel_Wobble",
-        _ => "Wall_Idle",
+        _ => "Wall_Swing",
     };
 
     private static void ObstacleModel(SceneObject obj, ObstacleDefinition def)
@@ -216,30 +263,44 @@ public static class LevelScene
         switch (def.Kind)
         {
             case ObstacleKind.Spike:
-                Part(obj, "Base", MeshShape.Box, new Vector3(w, 0.12f, def.Depth), new Vector3(0, 0.06f, 0), Hex(0x3A3F47));
-                int spikes = Math.Max(2, (int)(w / 0.45f));
-                for (int s = 0; s < spikes; s++)
+            {
+                // Tiles of rising spikes across the hazard's width.
+                int tiles = Math.Max(1, (int)MathF.Round(w / def.Depth));
+                float tile = w / tiles;
+                for (int t = 0; t < tiles; t++)
                 {
-                    float x = -w / 2f + (s + 0.5f) * (w / spikes);
-                    Part(obj, "Spike", MeshShape.Cone, new Vector3(0.3f, 0.7f, 0.3f), new Vector3(x, 0.45f, 0), Hex(0xB8C0CC));
+                    var piece = Child(obj, "Spikes");
+                    piece.Transform.LocalPosition = new Vector3(-w / 2f + (t + 0.5f) * tile, 0, 0);
+                    Model(piece, LookKeys.Spikes, White).Size = new Vector3(tile, 1f, def.Depth);
                 }
                 break;
+            }
             case ObstacleKind.Saw:
-                Part(obj, "Frame", MeshShape.Box, new Vector3(w, 0.25f, 0.3f), new Vector3(0, 0.12f, 0), Hex(0xF2B705));
-                Part(obj, "Blade", MeshShape.Cylinder, new Vector3(MathF.Min(w, 1.8f), 0.08f, MathF.Min(w, 1.8f)), new Vector3(0, 0.8f, 0), Hex(0xC7CDD6), new Vector3(90f, 90f, 0));
+            {
+                Part(obj, "Rail", MeshShape.Box, new Vector3(w, 0.14f, 0.36f), new Vector3(0, 0.07f, 0), Hex(0x2A2D33));
+                int blades = Math.Max(1, (int)MathF.Round(w / 1.6f));
+                for (int b = 0; b < blades; b++)
+                {
+                    var blade = Child(obj, "Blade");
+                    blade.Transform.LocalPosition = new Vector3(-w / 2f + (b + 0.5f) * (w / blades), 0, 0);
+                    Model(blade, LookKeys.SawBlade, White, MathF.Min(1.8f, w / blades));
+                }
                 break;
+            }
             case ObstacleKind.Barrel:
+            {
                 int barrels = Math.Max(1, (int)(w / 0.9f));
                 for (int b = 0; b < barrels; b++)
                 {
-                    float x = -w / 2f + (b + 0.5f) * (w / barrels);
-                    Part(obj, "Barrel", MeshShape.Cylinder, new Vector3(0.75f, 1.0f, 0.75f), new Vector3(x, 0.5f, 0), Hex(0xD1342F));
-                    Part(obj, "Band", MeshShape.Cylinder, new Vector3(0.78f, 0.1f, 0.78f), new Vector3(x, 0.7f, 0), Hex(0xF2F2F2));
+                    var barrel = Child(obj, "Barrel");
+                    barrel.Transform.LocalPosition = new Vector3(-w / 2f + (b + 0.5f) * (w / barrels), 0, 0);
+                    barrel.Transform.LocalEulerAngles = new Vector3(0, b * 47f, 0);
+                    Model(barrel, LookKeys.Barrel, White);
                 }
                 break;
+            }
             default:
-                Part(obj, "Bricks", MeshShape.Box, new Vector3(w, 1.6f, def.Depth), new Vector3(0, 0.8f, 0), Hex(0xA9552F));
-                Part(obj, "Cap", MeshShape.Box, new Vector3(w + 0.1f, 0.15f, def.Depth + 0.1f), new Vector3(0, 1.65f, 0), Hex(0xD9D2C5));
+                Model(obj, LookKeys.Wall, White).Size = new Vector3(w, 1f, def.Depth);
                 break;
         }
     }
@@ -284,9 +345,13 @@ public static class LevelScene
             var colour = c % 2 == 0 ? White : Hex(0x202020);
             Part(obj, "Line", MeshShape.Box, new Vector3(1f, 0.02f, 0.6f), new Vector3(-width / 2f + 0.5f + c, 0.01f, 0.3f), colour).GetComponent<MeshView>()!.CastsShadow = false;
         }
-        Part(obj, "Arch_Left", MeshShape.Box, new Vector3(0.4f, 4f, 0.4f), new Vector3(-width / 2f - 0.3f, 2f, 0.3f), Hex(0xF2F2F2));
-        Part(obj, "Arch_Right", MeshShape.Box, new Vector3(0.4f, 4f, 0.4f), new Vector3(width / 2f + 0.3f, 2f, 0.3f), Hex(0xF2F2F2));
-        Part(obj, "Arch_Top", MeshShape.Box, new Vector3(width + 1f, 0.6f, 0.4f), new Vector3(0, 4.1f, 0.3f), Hex(0xD93A2E));
+        // Posts with pennants at the line's ends: nothing spans the track to hide the battle.
+        foreach (float side in new[] { -1f, 1f })
+        {
+            float x = side * (width / 2f + 0.4f);
+            Part(obj, "Finish_Post", MeshShape.Cylinder, new Vector3(0.18f, 3.6f, 0.18f), new Vector3(x, 1.8f, 0.3f), Hex(0xF2F2F2));
+            Part(obj, "Finish_Pennant", MeshShape.Box, new Vector3(0.06f, 0.9f, 1.2f), new Vector3(x, 3.1f, 0.95f), Hex(0xFFC83D)).GetComponent<MeshView>()!.CastsShadow = false;
+        }
 
         // Enemies stand facing the squad, nearest row first; the approach moves them 6 back along z.
         var enemies = Child(obj, "Enemies");
@@ -337,7 +402,7 @@ public static class LevelScene
             var def = level.Towers[i];
             var obj = Child(holder, $"Tower_{i}");
             obj.Transform.LocalPosition = new Vector3(def.X, 0, def.Z);
-            obj.AddComponent<Tower>();
+            obj.AddComponent<Tower>()._winColour = ColourOf(SoldierType.TOLVIK, UnitSide.Player);
             Part(obj, "Body", MeshShape.Cylinder, new Vector3(1.8f, 6f, 1.8f), new Vector3(0, 3f, 0), Hex(0xB9A98F));
             Part(obj, "Top", MeshShape.Box, new Vector3(2.3f, 0.6f, 2.3f), new Vector3(0, 6.3f, 0), Hex(0x9C8C72));
             for (int f = 0; f < 2; f++)
@@ -345,14 +410,10 @@ public static class LevelScene
                 float x = f == 0 ? -0.8f : 0.8f;
                 Part(obj, "Pole", MeshShape.Cylinder, new Vector3(0.08f, 2f, 0.08f), new Vector3(x, 7.6f, 0), Hex(0x606060));
                 var flag = Child(obj, $"Flag_{f}");
-                flag.Transform.LocalPosition = new Vector3(x + 0.45f, 8.2f, 0);
-                // The window turns a flag to the squad's blue once it plays "Flag_Change".
+                flag.Transform.LocalPosition = new Vector3(x, 8.3f, 0);
                 var animator = flag.AddComponent<Animator>();
                 animator.AddLayer("Base", 1f, "Flag_Wave", "Flag_Change");
-                var cloth = flag.AddComponent<MeshView>();
-                cloth.Shape = MeshShape.Box;
-                cloth.Size = new Vector3(0.9f, 0.55f, 0.04f);
-                cloth.Color = ColourOf(SoldierType.TOLVIK, UnitSide.Enemy);
+                Model(flag, LookKeys.TowerFlag, ColourOf(SoldierType.TOLVIK, UnitSide.Enemy)).CastsShadow = false;
             }
         }
     }

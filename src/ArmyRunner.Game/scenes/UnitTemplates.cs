@@ -18,10 +18,6 @@ public static class UnitTemplates
     public const float UnitRadius = 0.35f;
     public const float VehicleRadius = 0.42f;
 
-    private static readonly Color Skin = Hex(0xF2C9A0);
-    private static readonly Color Metal = Hex(0x4E5560);
-    private static readonly Color Wreck = Hex(0x2B2B2E);
-    private static readonly Color Tyre = Hex(0x1E1E22);
 
     public static Color ColourOf(SoldierType kind, UnitSide side) => (kind, side) switch
     {
@@ -45,9 +41,9 @@ public static class UnitTemplates
         {
             SoldierType.TOLVIK => Figure<Tolvik>("Tolvik", kind, power, colour, trident: false),
             SoldierType.CIVIL => Figure<Civil>("Civil", kind, power, colour, trident: true),
-            SoldierType.TANK => Vehicle<Tank>("Tank", kind, power, colour, TankModel),
-            SoldierType.HUMMER => Vehicle<Hummer>("Hummer", kind, power, colour, HummerModel),
-            _ => Vehicle<Cannon>("Cannon", kind, power, colour, CannonModel),
+            SoldierType.TANK => Vehicle<Tank>("Tank", kind, power, colour),
+            SoldierType.HUMMER => Vehicle<Hummer>("Hummer", kind, power, colour),
+            _ => Vehicle<Cannon>("Cannon", kind, power, colour),
         };
     }
 
@@ -57,10 +53,12 @@ public static class UnitTemplates
         switch (kind)
         {
             case SoldierType.TOLVIK:
-                AddFigureLayers(animator);
+                animator.AddLayer("Base", 1f, "Run", "Idle", "Death", "Dance");
+                animator.AddLayer("SingleHand", 1f, "SingleHand_Rest", "SingleHand_Aim");
                 break;
             case SoldierType.CIVIL:
-                animator.AddLayer("Base", 1f, "Idle", "Trident_Run", "Villager_Dancing", "Villager_Death", "Trident_Attack");
+                // Squad units run from the moment they join; enemies are put to idle by the finish.
+                animator.AddLayer("Base", 1f, "Trident_Run", "Idle", "Villager_Dancing", "Villager_Death", "Trident_Attack");
                 break;
             case SoldierType.TANK:
                 animator.AddLayer("Base", 1f, "Tank_Run", "Tank_Attack");
@@ -81,67 +79,60 @@ public static class UnitTemplates
         animator.AddLayer("SingleHand", 1f, "SingleHand_Rest", "SingleHand_Aim");
     }
 
+    /// <summary>The look key of each kind's model, and of its wreck for the vehicles.</summary>
+    public static string LookOf(SoldierType kind) => kind switch
+    {
+        SoldierType.TOLVIK => LookKeys.FootSoldier,
+        SoldierType.CIVIL => LookKeys.Civilian,
+        SoldierType.TANK => LookKeys.Tank,
+        SoldierType.HUMMER => LookKeys.ArmouredCar,
+        _ => LookKeys.Cannon,
+    };
+
+    public static string WreckOf(SoldierType kind) => kind switch
+    {
+        SoldierType.TANK => LookKeys.TankWreck,
+        SoldierType.HUMMER => LookKeys.ArmouredCarWreck,
+        _ => LookKeys.CannonWreck,
+    };
+
+    public static string LookOf(Door.GunType kind) => kind switch
+    {
+        Door.GunType.SOLDIER => LookKeys.FootSoldier,
+        Door.GunType.CIVIL => LookKeys.Civilian,
+        Door.GunType.TANK => LookKeys.Tank,
+        Door.GunType.HUMMER => LookKeys.ArmouredCar,
+        _ => LookKeys.Cannon,
+    };
+
+    // A unit is drawn as one model: the whole figure, or for a vehicle the intact model and its wreck.
     private static SceneObject Figure<T>(string name, SoldierType kind, int power, Color colour, bool trident) where T : Soldier, new()
     {
         var unit = new SceneObject(name);
         var soldier = unit.AddComponent<T>();
         AddStates(unit.AddComponent<Animator>(), kind);
         AddTrigger(unit, UnitRadius);
-
-        Part(unit, "Legs", MeshShape.Box, new Vector3(0.42f, 0.5f, 0.3f), new Vector3(0, 0.25f, 0), Darker(colour));
-        Part(unit, "Body", MeshShape.Box, new Vector3(0.5f, 0.6f, 0.34f), new Vector3(0, 0.8f, 0), colour);
-        Part(unit, "Head", MeshShape.Sphere, new Vector3(0.34f), new Vector3(0, 1.3f, 0), Skin);
-        Vector3 muzzle;
-        if (trident)
-        {
-            Part(unit, "Shaft", MeshShape.Cylinder, new Vector3(0.06f, 1.4f, 0.06f), new Vector3(0.3f, 0.9f, 0.15f), Hex(0x8A5A2B));
-            Part(unit, "Prongs", MeshShape.Cone, new Vector3(0.22f, 0.3f, 0.08f), new Vector3(0.3f, 1.72f, 0.15f), Metal);
-            muzzle = new Vector3(0.3f, 1.7f, 0.25f);
-        }
-        else
-        {
-            Part(unit, "Gun", MeshShape.Box, new Vector3(0.08f, 0.1f, 0.6f), new Vector3(0.24f, 0.85f, 0.3f), Metal);
-            muzzle = new Vector3(0.24f, 0.85f, 0.65f);
-        }
+        Model(unit, LookOf(kind), colour);
+        var muzzle = trident ? new Vector3(0.31f, 1.7f, 0.3f) : new Vector3(0.31f, 1.0f, 0.75f);
         Arm(soldier, kind, power, unit, muzzle, trident ? 0xFFE9A8FFu : 0xFFC040FFu);
         return unit;
     }
 
-    /// <summary>The model of a unit kind without any behaviour: what a gate shows as its icon.</summary>
-    public static void BuildIconModel(SceneObject parent, Door.GunType kind)
+    /// <summary>A look model on an object, in a colour its team pieces take.</summary>
+    public static MeshView Model(SceneObject obj, string look, Color colour, float scale = 1f)
     {
-        var colour = Hex(0xF4F6FA);
-        switch (kind)
-        {
-            case Door.GunType.SOLDIER:
-            case Door.GunType.CIVIL:
-                Part(parent, "Legs", MeshShape.Box, new Vector3(0.42f, 0.5f, 0.3f), new Vector3(0, 0.25f, 0), Darker(colour));
-                Part(parent, "Body", MeshShape.Box, new Vector3(0.5f, 0.6f, 0.34f), new Vector3(0, 0.8f, 0), colour);
-                Part(parent, "Head", MeshShape.Sphere, new Vector3(0.34f), new Vector3(0, 1.3f, 0), Skin);
-                if (kind == Door.GunType.CIVIL)
-                {
-                    Part(parent, "Shaft", MeshShape.Cylinder, new Vector3(0.06f, 1.4f, 0.06f), new Vector3(0.3f, 0.9f, 0.15f), Hex(0x8A5A2B));
-                    Part(parent, "Prongs", MeshShape.Cone, new Vector3(0.22f, 0.3f, 0.08f), new Vector3(0.3f, 1.72f, 0.15f), Metal);
-                }
-                else
-                {
-                    Part(parent, "Gun", MeshShape.Box, new Vector3(0.08f, 0.1f, 0.6f), new Vector3(0.24f, 0.85f, 0.3f), Metal);
-                }
-                break;
-            case Door.GunType.TANK:
-                TankModel(parent, colour);
-                break;
-            case Door.GunType.HUMMER:
-                HummerModel(parent, colour);
-                break;
-            default:
-                CannonModel(parent, colour);
-                break;
-        }
-        foreach (var view in parent.GetComponentsInChildren<MeshView>(includeInactive: true)) view.CastsShadow = false;
+        var view = obj.AddComponent<MeshView>();
+        view.Look = look;
+        view.Color = colour;
+        view.Size = new Vector3(scale);
+        return view;
     }
 
-    private static SceneObject Vehicle<T>(string name, SoldierType kind, int power, Color colour, Func<SceneObject, Color, Vector3> model) where T : Soldier, new()
+    /// <summary>The model of a unit kind without any behaviour: what a gate shows as its icon.</summary>
+    public static void BuildIconModel(SceneObject parent, Door.GunType kind, Color colour) =>
+        Model(parent, LookOf(kind), colour).CastsShadow = false;
+
+    private static SceneObject Vehicle<T>(string name, SoldierType kind, int power, Color colour) where T : Soldier, new()
     {
         var unit = new SceneObject(name);
         var soldier = unit.AddComponent<T>();
@@ -149,41 +140,16 @@ public static class UnitTemplates
         AddTrigger(unit, VehicleRadius);
 
         // Intact model first, wreck second: the unit classes swap them when the vehicle dies.
-        var intact = Child(unit, "Model");
-        var muzzle = model(intact, colour);
-        var wreck = Child(unit, "Wreck", active: false);
-        Part(wreck, "Hull", MeshShape.Box, new Vector3(0.85f, 0.3f, 1.05f), new Vector3(0, 0.15f, 0), Wreck, new Vector3(0, 12f, 8f));
-        Part(wreck, "Debris", MeshShape.Box, new Vector3(0.4f, 0.2f, 0.4f), new Vector3(0.25f, 0.35f, -0.2f), Darker(Wreck), new Vector3(20f, 35f, 0));
+        Model(Child(unit, "Model"), LookOf(kind), colour);
+        Model(Child(unit, "Wreck", active: false), WreckOf(kind), colour);
+        var muzzle = kind switch
+        {
+            SoldierType.TANK => new Vector3(0, 0.62f, 0.95f),
+            SoldierType.HUMMER => new Vector3(0, 0.86f, 0.4f),
+            _ => new Vector3(0, 0.68f, 0.68f),
+        };
         Arm(soldier, kind, power, unit, muzzle, 0xFFB030FFu);
         return unit;
-    }
-
-    private static Vector3 TankModel(SceneObject model, Color colour)
-    {
-        Part(model, "Tracks", MeshShape.Box, new Vector3(0.9f, 0.22f, 1.1f), new Vector3(0, 0.11f, 0), Tyre);
-        Part(model, "Hull", MeshShape.Box, new Vector3(0.8f, 0.3f, 1.0f), new Vector3(0, 0.37f, 0), colour);
-        Part(model, "Turret", MeshShape.Box, new Vector3(0.5f, 0.25f, 0.5f), new Vector3(0, 0.64f, -0.05f), Darker(colour));
-        Part(model, "Barrel", MeshShape.Cylinder, new Vector3(0.1f, 0.7f, 0.1f), new Vector3(0, 0.66f, 0.5f), Metal, new Vector3(90f, 0, 0));
-        return new Vector3(0, 0.66f, 0.9f);
-    }
-
-    private static Vector3 HummerModel(SceneObject model, Color colour)
-    {
-        foreach (var (x, z) in new[] { (-0.38f, 0.35f), (0.38f, 0.35f), (-0.38f, -0.35f), (0.38f, -0.35f) })
-            Part(model, "Wheel", MeshShape.Cylinder, new Vector3(0.3f, 0.14f, 0.3f), new Vector3(x, 0.15f, z), Tyre, new Vector3(0, 0, 90f));
-        Part(model, "Body", MeshShape.Box, new Vector3(0.72f, 0.3f, 1.05f), new Vector3(0, 0.38f, 0), colour);
-        Part(model, "Cabin", MeshShape.Box, new Vector3(0.62f, 0.25f, 0.5f), new Vector3(0, 0.65f, -0.1f), Darker(colour));
-        Part(model, "Gun", MeshShape.Box, new Vector3(0.08f, 0.08f, 0.45f), new Vector3(0, 0.85f, 0.1f), Metal);
-        return new Vector3(0, 0.85f, 0.4f);
-    }
-
-    private static Vector3 CannonModel(SceneObject model, Color colour)
-    {
-        Part(model, "Wheel_L", MeshShape.Cylinder, new Vector3(0.55f, 0.1f, 0.55f), new Vector3(-0.32f, 0.28f, 0), Hex(0x6B4A2B), new Vector3(0, 0, 90f));
-        Part(model, "Wheel_R", MeshShape.Cylinder, new Vector3(0.55f, 0.1f, 0.55f), new Vector3(0.32f, 0.28f, 0), Hex(0x6B4A2B), new Vector3(0, 0, 90f));
-        Part(model, "Carriage", MeshShape.Box, new Vector3(0.45f, 0.18f, 0.8f), new Vector3(0, 0.3f, -0.15f), colour);
-        Part(model, "Barrel", MeshShape.Cylinder, new Vector3(0.2f, 0.9f, 0.2f), new Vector3(0, 0.5f, 0.25f), Metal, new Vector3(80f, 0, 0));
-        return new Vector3(0, 0.58f, 0.7f);
     }
 
     private static void Arm(Soldier soldier, SoldierType kind, int power, SceneObject unit, Vector3 muzzle, uint flash)

@@ -3,6 +3,6 @@ public class SoundPlayer : Component
 {
     public void PlaySounds()
     {
-        // The finish's sound sets arrive with the audio work; until then the battle starts silently.
+        // No sound set is authored for the finish: the battle adds no sound of its own.
     }
 }

@@ -50,8 +50,6 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         return _sounds.Count - 1;
     }
 
-    public bool HasSound(string sound) => true;
-
     public int Play(string sound, bool loop, float pitch, float volume)
     {
         if (!_byName.TryGetValue(sound, out int index))

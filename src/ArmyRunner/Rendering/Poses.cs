@@ -6,14 +6,20 @@ namespace ArmyRunner.Rendering;
 internal enum PoseKind
 {
     Still,
+    Idle,
     Run,
-    Attack,
+    Stab,
     Dance,
     Death,
-    FlagChange,
-    Stab,
-    Spin,
+    Drive,
+    VehicleFire,
+    CannonFire,
+    FlagWave,
+    FlagRise,
+    SpikeRise,
+    SawSpin,
     Wobble,
+    HammerSwing,
 }
 
 /// <summary>What an animator's states do to the model under it this frame.</summary>
@@ -23,132 +29,214 @@ internal struct Pose
     public Matrix4x4 Local;
     public bool Moves;
 
-    /// <summary>0 to 1: how far the model has turned to the capturing side's blue.</summary>
-    public float Blue;
+    /// <summary>Legs swing (figures) or wheel turn (vehicles), in radians.</summary>
+    public float Swing;
+
+    /// <summary>Right arm (figures), barrel recoil, spike lift or blade turn.</summary>
+    public float Primary;
+
+    /// <summary>Left arm (figures).</summary>
+    public float Secondary;
+
+    /// <summary>0 to 1: red flash of a unit that has just been hit.</summary>
+    public float Flash;
+
+    /// <summary>A fallen body that has sunk out of sight.</summary>
+    public bool Hidden;
+
+    public static Pose Rest => new() { Local = Matrix4x4.Identity };
 }
 
 /// <summary>
-/// Turns animation state names into simple procedural poses: a running bob, an attack recoil, a
-/// victory hop and spin, a fall on death, and the flag changing colour. The phase comes from the
-/// animator's state time, so playback speed is already in it.
+/// Turns animator states into poses through one table of state to pose, written out below; a
+/// state missing from it holds still. Layer 0 decides the body; the one-handed layer, while its
+/// weight is above zero and the "SingleHand" flag is set, raises the rifle arm to aim and fire.
+/// The phase comes from the animator's state time, so playback speed is already in it.
 /// </summary>
 internal sealed class PoseSolver
 {
     public const float FallSeconds = 0.5f;
-    public const float FlagSeconds = 0.5f;
-    public static readonly Vector3 FlagBlue = new(0.16f, 0.38f, 0.95f);
+    public const float FlashSeconds = 0.35f;
+    public const float LieSeconds = 2.2f;
+    public const float SinkSeconds = 1.2f;
+    public const float SinkDepth = 1.0f;
+    public const float FlagRiseSeconds = 1.4f;
+    public const float FlagDrop = 1.6f;
 
-    private readonly Dictionary<int, PoseKind> _kinds = new();
-
-    public static PoseKind Classify(string state)
+    /// <summary>Every animation state the game's controllers have, and the pose each one shows.</summary>
+    public static readonly IReadOnlyList<(string State, PoseKind Pose)> Table = new[]
     {
-        if (state.Contains("Death", StringComparison.Ordinal)) return PoseKind.Death;
-        if (state == "Flag_Change") return PoseKind.FlagChange;
-        if (state.Contains("Danc", StringComparison.Ordinal)) return PoseKind.Dance;
-        if (state.Contains("Attack", StringComparison.Ordinal)) return PoseKind.Attack;
-        if (state.EndsWith("Run", StringComparison.Ordinal)) return PoseKind.Run;
-        if (state.EndsWith("Stab", StringComparison.Ordinal)) return PoseKind.Stab;
-        if (state.EndsWith("Spin", StringComparison.Ordinal)) return PoseKind.Spin;
-        if (state.EndsWith("Wobble", StringComparison.Ordinal)) return PoseKind.Wobble;
-        return PoseKind.Still;
+        ("Idle", PoseKind.Idle),
+        ("Run", PoseKind.Run),
+        ("Death", PoseKind.Death),
+        ("Dance", PoseKind.Dance),
+        ("Trident_Run", PoseKind.Run),
+        ("Trident_Attack", PoseKind.Stab),
+        ("Villager_Dancing", PoseKind.Dance),
+        ("Villager_Death", PoseKind.Death),
+        ("Tank_Run", PoseKind.Drive),
+        ("Tank_Attack", PoseKind.VehicleFire),
+        ("Hummer_Run", PoseKind.Drive),
+        ("Hummer_Attack", PoseKind.VehicleFire),
+        ("Cannon_Run", PoseKind.Drive),
+        ("Cannon_Attack", PoseKind.CannonFire),
+        ("SingleHand_Rest", PoseKind.Still),
+        ("SingleHand_Aim", PoseKind.Still),
+        ("Flag_Wave", PoseKind.FlagWave),
+        ("Flag_Change", PoseKind.FlagRise),
+        ("Spike_Stab", PoseKind.SpikeRise),
+        ("Saw_Spin", PoseKind.SawSpin),
+        ("Barrel_Wobble", PoseKind.Wobble),
+        ("Wall_Swing", PoseKind.HammerSwing),
+    };
+
+    private static readonly int SingleHand = Animator.StringToHash("SingleHand");
+
+    private readonly Dictionary<int, PoseKind> _byHash = new();
+
+    public PoseSolver()
+    {
+        foreach (var (state, pose) in Table) _byHash[Animator.StringToHash(state)] = pose;
     }
 
-    private PoseKind KindOf(int stateHash)
-    {
-        if (!_kinds.TryGetValue(stateHash, out var kind))
-        {
-            kind = Classify(Animator.NameOf(stateHash));
-            _kinds[stateHash] = kind;
-        }
-        return kind;
-    }
+    public PoseKind KindOf(int stateHash) => _byHash.TryGetValue(stateHash, out var kind) ? kind : PoseKind.Still;
 
-    /// <summary>
-    /// Layer 0 always counts, other layers while their weight is above zero; death wins over
-    /// everything, otherwise the highest counting layer with a moving state decides the body.
-    /// </summary>
     public Pose Solve(Animator animator)
     {
-        var pose = new Pose { Local = Matrix4x4.Identity };
+        var pose = Pose.Rest;
         // A switched-off controller holds its model still (a hazard that has struck).
-        if (!animator.Enabled) return pose;
+        if (!animator.Enabled || animator.LayerCount == 0) return pose;
         var layers = animator.Layers;
-        PoseKind body = PoseKind.Still;
-        float bodyTime = 0f;
-        for (int i = layers.Count - 1; i >= 0; i--)
+        var kind = KindOf(layers[0].CurrentState);
+        float t = animator.StateTime(0);
+        bool aiming = layers.Count > 1 && layers[1].Weight > 0f && animator.GetBool(SingleHand);
+        Body(kind, t, ref pose);
+        if (aiming && kind is PoseKind.Idle or PoseKind.Run)
         {
-            var layer = layers[i];
-            if (i != 0 && layer.Weight <= 0f) continue;
-            var kind = KindOf(layer.CurrentState);
-            if (kind == PoseKind.Still) continue;
-            float t = animator.StateTime(i);
-            if (kind == PoseKind.FlagChange)
-            {
-                pose.Blue = MathF.Max(pose.Blue, Math.Clamp(t / FlagSeconds, 0f, 1f));
-                continue;
-            }
-            if (kind == PoseKind.Death || body == PoseKind.Still)
-            {
-                if (body == PoseKind.Death) continue;
-                body = kind;
-                bodyTime = t;
-            }
-        }
-        if (body != PoseKind.Still)
-        {
-            pose.Local = BodyMatrix(body, bodyTime);
+            // One-handed fire: the rifle arm up and level, kicking with each shot.
+            float u = Cycle(animator.StateTime(1) + t, 0.42f);
+            float kick = Pulse(u);
+            pose.Primary = 1.5f - 0.22f * kick;
+            pose.Secondary = 0.25f;
+            pose.Local = Matrix4x4.CreateTranslation(0, 0, -0.05f * kick) * pose.Local;
             pose.Moves = true;
         }
         return pose;
     }
 
-    public static Matrix4x4 BodyMatrix(PoseKind kind, float t)
+    /// <summary>The body of each pose kind at a state time t (seconds).</summary>
+    public static void Body(PoseKind kind, float t, ref Pose pose)
     {
         const float deg = MathF.PI / 180f;
+        pose.Moves = kind != PoseKind.Still;
         switch (kind)
         {
+            case PoseKind.Idle:
+            {
+                float breathe = 0.015f * MathF.Sin(t * 2.2f);
+                pose.Local = Matrix4x4.CreateTranslation(0, breathe, 0);
+                pose.Primary = 0.35f;
+                pose.Secondary = 0.05f;
+                break;
+            }
             case PoseKind.Run:
             {
                 float phase = t * 2.6f * MathF.Tau;
-                float bob = 0.09f * MathF.Abs(MathF.Sin(phase));
-                return Matrix4x4.CreateRotationZ(4f * deg * MathF.Sin(phase))
-                    * Matrix4x4.CreateRotationX(6f * deg)
-                    * Matrix4x4.CreateTranslation(0, bob, 0);
+                float s = MathF.Sin(phase);
+                pose.Swing = 0.75f * s;
+                pose.Primary = 0.7f + 0.2f * s;
+                pose.Secondary = -0.65f * s;
+                float bob = 0.08f * MathF.Abs(MathF.Cos(phase));
+                pose.Local = Matrix4x4.CreateRotationX(7f * deg) * Matrix4x4.CreateRotationZ(3f * deg * s) * Matrix4x4.CreateTranslation(0, bob, 0);
+                break;
             }
-            case PoseKind.Attack:
+            case PoseKind.Stab:
             {
-                const float period = 0.55f;
-                float u = t / period - MathF.Floor(t / period);
-                float pulse = u < 0.12f ? u / 0.12f : MathF.Exp(-(u - 0.12f) * 8f);
-                return Matrix4x4.CreateRotationX(-10f * deg * pulse)
-                    * Matrix4x4.CreateTranslation(0, 0, -0.2f * pulse);
+                float u = Cycle(t, 0.7f);
+                float thrust = Pulse(u);
+                pose.Primary = 0.3f + 1.25f * thrust;
+                pose.Secondary = -0.3f * thrust;
+                pose.Swing = 0.25f * thrust;
+                pose.Local = Matrix4x4.CreateRotationX(12f * deg * thrust) * Matrix4x4.CreateTranslation(0, 0, 0.18f * thrust);
+                break;
             }
             case PoseKind.Dance:
             {
-                float hop = 0.35f * MathF.Abs(MathF.Sin(MathF.PI * t / 0.6f));
-                return Matrix4x4.CreateRotationY(300f * deg * t) * Matrix4x4.CreateTranslation(0, hop, 0);
+                float hop = 0.3f * MathF.Abs(MathF.Sin(MathF.PI * t / 0.5f));
+                float wave = MathF.Sin(t * 9f);
+                pose.Primary = 2.7f + 0.35f * wave;
+                pose.Secondary = 2.7f - 0.35f * wave;
+                pose.Swing = 0.3f * wave;
+                pose.Local = Matrix4x4.CreateRotationY(240f * deg * t) * Matrix4x4.CreateTranslation(0, hop, 0);
+                break;
             }
             case PoseKind.Death:
             {
                 float k = Math.Clamp(t / FallSeconds, 0f, 1f);
                 float e = 1f - (1f - k) * (1f - k) * (1f - k);
-                // Falls backwards about the feet and settles slightly into the ground.
-                return Matrix4x4.CreateRotationX(-90f * deg * e) * Matrix4x4.CreateTranslation(0, -0.04f * e, 0);
+                float sink = Math.Clamp((t - LieSeconds) / SinkSeconds, 0f, 1f);
+                pose.Flash = Math.Clamp(1f - t / FlashSeconds, 0f, 1f);
+                pose.Swing = 0.35f * e;
+                pose.Primary = 2.2f * e;
+                pose.Secondary = 2.0f * e;
+                // Thrown back about the feet, then into the ground: a fallen row leaves nothing behind.
+                pose.Local = Matrix4x4.CreateRotationX(-88f * deg * e) * Matrix4x4.CreateTranslation(0, 0.1f * e - SinkDepth * sink, -0.35f * e);
+                pose.Hidden = sink >= 1f;
+                break;
             }
-            case PoseKind.Stab:
+            case PoseKind.Drive:
             {
-                // Hazard spikes punch up and sink back.
-                float u = t / 0.9f - MathF.Floor(t / 0.9f);
-                float up = u < 0.15f ? u / 0.15f : MathF.Max(0f, 1f - (u - 0.15f) / 0.5f);
-                return Matrix4x4.CreateTranslation(0, 0.18f * up - 0.1f, 0);
+                pose.Swing = -t * 14f;
+                float bounce = 0.025f * MathF.Abs(MathF.Sin(t * 15f));
+                pose.Local = Matrix4x4.CreateRotationX(1.2f * deg * MathF.Sin(t * 7f)) * Matrix4x4.CreateTranslation(0, bounce, 0);
+                break;
             }
-            case PoseKind.Spin:
-                // The saw rig hums: a fast shiver on the spot.
-                return Matrix4x4.CreateTranslation(0.035f * MathF.Sin(t * 70f), 0.02f * MathF.Sin(t * 53f), 0);
+            case PoseKind.VehicleFire:
+            case PoseKind.CannonFire:
+            {
+                bool cannon = kind == PoseKind.CannonFire;
+                float u = Cycle(t, cannon ? 1.1f : 0.8f);
+                float kick = Pulse(u);
+                pose.Primary = (cannon ? 0.3f : 0.2f) * kick;
+                pose.Local = Matrix4x4.CreateRotationX(-3f * deg * kick) * Matrix4x4.CreateTranslation(0, 0, (cannon ? -0.12f : -0.05f) * kick);
+                break;
+            }
+            case PoseKind.FlagWave:
+                pose.Local = Matrix4x4.CreateRotationY(12f * deg * MathF.Sin(t * 3.1f));
+                break;
+            case PoseKind.FlagRise:
+            {
+                // Hoisted up its pole in the winner's colour.
+                float k = Math.Clamp(t / FlagRiseSeconds, 0f, 1f);
+                float e = 1f - (1f - k) * (1f - k);
+                pose.Local = Matrix4x4.CreateRotationY(16f * deg * MathF.Sin(t * 4f)) * Matrix4x4.CreateTranslation(0, -FlagDrop * (1f - e), 0);
+                break;
+            }
+            case PoseKind.SpikeRise:
+            {
+                float u = Cycle(t, 1.3f);
+                float up = u < 0.12f ? u / 0.12f : u < 0.55f ? 1f : MathF.Max(0f, 1f - (u - 0.55f) / 0.3f);
+                pose.Primary = -0.5f * (1f - up);
+                break;
+            }
+            case PoseKind.SawSpin:
+                pose.Primary = -t * 10f;
+                pose.Local = Matrix4x4.CreateTranslation(0.02f * MathF.Sin(t * 60f), 0, 0);
+                break;
             case PoseKind.Wobble:
-                return Matrix4x4.CreateRotationZ(5f * deg * MathF.Sin(t * 5f));
+                pose.Local = Matrix4x4.CreateRotationZ(5f * deg * MathF.Sin(t * 5f));
+                break;
+            case PoseKind.HammerSwing:
+                pose.Primary = 1.0f * MathF.Sin(t * 2.4f);
+                break;
             default:
-                return Matrix4x4.Identity;
+                pose.Local = Matrix4x4.Identity;
+                break;
         }
     }
+
+    private static float Cycle(float t, float period) => t / period - MathF.Floor(t / period);
+
+    /// <summary>A quick strike and a slower return, over one cycle.</summary>
+    private static float Pulse(float u) => u < 0.12f ? u / 0.12f : MathF.Exp(-(u - 0.12f) * 7f);
 }

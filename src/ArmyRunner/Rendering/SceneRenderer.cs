@@ -37,13 +37,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<ShadowGroup> _groups = new();
     private readonly List<Label> _labels = new();
     private readonly PoseSolver _poses = new();
+    private readonly Dictionary<string, LookModel> _looks;
+    private readonly List<LookModel> _lookList;
+    private string? _lastLookKey;
+    private LookModel? _lastLook;
     private readonly TextRenderer _text;
     private Mesh _shadowMesh;
     private Mesh _backdropMesh;
     private readonly InstanceBatch _backdrop = new();
     private Material _litMaterial;
     private Material _shadowMaterial;
+    private Material _modelMaterial;
     private readonly int _litLight, _litView, _litFog, _litFogRange, _shadowView, _shadowFogRange;
+    private readonly int _modelLight, _modelView, _modelFog, _modelFogRange;
 
     private Camera? _camera;
     private Matrix4x4 _cameraWorld;
@@ -81,12 +87,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _shadowFogRange = Raylib.GetShaderLocation(shadow, "fogRange");
         _shadowMaterial = Raylib.LoadMaterialDefault();
         _shadowMaterial.Shader = shadow;
+
+        var model = Raylib.LoadShaderFromMemory(ShaderSources.ModelVertex, ShaderSources.LitFragment);
+        PointModelAtInstances(model);
+        _modelLight = Raylib.GetShaderLocation(model, "lightDir");
+        _modelView = Raylib.GetShaderLocation(model, "viewPos");
+        _modelFog = Raylib.GetShaderLocation(model, "fogColor");
+        _modelFogRange = Raylib.GetShaderLocation(model, "fogRange");
+        _modelMaterial = Raylib.LoadMaterialDefault();
+        _modelMaterial.Shader = model;
+
+        _looks = LookModels.BuildAll();
+        _lookList = new List<LookModel>(_looks.Values);
     }
 
     /// <summary>Meshes drawn last frame (for the draw-cost measurement).</summary>
     public int LastInstanceCount { get; private set; }
 
-    public bool HasCamera => _camera is not null;
     public Camera3D View => _view;
 
     private static void PointModelAtInstances(Shader shader) =>
@@ -128,12 +145,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.SetShaderValue(_litMaterial.Shader, _litView, eye, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_litMaterial.Shader, _litFog, fog, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_litMaterial.Shader, _litFogRange, fogRange, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(_modelMaterial.Shader, _modelLight, light, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_modelMaterial.Shader, _modelView, eye, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_modelMaterial.Shader, _modelFog, fog, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_modelMaterial.Shader, _modelFogRange, fogRange, ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(_shadowMaterial.Shader, _shadowView, eye, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_shadowMaterial.Shader, _shadowFogRange, fogRange, ShaderUniformDataType.Vec2);
 
         AddBackdrop(horizon);
         int drawn = 0;
         for (int i = 0; i < ShapeCount; i++) drawn += Flush(_opaque[i], _meshes[i], _litMaterial);
+        for (int i = 0; i < _lookList.Count; i++) drawn += Flush(_lookList[i].Batch, _lookList[i].Mesh, _modelMaterial);
         Flush(_backdrop, _backdropMesh, _litMaterial);
 
         // Soft shadows and see-through things go over the solid scene without hiding what is behind.
@@ -162,6 +184,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void ClearBatches()
     {
         for (int i = 0; i < ShapeCount; i++) { _opaque[i].Count = 0; _translucent[i].Count = 0; }
+        for (int i = 0; i < _lookList.Count; i++) _lookList[i].Batch.Count = 0;
         _shadows.Count = 0;
         _labels.Clear();
         _groups.Clear();
@@ -183,12 +206,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int s = 0; s < scenes.Count; s++)
         {
             var roots = scenes[s].RootObjects;
-            for (int r = 0; r < roots.Count; r++) Walk(roots[r], Matrix4x4.Identity, -1, 0f);
+            for (int r = 0; r < roots.Count; r++) Walk(roots[r], Matrix4x4.Identity, -1, Pose.Rest);
         }
         CollectParticles(engine);
     }
 
-    private void Walk(SceneObject obj, in Matrix4x4 parentWorld, int group, float blue)
+    private void Walk(SceneObject obj, in Matrix4x4 parentWorld, int group, in Pose parentPose)
     {
         if (!obj.ActiveInHierarchy) return;
         var components = obj.Components;
@@ -197,15 +220,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             var c = components[i];
             if (c is UICanvas) return; // screen space: drawn by the interface pass
-            if (animator is null && c is Animator a && a.Enabled) animator = a;
+            if (animator is null && c is Animator a) animator = a;
         }
 
         var world = obj.Transform.LocalMatrix * parentWorld;
+        var pose = parentPose;
         if (animator is not null)
         {
-            var pose = _poses.Solve(animator);
+            pose = _poses.Solve(animator);
+            if (pose.Hidden) return;
             if (pose.Moves) world = pose.Local * world;
-            blue = MathF.Max(blue, pose.Blue);
             group = _groups.Count;
             _groups.Add(new ShadowGroup(world.Translation));
         }
@@ -215,7 +239,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             switch (components[i])
             {
                 case MeshView mesh when mesh.Enabled:
-                    AddMesh(mesh, world, group, blue);
+                    if (mesh.Look.Length > 0) AddModel(mesh, world, group, pose);
+                    else AddMesh(mesh, world, group);
                     break;
                 case Camera camera when camera.Enabled:
                     if (_camera is null || camera.Depth > _camera.Depth) { _camera = camera; _cameraWorld = world; }
@@ -227,20 +252,53 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         var children = obj.Transform.Children;
-        for (int i = 0; i < children.Count; i++) Walk(children[i].SceneObject, world, group, blue);
+        for (int i = 0; i < children.Count; i++) Walk(children[i].SceneObject, world, group, pose);
     }
 
-    private void AddMesh(MeshView view, in Matrix4x4 world, int group, float blue)
+    private LookModel? Look(string key)
+    {
+        // Units of one kind come one after another: most lookups are the same key as the last.
+        if (ReferenceEquals(key, _lastLookKey)) return _lastLook;
+        _looks.TryGetValue(key, out var model);
+        _lastLookKey = key;
+        _lastLook = model;
+        return model;
+    }
+
+    private void AddModel(MeshView view, in Matrix4x4 world, int group, in Pose pose)
+    {
+        var look = Look(view.Look);
+        if (look is null) return;
+        var model = Matrix4x4.CreateScale(view.Size) * Matrix4x4.CreateTranslation(view.Offset) * world;
+        var packed = Pack(model, default);
+        bool posed = look.Posed;
+        packed.M41 = PackTeamColour(view.Color, posed ? pose.Flash : 0f);
+        packed.M42 = posed ? pose.Swing : 0f;
+        packed.M43 = posed ? pose.Primary : 0f;
+        packed.M44 = posed ? pose.Secondary : 0f;
+        look.Batch.Add(packed);
+        if (!view.CastsShadow) return;
+        var size = look.Max - look.Min;
+        var fit = Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation((look.Max + look.Min) / 2f) * model;
+        AddCaster(fit, group);
+    }
+
+    /// <summary>The team colour in 5-6-5 bits with the hit flash (0 to 255) above, exact in a float.</summary>
+    public static float PackTeamColour(EColor c, float flash)
+    {
+        int r = (int)MathF.Round(Math.Clamp(c.R, 0f, 1f) * 31f);
+        int g = (int)MathF.Round(Math.Clamp(c.G, 0f, 1f) * 63f);
+        int b = (int)MathF.Round(Math.Clamp(c.B, 0f, 1f) * 31f);
+        int f = (int)MathF.Round(Math.Clamp(flash, 0f, 1f) * 255f);
+        return f * 65536 + (r << 11) + (g << 5) + b;
+    }
+
+    private void AddMesh(MeshView view, in Matrix4x4 world, int group)
     {
         int shape = (int)view.Shape;
         if ((uint)shape >= ShapeCount) return;
         var model = _unit[shape] * Matrix4x4.CreateScale(view.Size) * Matrix4x4.CreateTranslation(view.Offset) * world;
         var color = view.Color;
-        if (blue > 0f)
-        {
-            var b = PoseSolver.FlagBlue;
-            color = new EColor(color.R + (b.X - color.R) * blue, color.G + (b.Y - color.G) * blue, color.B + (b.Z - color.B) * blue, color.A);
-        }
         if (color.A <= 0f) return;
         var batch = color.A < 0.999f ? _translucent[shape] : _opaque[shape];
         batch.Add(Pack(model, color));
@@ -332,9 +390,31 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var top = Raylib.GetWorldToScreen(at + up * label.Text.Size, _view);
             float px = Math.Clamp(Vector2.Distance(p, top), 12f, screenHeight * 0.2f);
             if (p.X < -px * 4 || p.X > screenWidth + px * 4 || p.Y < -px || p.Y > screenHeight + px) continue;
-            _text.DrawCentered(label.Text.Text, p, px, UiRenderer.ToRl(label.Text.Color), outline: true);
+            DrawLabel(label.Text, p, px);
         }
         _labels.Clear();
+    }
+
+    /// <summary>A world label: its prefix and text side by side, on a rounded pill when it has a background.</summary>
+    private void DrawLabel(WorldText label, Vector2 centre, float px)
+    {
+        var colour = UiRenderer.ToRl(label.Color);
+        var text = _text.Measure(label.Text, px);
+        var prefix = label.Prefix.Length > 0 ? _text.Measure(label.Prefix, px) : Vector2.Zero;
+        float width = text.X + prefix.X;
+        if (label.Background.A > 0f)
+        {
+            float padX = px * 0.45f, padY = px * 0.12f;
+            var pill = new Rectangle(centre.X - width / 2f - padX, centre.Y - text.Y / 2f - padY, width + 2f * padX, text.Y + 2f * padY);
+            var shade = new Rectangle(pill.X, pill.Y + px * 0.08f, pill.Width, pill.Height);
+            Raylib.DrawRectangleRounded(shade, 1f, 12, new RlColor((byte)10, (byte)14, (byte)30, (byte)(110 * label.Background.A)));
+            Raylib.DrawRectangleRounded(pill, 1f, 12, UiRenderer.ToRl(label.Background));
+            Raylib.DrawRectangleRoundedLinesEx(pill, 1f, 12, MathF.Max(1.5f, px * 0.06f), new RlColor((byte)255, (byte)255, (byte)255, (byte)(200 * label.Background.A)));
+        }
+        float left = centre.X - width / 2f;
+        bool outline = label.Background.A <= 0f;
+        if (prefix.X > 0f) _text.Draw(label.Prefix, new Vector2(left, centre.Y - text.Y / 2f), px, colour, outline);
+        _text.Draw(label.Text, new Vector2(left + prefix.X, centre.Y - text.Y / 2f), px, colour, outline);
     }
 
     private static Camera3D MakeView(in Matrix4x4 world, float fov)
@@ -371,6 +451,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.UnloadMesh(_backdropMesh);
         Raylib.UnloadShader(_litMaterial.Shader);
         Raylib.UnloadShader(_shadowMaterial.Shader);
+        Raylib.UnloadShader(_modelMaterial.Shader);
+        foreach (var look in _lookList) Raylib.UnloadMesh(look.Mesh);
     }
 
     private struct ShadowGroup(Vector3 origin)
@@ -382,16 +464,4 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     private readonly record struct Label(WorldText Text, Vector3 Position);
-
-    private sealed class InstanceBatch
-    {
-        public Matrix4x4[] Items = new Matrix4x4[64];
-        public int Count;
-
-        public void Add(in Matrix4x4 m)
-        {
-            if (Count == Items.Length) Array.Resize(ref Items, Items.Length * 2);
-            Items[Count++] = m;
-        }
-    }
 }

@@ -49,6 +49,79 @@ internal static class ShaderSources
         }
         """;
 
+    /// <summary>
+    /// Merged models: colours come per vertex; the vertex alpha byte names the piece (twice its
+    /// number, plus one for team-coloured pieces) and the second texture coordinate its joint. The
+    /// spare matrix row holds the team colour (5-6-5 bits) with the hit flash above it, then the
+    /// legs' swing or wheels' turn, the right arm (or recoil, lift, blade turn) and the left arm.
+    /// </summary>
+    public const string ModelVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in vec2 vertexTexCoord2;
+        layout(location = 8) in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec3 fragWorld;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+
+        vec2 turn(vec2 v, float a)
+        {
+            float c = cos(a), s = sin(a);
+            return vec2(c * v.x - s * v.y, s * v.x + c * v.y);
+        }
+
+        void main()
+        {
+            vec4 row = vec4(instanceTransform[0][3], instanceTransform[1][3], instanceTransform[2][3], instanceTransform[3][3]);
+            mat4 model = instanceTransform;
+            model[0][3] = 0.0; model[1][3] = 0.0; model[2][3] = 0.0; model[3][3] = 1.0;
+
+            float code = floor(vertexColor.a * 255.0 + 0.5);
+            float team = mod(code, 2.0);
+            float part = floor(code / 2.0);
+            vec3 p = vertexPosition;
+            vec3 n = vertexNormal;
+            vec2 joint = vertexTexCoord2;
+            float angle = 0.0;
+            if (part == 1.0) angle = row.y;
+            else if (part == 2.0) angle = -row.y;
+            else if (part == 3.0) angle = row.w;
+            else if (part == 4.0) angle = row.z;
+            else if (part == 5.0) angle = row.y;
+            if (angle != 0.0)
+            {
+                p.yz = joint + turn(p.yz - joint, angle);
+                n.yz = turn(n.yz, angle);
+            }
+            if (part == 6.0) p.z += row.z;
+            if (part == 7.0) p.y += row.z;
+            if (part == 8.0)
+            {
+                vec2 hub = vec2(0.0, joint.x);
+                p.xy = hub + turn(p.xy - hub, row.z);
+                n.xy = turn(n.xy, row.z);
+            }
+
+            float flash = floor(row.x / 65536.0);
+            float rgb = row.x - flash * 65536.0;
+            vec3 teamColor = vec3(floor(rgb / 2048.0) / 31.0, mod(floor(rgb / 32.0), 64.0) / 63.0, mod(rgb, 32.0) / 31.0);
+            vec3 color = team > 0.5 ? vertexColor.rgb * teamColor : vertexColor.rgb;
+            color = mix(color, vec3(1.0, 0.16, 0.12), flash / 255.0);
+
+            vec4 world = model * vec4(p, 1.0);
+            vec3 c0 = model[0].xyz, c1 = model[1].xyz, c2 = model[2].xyz;
+            mat3 cof = mat3(cross(c1, c2), cross(c2, c0), cross(c0, c1));
+            float side = dot(c0, cross(c1, c2)) < 0.0 ? -1.0 : 1.0;
+            fragNormal = side * (cof * n);
+            fragWorld = world.xyz;
+            fragColor = vec4(color, 1.0);
+            gl_Position = mvp * world;
+        }
+        """;
+
     public const string LitFragment = """
         #version 330
         in vec3 fragWorld;

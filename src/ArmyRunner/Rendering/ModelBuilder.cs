@@ -1,0 +1,211 @@
+using System.Numerics;
+using ArmyRunner.Engine.Scenes;
+using Raylib_cs;
+using EColor = ArmyRunner.Engine.Rendering.Color;
+
+namespace ArmyRunner.Rendering;
+
+/// <summary>
+/// Which piece of a model a vertex belongs to; the model shader moves each piece by the instance's
+/// pose values (legs and arms swing about their joint, wheels spin about their axle, a barrel recoils,
+/// spikes lift, a blade or a hammer turns about the track's length).
+/// </summary>
+internal enum ModelPart
+{
+    Still = 0,
+    LegLeft = 1,
+    LegRight = 2,
+    ArmLeft = 3,
+    ArmRight = 4,
+    Wheel = 5,
+    Barrel = 6,
+    Lift = 7,
+    TurnZ = 8,
+}
+
+/// <summary>
+/// Merges simple shapes into one mesh, so a whole unit is a single instance. Each vertex carries
+/// its own colour; its alpha byte holds the part and whether the piece takes the instance's team
+/// colour (a skin or the side), and its second texture coordinate holds the joint the piece turns
+/// about (height and depth in the model's frame). Built in the scene's left-handed frame and
+/// mirrored to the window's on upload, like everything else drawn.
+/// </summary>
+internal sealed class ModelBuilder
+{
+    private readonly List<Vector3> _positions = new();
+    private readonly List<Vector3> _normals = new();
+    private readonly List<byte> _colours = new();
+    private readonly List<Vector2> _joints = new();
+
+    public Vector3 Min { get; private set; } = new(float.MaxValue);
+    public Vector3 Max { get; private set; } = new(float.MinValue);
+
+    public int VertexCount => _positions.Count;
+
+    /// <summary>A box of a size centred at a point, turned by Euler degrees.</summary>
+    public ModelBuilder Box(Vector3 size, Vector3 at, EColor colour, ModelPart part = ModelPart.Still, bool team = false, Vector3 euler = default, Vector2 joint = default)
+    {
+        var m = Place(size, at, euler);
+        for (int face = 0; face < 6; face++)
+        {
+            int axis = face / 2;
+            var n = Axis(axis) * (face % 2 == 0 ? 1f : -1f);
+            var u = Axis((axis + 1) % 3) * 0.5f;
+            var v = Axis((axis + 2) % 3) * 0.5f;
+            var c = n * 0.5f;
+            Quad(m, c - u - v, c + u - v, c + u + v, c - u + v, colour, part, team, joint);
+        }
+        return this;
+    }
+
+    /// <summary>A cylinder along its local y (diameter x and z, height y of the size).</summary>
+    public ModelBuilder Cylinder(Vector3 size, Vector3 at, EColor colour, ModelPart part = ModelPart.Still, bool team = false, Vector3 euler = default, Vector2 joint = default, int segments = 10)
+    {
+        var m = Place(size, at, euler);
+        for (int i = 0; i < segments; i++)
+        {
+            float a0 = MathF.Tau * i / segments, a1 = MathF.Tau * (i + 1) / segments;
+            var p0 = new Vector3(0.5f * MathF.Cos(a0), 0, 0.5f * MathF.Sin(a0));
+            var p1 = new Vector3(0.5f * MathF.Cos(a1), 0, 0.5f * MathF.Sin(a1));
+            var top = new Vector3(0, 0.5f, 0);
+            var bottom = new Vector3(0, -0.5f, 0);
+            Quad(m, p0 + bottom, p0 + top, p1 + top, p1 + bottom, colour, part, team, joint);
+            Triangle(m, top, p1 + top, p0 + top, colour, part, team, joint);
+            Triangle(m, bottom, p0 + bottom, p1 + bottom, colour, part, team, joint);
+        }
+        return this;
+    }
+
+    /// <summary>A cone along its local y, point up.</summary>
+    public ModelBuilder Cone(Vector3 size, Vector3 at, EColor colour, ModelPart part = ModelPart.Still, bool team = false, Vector3 euler = default, Vector2 joint = default, int segments = 8)
+    {
+        var m = Place(size, at, euler);
+        var apex = new Vector3(0, 0.5f, 0);
+        var bottom = new Vector3(0, -0.5f, 0);
+        for (int i = 0; i < segments; i++)
+        {
+            float a0 = MathF.Tau * i / segments, a1 = MathF.Tau * (i + 1) / segments;
+            var p0 = new Vector3(0.5f * MathF.Cos(a0), -0.5f, 0.5f * MathF.Sin(a0));
+            var p1 = new Vector3(0.5f * MathF.Cos(a1), -0.5f, 0.5f * MathF.Sin(a1));
+            Triangle(m, p0, apex, p1, colour, part, team, joint);
+            Triangle(m, bottom, p0, p1, colour, part, team, joint);
+        }
+        return this;
+    }
+
+    /// <summary>A low sphere (or the upper half of one, for helmets).</summary>
+    public ModelBuilder Sphere(Vector3 size, Vector3 at, EColor colour, ModelPart part = ModelPart.Still, bool team = false, bool upperHalf = false, Vector2 joint = default)
+    {
+        var m = Place(size, at, default);
+        const int rings = 5, segments = 8;
+        int firstRing = upperHalf ? rings / 2 : 0;
+        for (int r = firstRing; r < rings; r++)
+        {
+            float t0 = MathF.PI * (r / (float)rings - 0.5f), t1 = MathF.PI * ((r + 1) / (float)rings - 0.5f);
+            if (upperHalf && r == firstRing) t0 = 0f;
+            for (int s = 0; s < segments; s++)
+            {
+                float a0 = MathF.Tau * s / segments, a1 = MathF.Tau * (s + 1) / segments;
+                Quad(m, OnSphere(t0, a0), OnSphere(t1, a0), OnSphere(t1, a1), OnSphere(t0, a1), colour, part, team, joint, smooth: true);
+            }
+        }
+        return this;
+    }
+
+    private static Vector3 OnSphere(float latitude, float longitude) =>
+        0.5f * new Vector3(MathF.Cos(latitude) * MathF.Cos(longitude), MathF.Sin(latitude), MathF.Cos(latitude) * MathF.Sin(longitude));
+
+    private static Vector3 Axis(int i) => i switch { 0 => Vector3.UnitX, 1 => Vector3.UnitY, _ => Vector3.UnitZ };
+
+    private static Matrix4x4 Place(Vector3 size, Vector3 at, Vector3 euler) =>
+        Matrix4x4.CreateScale(size) * Matrix4x4.CreateFromQuaternion(Rotations.FromEuler(euler)) * Matrix4x4.CreateTranslation(at);
+
+    private void Quad(in Matrix4x4 m, Vector3 a, Vector3 b, Vector3 c, Vector3 d, EColor colour, ModelPart part, bool team, Vector2 joint, bool smooth = false)
+    {
+        Triangle(m, a, b, c, colour, part, team, joint, smooth);
+        Triangle(m, a, c, d, colour, part, team, joint, smooth);
+    }
+
+    private void Triangle(in Matrix4x4 m, Vector3 a, Vector3 b, Vector3 c, EColor colour, ModelPart part, bool team, Vector2 joint, bool smooth = false)
+    {
+        var wa = Vector3.Transform(a, m);
+        var wb = Vector3.Transform(b, m);
+        var wc = Vector3.Transform(c, m);
+        var flat = Vector3.Cross(wb - wa, wc - wa);
+        if (flat.LengthSquared() < 1e-12f) return;
+        flat = Vector3.Normalize(flat);
+        // Shapes are written without minding their winding: each triangle is turned to face away
+        // from its shape's centre, which holds for every convex piece used here.
+        var centre = Vector3.Transform(Vector3.Zero, m);
+        if (Vector3.Dot(flat, (wa + wb + wc) / 3f - centre) < 0f)
+        {
+            (wb, wc) = (wc, wb);
+            (b, c) = (c, b);
+            flat = -flat;
+        }
+        Add(wa, smooth ? SmoothNormal(a, m) : flat, colour, part, team, joint);
+        Add(wb, smooth ? SmoothNormal(b, m) : flat, colour, part, team, joint);
+        Add(wc, smooth ? SmoothNormal(c, m) : flat, colour, part, team, joint);
+    }
+
+    private static Vector3 SmoothNormal(Vector3 local, in Matrix4x4 m)
+    {
+        Matrix4x4.Invert(m, out var inverse);
+        var n = Vector3.TransformNormal(local, Matrix4x4.Transpose(inverse));
+        return n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY;
+    }
+
+    private void Add(Vector3 p, Vector3 n, EColor colour, ModelPart part, bool team, Vector2 joint)
+    {
+        _positions.Add(p);
+        _normals.Add(n);
+        _colours.Add(ToByte(colour.R));
+        _colours.Add(ToByte(colour.G));
+        _colours.Add(ToByte(colour.B));
+        _colours.Add((byte)((int)part * 2 + (team ? 1 : 0)));
+        _joints.Add(joint);
+        Min = Vector3.Min(Min, p);
+        Max = Vector3.Max(Max, p);
+    }
+
+    private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+
+    /// <summary>
+    /// The mesh on the GPU. Mirroring z flips every triangle's winding, so two corners swap; the
+    /// joints' depth is mirrored with the vertices.
+    /// </summary>
+    public unsafe Mesh Upload()
+    {
+        int n = _positions.Count;
+        var mesh = new Mesh(n, n / 3);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocColors();
+        mesh.AllocTexCoords();
+        mesh.AllocTexCoords2();
+        var positions = mesh.VerticesAs<Vector3>();
+        var normals = mesh.NormalsAs<Vector3>();
+        var colours = mesh.ColorsAs<byte>();
+        var uvs = mesh.TexCoordsAs<Vector2>();
+        var joints = mesh.TexCoords2As<Vector2>();
+        for (int t = 0; t < n; t += 3)
+        {
+            for (int k = 0; k < 3; k++)
+            {
+                int src = t + k;
+                int dst = t + (k == 0 ? 0 : 3 - k);
+                var p = _positions[src];
+                var nn = _normals[src];
+                positions[dst] = new Vector3(p.X, p.Y, -p.Z);
+                normals[dst] = new Vector3(nn.X, nn.Y, -nn.Z);
+                for (int c = 0; c < 4; c++) colours[dst * 4 + c] = _colours[src * 4 + c];
+                uvs[dst] = Vector2.Zero;
+                var j = _joints[src];
+                // Joints are (height, depth); depth is mirrored like the vertices.
+                joints[dst] = new Vector2(j.X, -j.Y);
+            }
+        }
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+}
