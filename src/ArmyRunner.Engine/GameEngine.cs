@@ -15,13 +15,14 @@ namespace ArmyRunner.Engine;
 /// <summary>
 /// The platform the game runs inside. One frame, in order:
 /// (1) finished scene loads and unloads complete, loaded scenes are created and announced;
-/// (2) pointer input of the frame is delivered;
+/// (2) the back presses and then the pointer input of the frame are delivered;
 /// (3) zero or more physics steps: trigger contacts, per-step calls, routines waiting for a step;
 /// (4) first-frame calls, then per-frame calls;
 /// (5) routines whose wait is over;
 /// (6) tweens advance and complete; particles are simulated;
 /// (7) objects destroyed during the frame are removed; changed preferences are written;
-/// (8) the window draws (outside the engine).
+/// (8) the interface's layout pass;
+/// (9) the window draws (outside the engine), from that layout.
 /// Everything happens on one thread, inside one of these steps.
 /// </summary>
 public sealed class GameEngine
@@ -46,6 +47,7 @@ public sealed class GameEngine
         Tweens = new TweenManager(this);
         Physics = new PhysicsWorld(this);
         Pointer = new PointerRouter { _engine = this };
+        UI = new UserInterface(this);
     }
 
     public Log Log { get; }
@@ -59,6 +61,7 @@ public sealed class GameEngine
     public TweenManager Tweens { get; }
     public PhysicsWorld Physics { get; }
     public PointerRouter Pointer { get; }
+    public UserInterface UI { get; }
 
     /// <summary>Tests want a failing callback to fail the test; the game logs it and goes on.</summary>
     public bool RethrowExceptions { get; set; }
@@ -71,6 +74,7 @@ public sealed class GameEngine
     {
         Time.BeginFrame(realDeltaSeconds);
         Scenes.CompletePending();
+        UI.DeliverBack();
         Pointer.Deliver();
 
         int steps = Time.TakeFixedSteps();
@@ -94,6 +98,7 @@ public sealed class GameEngine
         SimulateParticles(Time.FrameDeltaTime);
         ProcessDestroyQueue();
         Preferences.SaveChanges();
+        UI.Layout();
     }
 
     /// <summary>Makes a copy of a template or object, placed as a root of the boot scene or under a parent.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using ArmyRunner.Engine.Scenes;
+using ArmyRunner.Engine.UI;
 
 namespace ArmyRunner.Engine.Tweens;
 
@@ -8,6 +9,8 @@ public enum TweenProperty
     LocalPosition,
     LocalRotation,
     LocalScale,
+    /// <summary>The alpha of an image, a label or a canvas group.</summary>
+    Alpha,
 }
 
 /// <summary>
@@ -15,6 +18,7 @@ public enum TweenProperty
 /// taken when the tween is made; it first advances at the tween step of that frame (of the next frame
 /// when made during the tween step, e.g. in a completion). A tween ends silently when its object is
 /// destroyed; otherwise it reaches its end value exactly and then runs its completion once.
+/// A fade drives an alpha the same way.
 /// </summary>
 public sealed class Tween
 {
@@ -24,8 +28,20 @@ public sealed class Tween
     internal readonly Vector3 To;
     internal readonly Quaternion FromRotation;
     internal readonly Quaternion ToRotation;
+    internal readonly IFadable? Fadable;
     internal float Elapsed;
     internal Action? Complete;
+    private CanvasGroup? _blocking;
+
+    internal Tween(IFadable target, float to, float duration)
+    {
+        Target = target.Transform;
+        Fadable = target;
+        Property = TweenProperty.Alpha;
+        Duration = Math.Max(0f, duration);
+        From = new Vector3(target.Alpha, 0, 0);
+        To = new Vector3(Math.Clamp(to, 0f, 1f), 0, 0);
+    }
 
     internal Tween(Transform target, TweenProperty property, Vector3 to, float duration)
     {
@@ -65,7 +81,29 @@ public sealed class Tween
         return this;
     }
 
-    public void Kill() => IsActive = false;
+    public void Kill()
+    {
+        IsActive = false;
+        Unblock();
+    }
+
+    /// <summary>For a canvas group's fade: the group swallows every touch in its rectangle until the fade ends or is killed.</summary>
+    public Tween BlockTouches()
+    {
+        if (_blocking is null && IsActive && Fadable is CanvasGroup group)
+        {
+            _blocking = group;
+            group.BlockingFades++;
+        }
+        return this;
+    }
+
+    internal void Unblock()
+    {
+        if (_blocking is null) return;
+        _blocking.BlockingFades--;
+        _blocking = null;
+    }
 
     internal void Apply(float progress)
     {
@@ -81,6 +119,9 @@ public sealed class Tween
             case TweenProperty.LocalRotation:
                 if (progress >= 1f) Target.LocalEulerAngles = To;
                 else Target.LocalRotation = Quaternion.Slerp(FromRotation, ToRotation, e);
+                break;
+            case TweenProperty.Alpha:
+                Fadable!.Alpha = progress >= 1f ? To.X : From.X + (To.X - From.X) * e;
                 break;
         }
     }
@@ -101,6 +142,9 @@ public sealed class TweenManager
     public Tween LocalRotate(Transform target, Vector3 toEuler, float duration) => Add(new Tween(target, TweenProperty.LocalRotation, toEuler, duration));
     public Tween Scale(Transform target, Vector3 to, float duration) => Add(new Tween(target, TweenProperty.LocalScale, to, duration));
 
+    /// <summary>Fades an image, a label or a canvas group from its alpha now to a target alpha.</summary>
+    public Tween Fade(IFadable target, float to, float duration) => Add(new Tween(target, to, duration));
+
     private Tween Add(Tween tween)
     {
         _added.Add(tween);
@@ -120,7 +164,7 @@ public sealed class TweenManager
         {
             var tween = _running[i];
             if (!tween.IsActive) continue;
-            if (tween.Target.SceneObject.IsDestroyed) { tween.IsActive = false; continue; }
+            if (tween.Target.SceneObject.IsDestroyed) { tween.Kill(); continue; }
             tween.Elapsed += deltaTime;
             float progress = tween.Duration <= 0f ? 1f : Math.Min(1f, tween.Elapsed / tween.Duration);
             tween.Apply(progress);
@@ -128,6 +172,7 @@ public sealed class TweenManager
             {
                 tween.IsActive = false;
                 tween.IsComplete = true;
+                tween.Unblock();
                 var done = tween.Complete;
                 tween.Complete = null;
                 if (done is not null)
@@ -150,6 +195,9 @@ public static class TweenExtensions
     public static Tween DOLocalMove(this Transform t, Vector3 to, float duration) => Manager(t).LocalMove(t, to, duration);
     public static Tween DOLocalRotate(this Transform t, Vector3 toEuler, float duration) => Manager(t).LocalRotate(t, toEuler, duration);
     public static Tween DOScale(this Transform t, Vector3 to, float duration) => Manager(t).Scale(t, to, duration);
+    public static Tween DOFade(this UIImage image, float to, float duration) => Manager(image.Transform).Fade(image, to, duration);
+    public static Tween DOFade(this UIText text, float to, float duration) => Manager(text.Transform).Fade(text, to, duration);
+    public static Tween DOFade(this CanvasGroup group, float to, float duration) => Manager(group.Transform).Fade(group, to, duration);
 
     private static TweenManager Manager(Transform t) =>
         (t.SceneObject.Engine ?? throw new InvalidOperationException($"{t.Name} is not in a loaded scene.")).Tweens;

@@ -3,36 +3,40 @@ using ArmyRunner.Engine.Scenes;
 
 namespace ArmyRunner.Engine.UI;
 
-/// <summary>What a handler is told about a pointer event; one instance is reused for every event.</summary>
-public sealed class PointerEventData
-{
-    public Vector2 Position { get; internal set; }
-    public Vector2 Delta { get; internal set; }
-    public Vector2 PressPosition { get; internal set; }
-}
-
-public interface IPointerDownHandler { void OnPointerDown(PointerEventData e); }
-public interface IPointerUpHandler { void OnPointerUp(PointerEventData e); }
-public interface IDragHandler { void OnDrag(PointerEventData e); }
-
 /// <summary>
-/// The touch surface: the window (or a test) queues press, move and release in reference pixels;
-/// at the input step of the frame each press goes to the top-most element that takes touches, then
-/// up its parents to the first press handler. Moves while pressed are drags (the movement since the
-/// previous pointer event) for the pressed element's drag handler, and the release goes to the
+/// The touch surface: the window (or a test) queues press, move, release and wheel events in
+/// reference pixels; at the input step of the frame they are delivered in the order they came, so
+/// a press and a release that arrive within one frame are both seen. Each press goes to the
+/// top-most element that takes touches (hit-tested against the layout pass), then up its parents to
+/// the first press handler. Moves while pressed are drags (the movement since the previous pointer
+/// event) for the nearest drag handler up from the pressed element, and the release goes to the
 /// pressed element's release handler, wherever the pointer is by then.
 /// </summary>
 public sealed class PointerRouter
 {
+    /// <summary>How far (reference pixels) a press may wander and still count as a tap, not a drag.</summary>
+    public const float DragThreshold = 24f;
+
     private readonly List<UICanvas> _canvases = new();
     private readonly List<Queued> _queue = new();
     private readonly PointerEventData _event = new();
     private SceneObject? _pressed;
+    private IDragHandler? _dragTarget;
+    private bool _dragDelivered;
     private Vector2 _last;
     internal GameEngine? _engine;
 
     public bool IsPressed { get; private set; }
     public Vector2 LastPosition => _last;
+
+    /// <summary>The element the current press went down on (null when nothing is pressed or it took no touch).</summary>
+    public SceneObject? PressedObject => IsPressed ? _pressed : null;
+
+    /// <summary>The current press has moved beyond <see cref="DragThreshold"/> from where it went down.</summary>
+    public bool IsDragging => IsPressed && _event.Dragged;
+
+    /// <summary>Where a mouse hovers over the canvas; null for touch, or when the mouse left the window.</summary>
+    public Vector2? HoverPosition { get; private set; }
 
     internal void AddCanvas(UICanvas c)
     {
@@ -51,13 +55,23 @@ public sealed class PointerRouter
         }
     }
 
-    public void Press(Vector2 position) => _queue.Add(new Queued(Kind.Press, position));
-    public void Move(Vector2 position) => _queue.Add(new Queued(Kind.Move, position));
-    public void Release(Vector2 position) => _queue.Add(new Queued(Kind.Release, position));
+    public void Press(Vector2 position) => _queue.Add(new Queued(Kind.Press, position, 0));
+    public void Move(Vector2 position) => _queue.Add(new Queued(Kind.Move, position, 0));
+    public void Release(Vector2 position) => _queue.Add(new Queued(Kind.Release, position, 0));
+
+    /// <summary>The mouse wheel turned over a point (positive: up).</summary>
+    public void Wheel(Vector2 position, float amount) => _queue.Add(new Queued(Kind.Wheel, position, amount));
+
+    /// <summary>The mouse is over the canvas at a point (null: it left the window); buttons show it as hovered.</summary>
+    public void Hover(Vector2? position) => HoverPosition = position;
 
     /// <summary>Frame step 2.</summary>
     internal void Deliver()
     {
+        if (_queue.Count == 0) return;
+        // Touches are tested against the rectangles as they stand now, which is what was last drawn
+        // unless the scene changed between frames (a test building its interface).
+        _engine?.UI.Layout();
         for (int i = 0; i < _queue.Count; i++)
         {
             var q = _queue[i];
@@ -69,23 +83,16 @@ public sealed class PointerRouter
                     break;
                 case Kind.Move:
                     if (!IsPressed) { _last = q.Position; break; }
-                    var delta = q.Position - _last;
-                    _last = q.Position;
-                    if (delta == Vector2.Zero) break;
-                    _event.Position = q.Position;
-                    _event.Delta = delta;
-                    SendDrag();
+                    MoveTo(q.Position);
                     break;
                 case Kind.Release:
                     if (!IsPressed) break;
-                    if (q.Position != _last)
-                    {
-                        // The last bit of movement before the finger lifted is still a drag.
-                        _event.Position = q.Position;
-                        _event.Delta = q.Position - _last;
-                        SendDrag();
-                    }
+                    // The last bit of movement before the finger lifted is still a drag.
+                    MoveTo(q.Position);
                     ReleaseAt(q.Position);
+                    break;
+                case Kind.Wheel:
+                    WheelAt(q.Position, q.Amount);
                     break;
             }
         }
@@ -96,14 +103,37 @@ public sealed class PointerRouter
     {
         IsPressed = true;
         _last = position;
-        _pressed = HitTest(position);
+        _pressed = HitTestLaidOut(position);
         _event.Position = position;
         _event.PressPosition = position;
         _event.Delta = Vector2.Zero;
+        _event.Dragged = false;
+        _event.Wheel = 0;
+        _dragTarget = Bubble<IDragHandler>(_pressed);
+        _dragDelivered = false;
+        if (_dragTarget is IDragStartHandler starts)
+        {
+            try { starts.OnDragStart(_event); }
+            catch (Exception e) when (Swallow("Drag start handler", e)) { }
+        }
         var handler = Bubble<IPointerDownHandler>(_pressed);
         if (handler is null) return;
         try { handler.OnPointerDown(_event); }
         catch (Exception e) when (Swallow("Press handler", e)) { }
+    }
+
+    private void MoveTo(Vector2 position)
+    {
+        var delta = position - _last;
+        _last = position;
+        if (delta == Vector2.Zero) return;
+        _event.Position = position;
+        _event.Delta = delta;
+        if (Vector2.Distance(position, _event.PressPosition) > DragThreshold) _event.Dragged = true;
+        if (_dragTarget is null || !IsLive(_dragTarget)) return;
+        _dragDelivered = true;
+        try { _dragTarget.OnDrag(_event); }
+        catch (Exception e) when (Swallow("Drag handler", e)) { }
     }
 
     private void ReleaseAt(Vector2 position)
@@ -113,22 +143,38 @@ public sealed class PointerRouter
         _event.Position = position;
         _event.Delta = Vector2.Zero;
         var target = _pressed;
+        var dragTarget = _dragTarget;
         _pressed = null;
+        _dragTarget = null;
         var handler = Bubble<IPointerUpHandler>(target);
-        if (handler is null) return;
-        try { handler.OnPointerUp(_event); }
-        catch (Exception e) when (Swallow("Release handler", e)) { }
+        if (handler is not null)
+        {
+            try { handler.OnPointerUp(_event); }
+            catch (Exception e) when (Swallow("Release handler", e)) { }
+        }
+        if (_dragDelivered && dragTarget is IDragEndHandler ends && IsLive(dragTarget))
+        {
+            try { ends.OnDragEnd(_event); }
+            catch (Exception e) when (Swallow("Drag end handler", e)) { }
+        }
+        _dragDelivered = false;
     }
 
-    private void SendDrag()
+    private void WheelAt(Vector2 position, float amount)
     {
-        var handler = Bubble<IDragHandler>(_pressed);
+        var handler = Bubble<IScrollHandler>(HitTestLaidOut(position));
         if (handler is null) return;
-        try { handler.OnDrag(_event); }
-        catch (Exception e) when (Swallow("Drag handler", e)) { }
+        _event.Position = position;
+        _event.Delta = Vector2.Zero;
+        _event.Wheel = amount;
+        try { handler.OnScroll(_event); }
+        catch (Exception e) when (Swallow("Wheel handler", e)) { }
+        _event.Wheel = 0;
     }
 
     private bool Swallow(string what, Exception e) => _engine is not null && _engine.Swallow(what, e);
+
+    private static bool IsLive(object handler) => handler is not Component c || c.IsActiveAndEnabled;
 
     private static T? Bubble<T>(SceneObject? from) where T : class
     {
@@ -142,29 +188,14 @@ public sealed class PointerRouter
         return null;
     }
 
-    /// <summary>The top-most active element under the point that takes touches.</summary>
+    /// <summary>The top-most active element under the point that takes touches, after laying the interface out afresh.</summary>
     public SceneObject? HitTest(Vector2 position)
     {
-        SortCanvases();
-        SceneObject? hit = null;
-        for (int i = 0; i < _canvases.Count; i++)
-        {
-            var c = _canvases[i];
-            if (c.IsActiveAndEnabled) HitTestTree(c.SceneObject, position, ref hit);
-        }
-        return hit;
+        _engine?.UI.Layout();
+        return HitTestLaidOut(position);
     }
 
-    private static void HitTestTree(SceneObject obj, Vector2 position, ref SceneObject? hit)
-    {
-        if (!obj.ActiveInHierarchy) return;
-        var group = obj.GetComponent<CanvasGroup>();
-        if (group is { BlocksRaycasts: false }) return;
-        var rect = obj.GetComponent<UIRect>();
-        if (rect is { RaycastTarget: true, Enabled: true } && rect.ScreenRect.Contains(position)) hit = obj;
-        var children = obj.Transform.ChildList;
-        for (int i = 0; i < children.Count; i++) HitTestTree(children[i].SceneObject, position, ref hit);
-    }
+    private SceneObject? HitTestLaidOut(Vector2 position) => _engine?.UI.HitTestLaidOut(position);
 
     private void SortCanvases()
     {
@@ -178,7 +209,7 @@ public sealed class PointerRouter
         }
     }
 
-    private enum Kind { Press, Move, Release }
+    private enum Kind { Press, Move, Release, Wheel }
 
-    private readonly record struct Queued(Kind Kind, Vector2 Position);
+    private readonly record struct Queued(Kind Kind, Vector2 Position, float Amount);
 }

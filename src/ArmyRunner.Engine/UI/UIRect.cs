@@ -1,54 +1,57 @@
 using System.Numerics;
-using ArmyRunner.Engine.Rendering;
 using ArmyRunner.Engine.Scenes;
 
 namespace ArmyRunner.Engine.UI;
 
-/// <summary>A rectangle in the portrait reference canvas (x right, y down, in reference pixels).</summary>
-public readonly record struct Rect(float X, float Y, float Width, float Height)
-{
-    public bool Contains(Vector2 p) => p.X >= X && p.X <= X + Width && p.Y >= Y && p.Y <= Y + Height;
-    public Vector2 Center => new(X + Width / 2, Y + Height / 2);
-}
-
 /// <summary>
 /// Layout of a user-interface element: anchors (fractions of the parent rectangle, 0,0 top-left)
-/// plus pixel offsets, in the 1080 x 1920 portrait reference canvas. The window scales that canvas
-/// to fit, so the layout is the same on any window size.
+/// plus pixel offsets, in the 1080 x 1920 portrait reference canvas. The pivot is the point of the
+/// element that <see cref="Place"/> puts at the offset, and the point it scales about. The window
+/// letterboxes that canvas, so the layout is the same on any window size. <see cref="ScreenRect"/>
+/// is what the frame's one layout pass computed; drawing and touches both read it.
 /// </summary>
 public sealed class UIRect : Component
 {
     public static readonly Vector2 ReferenceSize = new(1080, 1920);
+    public static readonly Rect ReferenceRect = new(0, 0, ReferenceSize.X, ReferenceSize.Y);
 
     public Vector2 AnchorMin { get; set; } = Vector2.Zero;
     public Vector2 AnchorMax { get; set; } = Vector2.One;
     public Vector2 OffsetMin { get; set; }
     public Vector2 OffsetMax { get; set; }
+    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
 
     /// <summary>Takes touches: a press on it (and not on anything drawn above it) is delivered here.</summary>
     public bool RaycastTarget { get; set; }
 
-    public Rect ScreenRect
+    /// <summary>The rectangle of the last layout pass, in reference pixels, scale included.</summary>
+    public Rect ScreenRect { get; internal set; }
+
+    /// <summary>The part of the reference canvas this element may draw and be touched in (a scroll viewport clips it).</summary>
+    public Rect ClipRect { get; internal set; } = ReferenceRect;
+
+    /// <summary>The last pass's rectangle before scaling, in the frame the parent lays its children out in.</summary>
+    internal Rect LocalRect;
+
+    /// <summary>The size the element has when its anchors meet (a fixed-size element); with stretched anchors, the extra over the parent's span.</summary>
+    public Vector2 Size
     {
-        get
+        get => OffsetMax - OffsetMin;
+        set
         {
-            var parent = Transform.Parent?.SceneObject.GetComponentInParent<UIRect>();
-            var p = parent?.ScreenRect ?? new Rect(0, 0, ReferenceSize.X, ReferenceSize.Y);
-            float x0 = p.X + p.Width * AnchorMin.X + OffsetMin.X;
-            float y0 = p.Y + p.Height * AnchorMin.Y + OffsetMin.Y;
-            float x1 = p.X + p.Width * AnchorMax.X + OffsetMax.X;
-            float y1 = p.Y + p.Height * AnchorMax.Y + OffsetMax.Y;
-            return new Rect(x0, y0, x1 - x0, y1 - y0);
+            var pivotAt = OffsetMin + (OffsetMax - OffsetMin) * Pivot;
+            OffsetMin = pivotAt - value * Pivot;
+            OffsetMax = OffsetMin + value;
         }
     }
 
-    /// <summary>Places the element with a fixed size around an anchor point of its parent.</summary>
+    /// <summary>Places the element with a fixed size, its pivot at an offset from an anchor point of its parent.</summary>
     public UIRect Place(Vector2 anchor, Vector2 size, Vector2 offset = default)
     {
         AnchorMin = anchor;
         AnchorMax = anchor;
-        OffsetMin = offset - size / 2;
-        OffsetMax = offset + size / 2;
+        OffsetMin = offset - size * Pivot;
+        OffsetMax = OffsetMin + size;
         return this;
     }
 
@@ -61,63 +64,46 @@ public sealed class UIRect : Component
         OffsetMax = new Vector2(-margin);
         return this;
     }
-}
 
-/// <summary>The root of a user-interface tree; canvases draw in order of <see cref="SortOrder"/>.</summary>
-public sealed class UICanvas : Component
-{
-    public int SortOrder { get; set; }
-
-    protected override void OnEnable() => Engine.Pointer.AddCanvas(this);
-    protected override void OnDisable() => Engine.Pointer.RemoveCanvas(this);
-}
-
-/// <summary>Fades and blocks a whole subtree.</summary>
-public sealed class CanvasGroup : Component
-{
-    public float Alpha { get; set; } = 1f;
-    public bool BlocksRaycasts { get; set; } = true;
-    public bool Interactable { get; set; } = true;
-}
-
-public enum ImageFill
-{
-    Simple,
-    Horizontal,
-    Radial,
-}
-
-/// <summary>A coloured rectangle, optionally a named sprite, optionally partly filled.</summary>
-public sealed class UIImage : Component
-{
-    private float _fillAmount = 1f;
-
-    public Color Color { get; set; } = Color.White;
-    public string Sprite { get; set; } = "";
-    public ImageFill Fill { get; set; } = ImageFill.Simple;
-    public float CornerRadius { get; set; }
-
-    /// <summary>0 to 1; other values are clamped.</summary>
-    public float FillAmount
+    /// <summary>The anchor-and-offset rule: where this element sits inside a parent rectangle, before scaling.</summary>
+    public Rect RectIn(Rect parent)
     {
-        get => _fillAmount;
-        set => _fillAmount = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+        float x0 = parent.X + parent.Width * AnchorMin.X + OffsetMin.X;
+        float y0 = parent.Y + parent.Height * AnchorMin.Y + OffsetMin.Y;
+        float x1 = parent.X + parent.Width * AnchorMax.X + OffsetMax.X;
+        float y1 = parent.Y + parent.Height * AnchorMax.Y + OffsetMax.Y;
+        return new Rect(x0, y0, x1 - x0, y1 - y0);
     }
-}
 
-public enum TextAlign
-{
-    Left,
-    Center,
-    Right,
-}
+    /// <summary>Resizes one axis (0: width, 1: height) so the element is that big inside a parent rectangle, keeping its pivot where it is.</summary>
+    internal void SetLaidOutSize(int axis, float size, Rect parent)
+    {
+        float span = axis == 0 ? parent.Width * (AnchorMax.X - AnchorMin.X) : parent.Height * (AnchorMax.Y - AnchorMin.Y);
+        float min = axis == 0 ? OffsetMin.X : OffsetMin.Y;
+        float max = axis == 0 ? OffsetMax.X : OffsetMax.Y;
+        float pivot = axis == 0 ? Pivot.X : Pivot.Y;
+        float current = span + max - min;
+        float pivotAt = min + current * pivot;
+        float newMin = pivotAt - size * pivot;
+        float newMax = newMin + size - span;
+        if (axis == 0)
+        {
+            OffsetMin = new Vector2(newMin, OffsetMin.Y);
+            OffsetMax = new Vector2(newMax, OffsetMax.Y);
+        }
+        else
+        {
+            OffsetMin = new Vector2(OffsetMin.X, newMin);
+            OffsetMax = new Vector2(OffsetMax.X, newMax);
+        }
+    }
 
-/// <summary>A text label; the size is in reference pixels.</summary>
-public class UIText : Component
-{
-    public string Text { get; set; } = "";
-    public float FontSize { get; set; } = 48;
-    public Color Color { get; set; } = Color.White;
-    public TextAlign Align { get; set; } = TextAlign.Center;
-    public bool Outline { get; set; } = true;
+    /// <summary>Puts the element at a rectangle of its parent's frame, as a layout group does.</summary>
+    internal void SetLaidOutRect(Rect rect, Rect parent)
+    {
+        AnchorMin = Vector2.Zero;
+        AnchorMax = Vector2.Zero;
+        OffsetMin = new Vector2(rect.X - parent.X, rect.Y - parent.Y);
+        OffsetMax = OffsetMin + rect.Size;
+    }
 }

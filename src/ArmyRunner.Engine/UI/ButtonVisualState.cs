@@ -1,0 +1,9 @@
+namespace ArmyRunner.Engine.UI;
+
+public enum ButtonVisualState
+{
+    Normal,
+    Hovered,
+    Pressed,
+    Disabled,
+}

@@ -1,0 +1,3 @@
+namespace ArmyRunner.Engine.UI;
+
+public interface IPointerDownHandler { void OnPointerDown(PointerEventData e); }

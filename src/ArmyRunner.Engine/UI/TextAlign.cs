@@ -1,0 +1,8 @@
+namespace ArmyRunner.Engine.UI;
+
+public enum TextAlign
+{
+    Left,
+    Center,
+    Right,
+}
