@@ -137,8 +137,6 @@ internal static class GameApp
         GameEngine engine, IAudioBackend audio, SceneRenderer scene, UiRenderer ui, TextRenderer text,
         PointerInput input)
     {
-        private bool _quit;
-
         public SceneRenderer Scene => scene;
 
         /// <summary>Milliseconds the engine's own frame took last time (game rules, no drawing).</summary>
@@ -149,7 +147,7 @@ internal static class GameApp
         {
             var raylibAudio = audio as RaylibAudioBackend;
             int frame = 0;
-            while (!_quit && !Raylib.WindowShouldClose())
+            while (!engine.UI.QuitRequested && !Raylib.WindowShouldClose())
             {
                 float dt = frames is not null || frame == 0 ? FixedFrameSeconds : Raylib.GetFrameTime();
                 bool last = frames is int n && frame + 1 >= n;
@@ -189,7 +187,8 @@ internal static class GameApp
             // The queue of presses also holds a tap that went down and up within one frame.
             for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
             {
-                if (key == (int)KeyboardKey.Escape) _quit = true;
+                // Back goes to the game (it closes the top popup or asks to quit); with no handler it closes the window.
+                if (key == (int)KeyboardKey.Escape) engine.UI.Back();
                 else if (key == (int)KeyboardKey.F11) Raylib.ToggleBorderlessWindowed();
             }
         }

@@ -10,8 +10,7 @@ public sealed class Loading_Screen : Component
 
     private UIImage? _fadeImage;
     private CanvasGroup _group = null!;
-    private float _from, _to, _elapsed, _duration;
-    private bool _fading;
+    private Tween? _fade;
 
     /// <summary>The drawn alpha of the cover, 0 (clear) to 1 (opaque).</summary>
     public float Alpha => _group.Alpha;
@@ -57,23 +56,13 @@ public sealed class Loading_Screen : Component
         SceneObject.GetComponent<UIRect>()!.RaycastTarget = prevent;
     }
 
-    // A new fade replaces one in progress and starts from the alpha drawn now.
+    // A new fade replaces one in progress and starts from the alpha drawn now; the cover and its
+    // title fade together through the group. A zero fade covers (or clears) in this very frame.
     private void Fade_To(float target, float duration)
     {
-        _from = _group.Alpha;
-        _to = target;
-        _elapsed = 0f;
-        _duration = duration;
-        _fading = duration > 0f;
-        if (!_fading) _group.Alpha = target;
-    }
-
-    protected override void Update()
-    {
-        if (!_fading) return;
-        _elapsed += Engine.Time.DeltaTime;
-        float t = Math.Min(1f, _elapsed / _duration);
-        _group.Alpha = _from + (_to - _from) * t;
-        if (t >= 1f) _fading = false;
+        _fade?.Kill();
+        _fade = null;
+        if (duration <= 0f) _group.Alpha = target;
+        else _fade = Engine.Tweens.Fade(_group, target, duration);
     }
 }

@@ -99,7 +99,7 @@ public sealed class Quit_Popup : Component, IBack_Closable
     {
         Hide();
         Kavo.Game_Control.Save_Game_Data();
-        Engine.Request_Quit();
+        Engine.UI.RequestQuit();
     }
 
     public void No_Clicked() => Hide();

@@ -18,6 +18,8 @@ public sealed class UI_Control : Component
 
     private readonly List<IBack_Closable> _closable = new();
 
+    protected override void Awake() => Engine.UI.SetBackHandler(Back_Pressed);
+
     /// <summary>Refreshes the game screen after a change of the coin balance.</summary>
     public void Update_All() => Game_Screen.Update_Screen();
 

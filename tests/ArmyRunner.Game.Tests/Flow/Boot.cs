@@ -2,6 +2,7 @@ using ArmyRunner.Engine;
 using ArmyRunner.Engine.Hosting;
 using ArmyRunner.Engine.Scenes;
 using ArmyRunner.Engine.Services;
+using ArmyRunner.Engine.UI;
 
 namespace ArmyRunner.Game.Tests.Flow;
 
@@ -49,7 +50,7 @@ internal sealed class Boot
     {
         var target = screen.SceneObject.GetComponentsInChildren<Button>().Single(b => b.SceneObject.Name == button);
         Assert.True(target.SceneObject.ActiveInHierarchy, $"{button} is not shown");
-        Host.Click(target.GetComponent<ArmyRunner.Engine.UI.UIRect>()!.ScreenRect.Center);
+        Host.Click(target.SceneObject);
     }
 
     public void Until_Playing() => Until(() => Core.Playing, "the level plays", 5);

@@ -15,8 +15,10 @@ public sealed class ScreenTests
 
     private void Click(Component screen, string button)
     {
+        // A frame first: touches meet what the last frame drew.
+        _game.Host.Step();
         var target = screen.SceneObject.GetComponentsInChildren<Button>().Single(b => b.SceneObject.Name == button);
-        _game.Host.Click(target.GetComponent<UIRect>()!.ScreenRect.Center);
+        _game.Host.Click(target.SceneObject);
     }
 
     [Theory]
@@ -36,10 +38,11 @@ public sealed class ScreenTests
         cover.Hide();
         Assert.False(cover.Blocks_Touches);
         _game.Host.RunFor(0.125);
-        Assert.InRange(cover.Alpha, 0.4f, 0.6f);
-        cover.Show();   // a new fade starts from the alpha drawn now
-        _game.Host.RunFor(0.125);
-        Assert.InRange(cover.Alpha, 0.7f, 0.8f);
+        float half = cover.Alpha;
+        Assert.InRange(half, 0.05f, 0.95f);
+        cover.Show();   // a new fade replaces the old one and starts from the alpha drawn now
+        _game.Host.Step();
+        Assert.InRange(cover.Alpha, half + 0.001f, 0.999f);
         _game.Host.RunFor(0.25);
         Assert.Equal(1f, cover.Alpha);
 
@@ -172,5 +175,35 @@ public sealed class ScreenTests
         screen.Progress_Bar.Set_Progress(0.7f);
         screen.Progress_Bar.Show();
         Assert.Equal(0f, screen.Progress_Bar.Progress_Fill.FillAmount);
+    }
+
+    [Fact]
+    public void Back_closes_the_top_popup_else_asks_to_quit_and_yes_saves_and_closes()
+    {
+        var host = _game.Host;
+        var quit = Ui.Quit_Popup.SceneObject;
+        Ui.Not_Enough_Coins_Popup_Control.Show_Offer(100, null);
+
+        host.PressBack();
+        Assert.False(Ui.Not_Enough_Coins_Popup_Control.SceneObject.ActiveSelf);
+        Assert.False(quit.ActiveSelf);
+
+        host.PressBack();
+        Assert.True(quit.ActiveSelf);
+        Assert.Contains("Quit?", host.VisibleTexts());
+        host.PressBack();   // back again answers No
+        Assert.False(quit.ActiveSelf);
+
+        host.PressBack();
+        Click(Ui.Quit_Popup, "No_Button");
+        Assert.False(quit.ActiveSelf);
+        Assert.False(_game.Engine.UI.QuitRequested);
+
+        Kavo.Game_Control.Earn_Coins(12);
+        host.PressBack();
+        Click(Ui.Quit_Popup, "Yes_Button");
+        Assert.True(_game.Engine.UI.QuitRequested);
+        Assert.Equal(12, _game.Engine.Preferences.GetInt("Coins", -1));
+        Assert.Equal(1, _game.Engine.Preferences.GetInt("Save_Data_Version", -1));
     }
 }
