@@ -196,7 +196,7 @@ public static class LevelFile
             if (o.Z < StartClearance || o.Z >= track.Length)
                 throw new ContentException($"{path}.z", $"must lie on the track, between {Show(StartClearance)} and {Show(track.Length)} (got {Show(o.Z)})");
             if (o.Sound.Length > 0 && knownSounds is not null && !knownSounds.Contains(o.Sound))
-                throw new ContentException($"{path}.sound", $"unknown sound \"{o.Sound}\" (not listed in game.json)");
+                throw new ContentException($"{path}.sound", $"unknown sound \"{o.Sound}\" (not in sounds.json)");
             list.Add(new ObstacleDefinition(kind, o.X, o.Z, width, o.Sound));
         }
         return list;

@@ -67,7 +67,7 @@ public sealed class LevelFileTests
     [InlineData("player.collectedPoint=1000000001", "player.collectedPoint: must be between 0 and 1000000000 (got 1000000001)")]
     [InlineData("finish.enemies[0].power=1000001", "finish.enemies[0].power: must be between 0 and 1000000 (got 1000001)")]
     [InlineData("obstacles[0].kind=\"Lava\"", "obstacles[0].kind: unknown obstacle kind \"Lava\" (expected Spike, Saw, Barrel, Wall)")]
-    [InlineData("obstacles[0].sound=\"Boing\"", "obstacles[0].sound: unknown sound \"Boing\" (not listed in game.json)")]
+    [InlineData("obstacles[0].sound=\"Boing\"", "obstacles[0].sound: unknown sound \"Boing\" (not in sounds.json)")]
     [InlineData("obstacles[0].x=3.5", "obstacles[0].x: the obstacle must stay on the track (|x| + width / 2 at most 4)")]
     [InlineData("finish.enemies=[]", "finish.enemies: no enemies (the battle starts when the first enemy arrives)")]
     [InlineData("finish.enemies[0].count=9", "finish.enemies[0].count: must be between 1 and 8 (a row on a track 8 wide; got 9)")]

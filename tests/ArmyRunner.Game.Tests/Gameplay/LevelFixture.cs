@@ -32,6 +32,8 @@ public sealed class LevelSetup
     public float FinishZ = 100f;
     /// <summary>One foot soldier per entry with this power, each in its own row, nearest first.</summary>
     public int[] EnemyPowers = { 3, 4 };
+    /// <summary>The finish's sound sets; none keeps the battle silent.</summary>
+    public List<SoundSet> SoundSets = new();
 }
 
 /// <summary>
@@ -160,7 +162,7 @@ public sealed class LevelFixture
 
     private void Build(Scene scene, LevelDefinition definition)
     {
-        LevelScene.Build(scene, definition);
+        LevelScene.Build(scene, definition, _setup.SoundSets);
         var root = Root(scene, LevelScene.RootName);
         Level = root.GetComponent<Level_Control>()!;
 
