@@ -108,7 +108,10 @@ internal static class GameApp
             }
             if (!text.HasFont) log.Warning("The game font is missing; texts use the small built-in font.");
 
-            var loop = new FrameLoop(engine, audio, scene, ui, text, new PointerInput(engine.Pointer));
+            var loop = new FrameLoop(engine, audio, scene, ui, text, new PointerInput(engine.Pointer))
+            {
+                Churn = args.SaveChurn is int padding ? new SaveChurn(padding) : null,
+            };
             return bench ? DrawBench.Run(loop, engine, args.BenchDraw!.Value, args.Frames ?? 600) : loop.Run(args.Frames, args.Screenshot);
         }
         finally
@@ -139,6 +142,8 @@ internal static class GameApp
         PointerInput input)
     {
         public SceneRenderer Scene => scene;
+
+        public SaveChurn? Churn { get; init; }
 
         /// <summary>Milliseconds the engine's own frame took last time (game rules, no drawing).</summary>
         public double LastEngineMilliseconds { get; private set; }
@@ -173,6 +178,7 @@ internal static class GameApp
             long started = Stopwatch.GetTimestamp();
             engine.RunFrame(dt);
             LastEngineMilliseconds = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+            Churn?.AfterFrame(engine.Preferences);
             raylibAudio?.Update();
 
             Raylib.BeginDrawing();
