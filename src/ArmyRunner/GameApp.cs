@@ -2,6 +2,7 @@ using System.Diagnostics;
 using ArmyRunner.Engine;
 using ArmyRunner.Engine.Audio;
 using ArmyRunner.Engine.Diagnostics;
+using ArmyRunner.Engine.Rendering;
 using ArmyRunner.Engine.Services;
 using ArmyRunner.Engine.Storage;
 using ArmyRunner.Platform;
@@ -82,6 +83,7 @@ internal static class GameApp
         var ui = new UiRenderer(text);
         try
         {
+            var haptics = new DesktopHaptics(log);
             var analytics = new AnalyticsFile(Path.Combine(dataDir, "analytics.jsonl"), log);
             var engine = new GameEngine(new EngineOptions
             {
@@ -90,7 +92,7 @@ internal static class GameApp
                 Log = log,
                 Services = new GameServices
                 {
-                    Haptics = new LoggedHaptics(log),
+                    Haptics = haptics,
                     Analytics = analytics,
                     Publisher = analytics,
                     Advertisements = new InstantAdvertisements(log),
@@ -108,7 +110,7 @@ internal static class GameApp
             }
             if (!text.HasFont) log.Warning("The game font is missing; texts use the small built-in font.");
 
-            var loop = new FrameLoop(engine, audio, scene, ui, text, new PointerInput(engine.Pointer));
+            var loop = new FrameLoop(engine, audio, scene, ui, text, new PointerInput(engine.Pointer)) { Shake = haptics.Shake };
             return bench ? DrawBench.Run(loop, engine, args.BenchDraw!.Value, args.Frames ?? 600) : loop.Run(args.Frames, args.Screenshot);
         }
         finally
@@ -141,6 +143,9 @@ internal static class GameApp
         private bool _quit;
 
         public SceneRenderer Scene => scene;
+
+        /// <summary>The desktop's stand-in for vibration, applied to the drawn view only.</summary>
+        public ViewShake? Shake { get; init; }
 
         /// <summary>Milliseconds the engine's own frame took last time (game rules, no drawing).</summary>
         public double LastEngineMilliseconds { get; private set; }
@@ -176,6 +181,7 @@ internal static class GameApp
             LastEngineMilliseconds = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
             raylibAudio?.Update();
 
+            if (Shake is not null) scene.ShakeOffset = Shake.Advance(dt);
             Raylib.BeginDrawing();
             scene.Draw(engine, width, height);
             ui.Draw(engine, layout);
