@@ -73,7 +73,8 @@ internal static class GameApp
         Raylib.SetWindowMinSize(WindowWidth / 2, WindowHeight / 2);
         Raylib.SetExitKey(KeyboardKey.Null);
         bool bench = args.BenchDraw is not null;
-        Raylib.SetTargetFPS(bench ? 0 : 60);
+        // A counted run draws as fast as it can: its frames are 1/60 s of game time whatever they take.
+        Raylib.SetTargetFPS(bench || args.Frames is not null ? 0 : 60);
 
         var content = GameContent.Load(GameContent.DefaultFolder);
         var audio = RaylibAudioBackend.Open(log, content.Bank, args.LogSounds);
@@ -99,7 +100,7 @@ internal static class GameApp
             });
             try
             {
-                GameBootstrap.Setup(engine, new LaunchOptions { Level = args.Level, Autoplay = args.Autoplay }, content);
+                GameBootstrap.Setup(engine, new LaunchOptions { Level = args.Level, Autoplay = args.Autoplay, Squad = args.Squad ?? 0 }, content);
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
@@ -112,7 +113,9 @@ internal static class GameApp
             {
                 Churn = args.SaveChurn is int padding ? new SaveChurn(padding) : null,
             };
-            return bench ? DrawBench.Run(loop, engine, args.BenchDraw!.Value, args.Frames ?? 600) : loop.Run(args.Frames, args.Screenshot);
+            if (bench) return DrawBench.Run(loop, engine, args.BenchDraw!.Value, args.Frames ?? 600);
+            if (args.Squad is int units && args.Frames is int frames) return SquadBench.Run(loop, units, frames);
+            return loop.Run(args.Frames, args.Screenshot);
         }
         finally
         {
