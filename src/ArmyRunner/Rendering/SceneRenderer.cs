@@ -336,9 +336,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         packed.M44 = posed ? pose.Secondary : 0f;
         look.Batch.Add(packed);
         if (!view.CastsShadow) return;
-        var size = look.Max - look.Min;
-        var fit = Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation((look.Max + look.Min) / 2f) * model;
-        AddCaster(fit, group);
+        // The blob follows the model's upright footprint, so a fallen body leaves no wider smear.
+        var size = (look.Max - look.Min) * MaxScale(model);
+        var at = model.Translation;
+        AddCaster(Matrix4x4.CreateScale(size.X, size.Y, size.Z) * Matrix4x4.CreateTranslation(at.X, at.Y + size.Y / 2f, at.Z), group);
     }
 
     private static float MaxScale(in Matrix4x4 m) => MathF.Sqrt(MathF.Max(
