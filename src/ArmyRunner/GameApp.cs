@@ -66,13 +66,14 @@ internal static class GameApp
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(WindowWidth, WindowHeight, Title);
+        var (windowWidth, windowHeight) = args.Windowed ?? (WindowWidth, WindowHeight);
+        Raylib.InitWindow(windowWidth, windowHeight, Title);
         if (!Raylib.IsWindowReady())
         {
             log.Error("The game window could not be opened (is there a display?).");
             return 1;
         }
-        Raylib.SetWindowMinSize(WindowWidth / 2, WindowHeight / 2);
+        Raylib.SetWindowMinSize(Math.Min(windowWidth, WindowWidth / 2), Math.Min(windowHeight, WindowHeight / 2));
         Raylib.SetExitKey(KeyboardKey.Null);
         bool bench = args.BenchDraw is not null;
         Raylib.SetTargetFPS(bench ? 0 : 60);
@@ -117,6 +118,7 @@ internal static class GameApp
             {
                 Churn = args.SaveChurn is int padding ? new SaveChurn(padding) : null,
                 Replay = replay,
+                Sequence = args.ScreenshotEvery is double every ? new ScreenshotSequence(every, args.ScreenshotFolder!) : null,
             };
             if (bench) return DrawBench.Run(loop, engine, args.BenchDraw!.Value, args.Frames ?? 600);
             int result = loop.Run(args.Frames, args.Screenshot);
@@ -158,6 +160,8 @@ internal static class GameApp
 
         public SaveChurn? Churn { get; init; }
 
+        public ScreenshotSequence? Sequence { get; init; }
+
         /// <summary>Milliseconds the engine's own frame took last time (game rules, no drawing).</summary>
         public double LastEngineMilliseconds { get; private set; }
 
@@ -171,7 +175,7 @@ internal static class GameApp
                 if (Replay is { Done: true }) break;
                 float dt = frames is not null || frame == 0 || Replay is not null ? FixedFrameSeconds : Raylib.GetFrameTime();
                 bool last = frames is int n && frame + 1 >= n;
-                Step(dt, raylibAudio, last ? screenshot : null, out int result);
+                Step(dt, raylibAudio, last ? screenshot : null, out int result, Sequence?.Next(dt));
                 if (result != 0) return result;
                 frame++;
                 if (last) break;
@@ -181,7 +185,7 @@ internal static class GameApp
         }
 
         /// <summary>One frame: keys, input, the engine's frame, sound upkeep, then the draw pass.</summary>
-        public void Step(float dt, RaylibAudioBackend? raylibAudio, string? screenshot, out int result)
+        public void Step(float dt, RaylibAudioBackend? raylibAudio, string? screenshot, out int result, string? sequenceShot = null)
         {
             result = 0;
             HandleKeys();
@@ -199,6 +203,7 @@ internal static class GameApp
             scene.Draw(engine, width, height, layout);
             ui.Draw(engine, layout);
             if (screenshot is not null) result = SaveScreenshot(screenshot);
+            if (sequenceShot is not null && result == 0) result = SaveScreenshot(sequenceShot);
             Raylib.EndDrawing();
             text.ReloadIfNeeded();
         }
