@@ -151,8 +151,6 @@ internal static class GameApp
         GameEngine engine, IAudioBackend audio, SceneRenderer scene, UiRenderer ui, TextRenderer text,
         PointerInput input)
     {
-        private bool _quit;
-
         /// <summary>A recording or replay in progress: fixed frame time; a replay feeds the touches and ends with its last frame.</summary>
         public ReplayMode? Replay { get; init; }
 
@@ -170,7 +168,7 @@ internal static class GameApp
         {
             var raylibAudio = audio as RaylibAudioBackend;
             int frame = 0;
-            while (!_quit && !Raylib.WindowShouldClose())
+            while (!engine.UI.QuitRequested && !Raylib.WindowShouldClose())
             {
                 if (Replay is { Done: true }) break;
                 float dt = frames is not null || frame == 0 || Replay is not null ? FixedFrameSeconds : Raylib.GetFrameTime();
@@ -180,7 +178,8 @@ internal static class GameApp
                 frame++;
                 if (last) break;
             }
-            engine.Preferences.Save();
+            // Closing the window (its close button, or a confirmed quit) keeps what was earned since the last save point.
+            GameBootstrap.Close(engine);
             return 0;
         }
 
@@ -213,7 +212,8 @@ internal static class GameApp
             // The queue of presses also holds a tap that went down and up within one frame.
             for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
             {
-                if (key == (int)KeyboardKey.Escape) _quit = true;
+                // Back goes to the game (it closes the top popup or asks to quit); with no handler it closes the window.
+                if (key == (int)KeyboardKey.Escape) engine.UI.Back();
                 else if (key == (int)KeyboardKey.F11) Raylib.ToggleBorderlessWindowed();
             }
         }
