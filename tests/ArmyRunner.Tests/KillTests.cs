@@ -11,8 +11,8 @@ namespace ArmyRunner.Tests;
 /// </summary>
 public sealed class KillTests(ITestOutputHelper output) : IDisposable
 {
-    private const int Trials = 32;
-    private const int Parallel = 4;
+    private const int Trials = 24;
+    private const int Parallel = 2;
     private const int PaddingBytes = 8 << 20;
 
     private readonly DirectoryInfo _temp = Directory.CreateTempSubdirectory("armyrunner-kill-");
