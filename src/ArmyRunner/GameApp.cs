@@ -61,16 +61,19 @@ internal static class GameApp
     {
         string prefsPath = Path.Combine(dataDir, "prefs.json");
         if (args.ResetProgress) ResetProgress(prefsPath, log);
+        var replay = ReplayMode.Prepare(args, out string replayProblem);
+        if (replayProblem.Length > 0) return CannotStart(replayProblem);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(WindowWidth, WindowHeight, Title);
+        var (windowWidth, windowHeight) = args.Windowed ?? (WindowWidth, WindowHeight);
+        Raylib.InitWindow(windowWidth, windowHeight, Title);
         if (!Raylib.IsWindowReady())
         {
             log.Error("The game window could not be opened (is there a display?).");
             return 1;
         }
-        Raylib.SetWindowMinSize(WindowWidth / 2, WindowHeight / 2);
+        Raylib.SetWindowMinSize(Math.Min(windowWidth, WindowWidth / 2), Math.Min(windowHeight, WindowHeight / 2));
         Raylib.SetExitKey(KeyboardKey.Null);
         bool bench = args.BenchDraw is not null;
         Raylib.SetTargetFPS(bench ? 0 : 60);
@@ -83,23 +86,26 @@ internal static class GameApp
         try
         {
             var analytics = new AnalyticsFile(Path.Combine(dataDir, "analytics.jsonl"), log);
+            var services = new GameServices
+            {
+                Haptics = new LoggedHaptics(log),
+                Analytics = analytics,
+                Publisher = analytics,
+                Advertisements = new InstantAdvertisements(log),
+                Audio = audio,
+            };
             var engine = new GameEngine(new EngineOptions
             {
-                Seed = args.Seed,
-                PreferencesPath = prefsPath,
+                Seed = replay?.Seed ?? args.Seed,
+                // A recording or a replay plays from fresh progress, kept in memory only.
+                PreferencesPath = replay is null ? prefsPath : null,
                 Log = log,
-                Services = new GameServices
-                {
-                    Haptics = new LoggedHaptics(log),
-                    Analytics = analytics,
-                    Publisher = analytics,
-                    Advertisements = new InstantAdvertisements(log),
-                    Audio = audio,
-                },
+                Services = replay?.Wrap(services) ?? services,
             });
+            replay?.Attach(engine);
             try
             {
-                GameBootstrap.Setup(engine, new LaunchOptions { Level = args.Level, Autoplay = args.Autoplay }, content);
+                GameBootstrap.Setup(engine, new LaunchOptions { Level = replay?.LevelIndex ?? args.Level, Autoplay = args.Autoplay }, content);
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
@@ -111,8 +117,12 @@ internal static class GameApp
             var loop = new FrameLoop(engine, audio, scene, ui, text, new PointerInput(engine.Pointer))
             {
                 Churn = args.SaveChurn is int padding ? new SaveChurn(padding) : null,
+                Replay = replay,
+                Sequence = args.ScreenshotEvery is double every ? new ScreenshotSequence(every, args.ScreenshotFolder!) : null,
             };
-            return bench ? DrawBench.Run(loop, engine, args.BenchDraw!.Value, args.Frames ?? 600) : loop.Run(args.Frames, args.Screenshot);
+            if (bench) return DrawBench.Run(loop, engine, args.BenchDraw!.Value, args.Frames ?? 600);
+            int result = loop.Run(args.Frames, args.Screenshot);
+            return replay?.Finish(result) ?? result;
         }
         finally
         {
@@ -141,11 +151,14 @@ internal static class GameApp
         GameEngine engine, IAudioBackend audio, SceneRenderer scene, UiRenderer ui, TextRenderer text,
         PointerInput input)
     {
-        private bool _quit;
+        /// <summary>A recording or replay in progress: fixed frame time; a replay feeds the touches and ends with its last frame.</summary>
+        public ReplayMode? Replay { get; init; }
 
         public SceneRenderer Scene => scene;
 
         public SaveChurn? Churn { get; init; }
+
+        public ScreenshotSequence? Sequence { get; init; }
 
         /// <summary>Milliseconds the engine's own frame took last time (game rules, no drawing).</summary>
         public double LastEngineMilliseconds { get; private set; }
@@ -155,27 +168,30 @@ internal static class GameApp
         {
             var raylibAudio = audio as RaylibAudioBackend;
             int frame = 0;
-            while (!_quit && !Raylib.WindowShouldClose())
+            while (!engine.UI.QuitRequested && !Raylib.WindowShouldClose())
             {
-                float dt = frames is not null || frame == 0 ? FixedFrameSeconds : Raylib.GetFrameTime();
+                if (Replay is { Done: true }) break;
+                float dt = frames is not null || frame == 0 || Replay is not null ? FixedFrameSeconds : Raylib.GetFrameTime();
                 bool last = frames is int n && frame + 1 >= n;
-                Step(dt, raylibAudio, last ? screenshot : null, out int result);
+                Step(dt, raylibAudio, last ? screenshot : null, out int result, Sequence?.Next(dt));
                 if (result != 0) return result;
                 frame++;
                 if (last) break;
             }
-            engine.Preferences.Save();
+            // Closing the window (its close button, or a confirmed quit) keeps what was earned since the last save point.
+            GameBootstrap.Close(engine);
             return 0;
         }
 
         /// <summary>One frame: keys, input, the engine's frame, sound upkeep, then the draw pass.</summary>
-        public void Step(float dt, RaylibAudioBackend? raylibAudio, string? screenshot, out int result)
+        public void Step(float dt, RaylibAudioBackend? raylibAudio, string? screenshot, out int result, string? sequenceShot = null)
         {
             result = 0;
             HandleKeys();
             int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
             var layout = CanvasLayout.Fit(width, height);
-            input.Poll(layout, dt);
+            if (Replay is { Playing: true }) Replay.Feed();
+            else input.Poll(layout, dt);
             long started = Stopwatch.GetTimestamp();
             engine.RunFrame(dt);
             LastEngineMilliseconds = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
@@ -183,9 +199,10 @@ internal static class GameApp
             raylibAudio?.Update();
 
             Raylib.BeginDrawing();
-            scene.Draw(engine, width, height);
+            scene.Draw(engine, width, height, layout);
             ui.Draw(engine, layout);
             if (screenshot is not null) result = SaveScreenshot(screenshot);
+            if (sequenceShot is not null && result == 0) result = SaveScreenshot(sequenceShot);
             Raylib.EndDrawing();
             text.ReloadIfNeeded();
         }
@@ -195,7 +212,8 @@ internal static class GameApp
             // The queue of presses also holds a tap that went down and up within one frame.
             for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
             {
-                if (key == (int)KeyboardKey.Escape) _quit = true;
+                // Back goes to the game (it closes the top popup or asks to quit); with no handler it closes the window.
+                if (key == (int)KeyboardKey.Escape) engine.UI.Back();
                 else if (key == (int)KeyboardKey.F11) Raylib.ToggleBorderlessWindowed();
             }
         }

@@ -7,7 +7,7 @@ public sealed class LaunchArguments
 {
     public const string Usage =
         "usage: ArmyRunner [--level N] [--reset-progress] [--seed N] [--frames N] [--screenshot FILE] " +
-        "[--data-dir DIR] [--autoplay] [--check-levels [DIR]] [--log-sounds] [--export-sounds DIR]";
+        "[--data-dir DIR] [--autoplay] [--record FILE] [--replay FILE] [--screenshot-every SECONDS DIR] [--windowed WxH] [--check-levels [DIR]] [--log-sounds] [--export-sounds DIR]";
 
     public int? Level { get; private set; }
     public bool ResetProgress { get; private set; }
@@ -20,6 +20,24 @@ public sealed class LaunchArguments
     /// <summary>Check the level files (of this content folder, or the shipped one) and exit.</summary>
     public bool CheckLevels { get; private set; }
     public string? ContentFolder { get; private set; }
+
+    /// <summary>Save a numbered picture into <see cref="ScreenshotFolder"/> every this many seconds of the run.</summary>
+    public double? ScreenshotEvery { get; private set; }
+    public string? ScreenshotFolder { get; private set; }
+
+    /// <summary>The window's size in pixels (default 540 x 960).</summary>
+    public (int Width, int Height)? Windowed { get; private set; }
+
+    public const int MinWindowSide = 160;
+    public const int MaxWindowSide = 8192;
+
+    /// <summary>Write the run's seed, level and touches to this file.</summary>
+    public string? Record { get; private set; }
+
+    /// <summary>Play this recording back, with no other input.</summary>
+    public string? Replay { get; private set; }
+
+    private bool _seedGiven;
 
     /// <summary>Log each sound a frame after it starts, as the sound device reports it.</summary>
     public bool LogSounds { get; private set; }
@@ -50,6 +68,7 @@ public sealed class LaunchArguments
                 case "--seed":
                     if (!TakeInt(args, ref i, int.MinValue, out int seed, ref error)) return null;
                     result.Seed = seed;
+                    result._seedGiven = true;
                     break;
                 case "--frames":
                     if (!TakeInt(args, ref i, 1, out int frames, ref error)) return null;
@@ -82,6 +101,38 @@ public sealed class LaunchArguments
                 case "--autoplay":
                     result.Autoplay = true;
                     break;
+                case "--screenshot-every":
+                    if (i + 1 >= args.Count || !double.TryParse(args[i + 1], NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double every) || every < 0.05 || every > 3600)
+                    {
+                        error = $"--screenshot-every needs a number of seconds from 0.05 to 3600{(i + 1 < args.Count ? $", not '{args[i + 1]}'" : "")}, then a folder";
+                        return null;
+                    }
+                    i++;
+                    if (!TakePath(args, ref i, out string shots, ref error))
+                    {
+                        error = "--screenshot-every needs a folder after the seconds";
+                        return null;
+                    }
+                    result.ScreenshotEvery = every;
+                    result.ScreenshotFolder = shots;
+                    break;
+                case "--windowed":
+                    if (i + 1 >= args.Count || ParseSize(args[i + 1]) is not { } size)
+                    {
+                        error = $"--windowed needs a size WxH from {MinWindowSide} to {MaxWindowSide} pixels a side, such as 1280x720{(i + 1 < args.Count ? $", not '{args[i + 1]}'" : "")}";
+                        return null;
+                    }
+                    i++;
+                    result.Windowed = size;
+                    break;
+                case "--record":
+                    if (!TakePath(args, ref i, out string record, ref error)) return null;
+                    result.Record = record;
+                    break;
+                case "--replay":
+                    if (!TakePath(args, ref i, out string replay, ref error)) return null;
+                    result.Replay = replay;
+                    break;
                 case "--check-levels":
                     result.CheckLevels = true;
                     if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
@@ -102,12 +153,27 @@ public sealed class LaunchArguments
                     return null;
             }
         }
+        if (result.Replay is not null && (result.Record is not null || result.Autoplay || result.Level is not null || result._seedGiven || result.Frames is not null))
+        {
+            error = "--replay plays the recording's own seed, level, touches and length: leave out --record, --autoplay, --level, --seed and --frames";
+            return null;
+        }
         if (result.Screenshot is not null && result.Frames is null)
         {
             error = "--screenshot needs --frames N (the frame to take it at)";
             return null;
         }
         return result;
+    }
+
+    private static (int, int)? ParseSize(string text)
+    {
+        int x = text.IndexOf('x', StringComparison.Ordinal);
+        if (x <= 0) return null;
+        if (!int.TryParse(text.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out int w) ||
+            !int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out int h)) return null;
+        if (w < MinWindowSide || h < MinWindowSide || w > MaxWindowSide || h > MaxWindowSide) return null;
+        return (w, h);
     }
 
     private static bool TakeInt(IReadOnlyList<string> args, ref int i, int min, out int value, ref string error, int max = int.MaxValue)
