@@ -98,3 +98,11 @@ public sealed class Settings_Popup : Component, IBack_Closable
         audio.Set_Haptics_On(Haptics_On);
     }
 }
+
+/// <summary>An event of the boot scene raised once when the game starts, before anything plays.</summary>
+public sealed class Game_Start_Event : Component
+{
+    public Action? On_Game_Start;
+
+    protected override void Awake() => On_Game_Start?.Invoke();
+}

@@ -59,27 +59,20 @@ internal static class Shop_Screen_Layout
         button.Item_Icon = Icon(frame, "Item_Icon", "", new Vector2(0.5f, 0.5f), 320);
         button.Item_Title = Label(card, "Item_Title", "", 48, new Vector2(0.5f, 0f), new Vector2(360, 70), new Vector2(0, 420));
 
-        var foot = new Vector2(0.5f, 1f);
-        var size = new Vector2(340, 130);
-        var at = new Vector2(0, -100);
-        button.In_Use_View = State_View(card, "In_Use_View", Green, "IN USE", SpriteNames.Check);
-        button.Owned_View = State_View(card, "Owned_View", Blue, "USE", "");
-        var buyable = State_View(card, "Buyable_View", Orange, "", SpriteNames.Coin);
-        button.Item_Price = buyable.GetComponentsInChildren<UIText>()[0];
-        button.Buyable_View = buyable;
-        button.Buy_Confirm_Bg = Element(card, "Buy_Confirm_Bg", foot, size, at, active: false);
+        button.In_Use_View = State_View(card, "In_Use_View", Green, "IN USE", SpriteNames.Check).View;
+        button.Owned_View = State_View(card, "Owned_View", Blue, "USE", "").View;
+        (button.Buyable_View, button.Item_Price) = State_View(card, "Buyable_View", Orange, "", SpriteNames.Coin);
+        button.Buy_Confirm_Bg = Element(card, "Buy_Confirm_Bg", new Vector2(0.5f, 1f), new Vector2(340, 130), new Vector2(0, -100), active: false);
         Fill(button.Buy_Confirm_Bg, Gold, 40);
-        button.Watch_Ads_View = State_View(card, "Watch_Ads_View", new Color(0.62f, 0.35f, 0.9f), "FREE", SpriteNames.Video);
-        var locked = State_View(card, "Locked_View", Grey, "LOCKED", SpriteNames.Lock);
-        button.Unlock_Level = locked.GetComponentsInChildren<UIText>()[0];
-        button.Locked_View = locked;
+        button.Watch_Ads_View = State_View(card, "Watch_Ads_View", new Color(0.62f, 0.35f, 0.9f), "FREE", SpriteNames.Video).View;
+        (button.Locked_View, button.Unlock_Level) = State_View(card, "Locked_View", Grey, "LOCKED", SpriteNames.Lock);
 
         var click = card.AddComponent<Button>();
         click.AddListener(button.Click_Button);
         return card;
     }
 
-    private static SceneObject State_View(SceneObject card, string name, Color colour, string caption, string icon)
+    private static (SceneObject View, UIText Caption) State_View(SceneObject card, string name, Color colour, string caption, string icon)
     {
         var view = Element(card, name, new Vector2(0.5f, 1f), new Vector2(340, 130), new Vector2(0, -100), active: false);
         var lip = Element(view, "Lip", new Vector2(0.5f, 0.5f), new Vector2(340, 130), new Vector2(0, 10));
@@ -88,12 +81,8 @@ internal static class Shop_Screen_Layout
         if (icon.Length > 0)
         {
             Icon(view, "Icon", icon, new Vector2(0f, 0.5f), 80, new Vector2(70, 0));
-            Label(view, "Caption", caption, 56, new Vector2(0.5f, 0.5f), new Vector2(220, 100), new Vector2(40, 0));
+            return (view, Label(view, "Caption", caption, 56, new Vector2(0.5f, 0.5f), new Vector2(220, 100), new Vector2(40, 0)));
         }
-        else
-        {
-            Label(view, "Caption", caption, 60, new Vector2(0.5f, 0.5f), new Vector2(300, 100));
-        }
-        return view;
+        return (view, Label(view, "Caption", caption, 60, new Vector2(0.5f, 0.5f), new Vector2(300, 100)));
     }
 }
