@@ -79,9 +79,7 @@ public sealed class Shop_Control : Component
     /// </summary>
     public void Set_Save_Data(string data_str)
     {
-        // A first run has no document yet.
-        if (string.IsNullOrEmpty(data_str)) return;
-        if (!Shop_Save_Data.TryRead(data_str, out var entries, out string problem))
+        if (!Shop_Save_Data.TryRead(data_str ?? "", out var entries, out string problem))
         {
             Engine.Log.Warning($"Shop data not loaded ({problem}): the shop keeps its configured states.");
             return;
@@ -106,6 +104,8 @@ public static class Shop_Save_Data
     {
         entries = new List<Shop_Item_Data>();
         problem = "";
+        // The save data says it has a shop document, so an empty one is missing, not a first run.
+        if (text.Length == 0) return Fail("the text is empty", out problem);
         if (text.Length > Shop_Control.Max_Save_Data_Length)
         {
             problem = $"{text.Length} characters, more than the {Shop_Control.Max_Save_Data_Length} a shop document can hold";
@@ -129,7 +129,8 @@ public static class Shop_Save_Data
                 }
             }
             if (reader.TokenType != JsonTokenType.EndObject || !seenItems) return Fail("no Shop_Items list", out problem);
-            if (reader.Read()) return Fail("text after the document", out problem);
+            // Text after the document makes the reader throw.
+            reader.Read();
             return true;
         }
         catch (JsonException e)
