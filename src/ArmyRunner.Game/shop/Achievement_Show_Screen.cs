@@ -131,7 +131,7 @@ public sealed class Achievement_Show_Screen : Component
         previous = Math.Min(previous, level);
         // Levels completed since this item's threshold, out of those the next one needs.
         Progress_Fill.FillAmount = (level + 1f - previous) / Math.Max(1f, next + 1f - previous);
-        Progress_Text.Text = "NEXT ITEM: LEVEL " + (next + 1).ToString(CultureInfo.InvariantCulture);
+        Progress_Text.Text = "NEXT ITEM AFTER LEVEL " + (next + 1).ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>
