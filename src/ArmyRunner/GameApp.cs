@@ -106,6 +106,7 @@ internal static class GameApp
             try
             {
                 GameBootstrap.Setup(engine, new LaunchOptions { Level = replay?.LevelIndex ?? args.Level, Autoplay = args.Autoplay }, content);
+                ItemPictures.AddAll(engine.UI.Sprites, content.Shop);
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
