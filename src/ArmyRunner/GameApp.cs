@@ -2,6 +2,7 @@ using System.Diagnostics;
 using ArmyRunner.Engine;
 using ArmyRunner.Engine.Audio;
 using ArmyRunner.Engine.Diagnostics;
+using ArmyRunner.Engine.Rendering;
 using ArmyRunner.Engine.Services;
 using ArmyRunner.Engine.Storage;
 using ArmyRunner.Platform;
@@ -76,7 +77,8 @@ internal static class GameApp
         Raylib.SetWindowMinSize(Math.Min(windowWidth, WindowWidth / 2), Math.Min(windowHeight, WindowHeight / 2));
         Raylib.SetExitKey(KeyboardKey.Null);
         bool bench = args.BenchDraw is not null;
-        Raylib.SetTargetFPS(bench ? 0 : 60);
+        // A counted run draws as fast as it can: its frames are 1/60 s of game time whatever they take.
+        Raylib.SetTargetFPS(bench || args.Frames is not null ? 0 : 60);
 
         var content = GameContent.Load(GameContent.DefaultFolder);
         var audio = RaylibAudioBackend.Open(log, content.Bank, args.LogSounds);
@@ -85,10 +87,11 @@ internal static class GameApp
         var ui = new UiRenderer(text);
         try
         {
+            var haptics = new DesktopHaptics(log);
             var analytics = new AnalyticsFile(Path.Combine(dataDir, "analytics.jsonl"), log);
             var services = new GameServices
             {
-                Haptics = new LoggedHaptics(log),
+                Haptics = haptics,
                 Analytics = analytics,
                 Publisher = analytics,
                 Advertisements = new InstantAdvertisements(log),
@@ -105,7 +108,7 @@ internal static class GameApp
             replay?.Attach(engine);
             try
             {
-                GameBootstrap.Setup(engine, new LaunchOptions { Level = replay?.LevelIndex ?? args.Level, Autoplay = args.Autoplay }, content);
+                GameBootstrap.Setup(engine, new LaunchOptions { Level = replay?.LevelIndex ?? args.Level, Autoplay = args.Autoplay, Squad = args.Squad ?? 0 }, content);
                 ItemPictures.AddAll(engine.UI.Sprites, content.Shop);
             }
             catch (Exception e) when (e is not OutOfMemoryException)
@@ -117,11 +120,13 @@ internal static class GameApp
 
             var loop = new FrameLoop(engine, audio, scene, ui, text, new PointerInput(engine.Pointer))
             {
+                Shake = haptics.Shake,
                 Churn = args.SaveChurn is int padding ? new SaveChurn(padding) : null,
                 Replay = replay,
                 Sequence = args.ScreenshotEvery is double every ? new ScreenshotSequence(every, args.ScreenshotFolder!) : null,
             };
             if (bench) return DrawBench.Run(loop, engine, args.BenchDraw!.Value, args.Frames ?? 600);
+            if (args.Squad is int units && args.Frames is int frames) return SquadBench.Run(loop, units, frames);
             int result = loop.Run(args.Frames, args.Screenshot);
             return replay?.Finish(result) ?? result;
         }
@@ -156,6 +161,9 @@ internal static class GameApp
         public ReplayMode? Replay { get; init; }
 
         public SceneRenderer Scene => scene;
+
+        /// <summary>The desktop's stand-in for vibration, applied to the drawn view only.</summary>
+        public ViewShake? Shake { get; init; }
 
         public SaveChurn? Churn { get; init; }
 
@@ -199,6 +207,7 @@ internal static class GameApp
             Churn?.AfterFrame(engine.Preferences);
             raylibAudio?.Update();
 
+            if (Shake is not null) scene.ShakeOffset = Shake.Advance(dt);
             Raylib.BeginDrawing();
             scene.Draw(engine, width, height, layout);
             ui.Draw(engine, layout);
