@@ -1,4 +1,5 @@
 using ArmyRunner.Engine.Rendering;
+using ArmyRunner.Engine.Scenes;
 using ArmyRunner.Engine.UI;
 using ArmyRunner.Game.Tests.Flow;
 using GamePlay.Soldier;
@@ -105,7 +106,7 @@ public sealed class ShopPlayTests
         // The leader waiting on the track wears it at once; every unit the gates add in the run does too.
         var red_colour = Item("Uniform_Red").Look.Colour;
         Assert.Equal(red_colour, game.Player.GetPlayerInteraction.GetComponent<MeshView>()!.Color);
-        game.Host.Press();
+        game.Host.Press(new System.Numerics.Vector2(540, 1300));
         Assert.DoesNotContain("Shop_Button", game.Host.InteractableButtons());
         game.Host.Release();
         game.Win_Level_1();
@@ -149,4 +150,40 @@ public sealed class ShopPlayTests
         Assert.True(green.In_Use_View.ActiveSelf);
         Assert.Contains("design Watch_Ad_On_Shop:Uniform_Green", game.Events);
     }
+
+    // Obtained earlier (a saved document, as a restart brings it), put into use before the tap.
+    [Theory]
+    [InlineData("Hat_Top")]
+    [InlineData("Trail_Fire")]
+    [InlineData("Flag_Green")]
+    public void Gear_in_use_is_worn_through_the_run_and_the_flag_colour_flies_on_a_win(string item)
+    {
+        var game = new Boot();
+        game.Until_Playing();
+        Kavo.Shop_Control.Set_Save_Data($$"""{"Shop_Items":[{"Item_Name":"{{item}}","Item_State":4}]}""");
+        Item(item).Item_Button_Clicked(null);
+
+        game.Win_Level_1();
+
+        var units = game.Player.GetComponentsInChildren<Soldier>();
+        Assert.True(units.Count > 5);
+        var look = Item(item).Look;
+        foreach (var unit in units)
+        {
+            var hat = Part(unit.SceneObject, Squad_Skin.Headgear_Name);
+            var trail = Part(unit.SceneObject, Squad_Skin.Trail_Name);
+            Assert.Equal(look.Kind == Item_Look_Kind.Headgear && unit.IsFigure, hat is { ActiveSelf: true });
+            Assert.Equal(look.Kind == Item_Look_Kind.Trail, trail is { ActiveSelf: true });
+            if (hat is { ActiveSelf: true }) Assert.Equal(look.Colour, hat.GetComponentsInChildren<MeshView>()[0].Color);
+            if (trail is { ActiveSelf: true }) Assert.True(trail.GetComponent<ArmyRunner.Engine.Particles.ParticleSystem>()!.IsPlaying);
+        }
+        var flags = game.Engine.Scenes.GetLoaded("Level_1")!.RootObjects.SelectMany(r => r.GetComponentsInChildren<MeshView>())
+            .Where(v => v.Look == "tower.flag").ToList();
+        Assert.NotEmpty(flags);
+        var flown = look.Kind == Item_Look_Kind.Flag_Colour ? look.Colour : Item("Uniform_Blue").Look.Colour;
+        Assert.All(flags, f => Assert.Equal(flown, f.Color));
+    }
+
+    private static SceneObject? Part(SceneObject unit, string name) =>
+        unit.Transform.Children.Select(c => c.SceneObject).FirstOrDefault(c => c.Name == name);
 }

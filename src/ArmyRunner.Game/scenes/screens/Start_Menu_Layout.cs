@@ -1,6 +1,6 @@
 using static Ui_Parts;
 
-/// <summary>The shop bag and the settings gear on the game screen, on its left, clear of the steering area.</summary>
+/// <summary>The settings gear in the top-left corner and the shop bag on the right under the coins, clear of the counters on the left.</summary>
 internal static class Start_Menu_Layout
 {
     public static Start_Menu_Buttons Build(SceneObject game_screen)
@@ -8,7 +8,7 @@ internal static class Start_Menu_Layout
         var holder = Full(game_screen, "Start_Menu");
         var menu = holder.AddComponent<Start_Menu_Buttons>();
         menu.Settings_Button = Round(holder, "Settings_Button", SpriteNames.Gear, "", new Vector2(110, 90), 130, Grey, menu.Settings_Clicked);
-        menu.Shop_Button = Round(holder, "Shop_Button", SpriteNames.ShopBag, "SHOP", new Vector2(130, 470), 190, Orange, menu.Shop_Clicked);
+        menu.Shop_Button = Round(holder, "Shop_Button", SpriteNames.ShopBag, "SHOP", new Vector2(UIRect.ReferenceSize.X - 130, 330), 190, Orange, menu.Shop_Clicked);
         menu.Settings_Button.SetActive(false);
         menu.Shop_Button.SetActive(false);
         return menu;
