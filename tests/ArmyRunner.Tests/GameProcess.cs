@@ -20,18 +20,18 @@ internal static class GameProcess
     }
 
     /// <summary>The virtual-display wrapper, when this machine has one.</summary>
-    public static string? XvfbRun
+    public static string? XvfbRun => OnPath("xvfb-run");
+
+    /// <summary>The full path of a program on the PATH, or null.</summary>
+    public static string? OnPath(string program)
     {
-        get
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
         {
-            foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
-            {
-                if (dir.Length == 0) continue;
-                var candidate = Path.Combine(dir, "xvfb-run");
-                if (File.Exists(candidate)) return candidate;
-            }
-            return null;
+            if (dir.Length == 0) continue;
+            var candidate = Path.Combine(dir, program);
+            if (File.Exists(candidate)) return candidate;
         }
+        return null;
     }
 
     /// <summary>Runs the game to its end; <paramref name="environment"/> sets variables (null removes one).</summary>
