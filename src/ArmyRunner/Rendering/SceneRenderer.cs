@@ -235,12 +235,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int s = 0; s < scenes.Count; s++)
         {
             var roots = scenes[s].RootObjects;
-            for (int r = 0; r < roots.Count; r++) Walk(roots[r], Matrix4x4.Identity, -1, Pose.Rest);
+            for (int r = 0; r < roots.Count; r++) Walk(roots[r], -1, Pose.Rest, false, Matrix4x4.Identity);
         }
         CollectParticles(engine);
     }
 
-    private void Walk(SceneObject obj, in Matrix4x4 parentWorld, int group, in Pose parentPose)
+    /// <summary>
+    /// Reads each object's cached world matrix. A pose moves its animator's object and everything
+    /// below it, so under a posed object the cached matrices are carried through the pose's
+    /// correction (the world-space change the pose makes at the animator).
+    /// </summary>
+    private void Walk(SceneObject obj, int group, in Pose parentPose, bool corrected, in Matrix4x4 correction)
     {
         if (!obj.ActiveInHierarchy) return;
         var components = obj.Components;
@@ -252,13 +257,25 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (animator is null && c is Animator a) animator = a;
         }
 
-        var world = obj.Transform.LocalMatrix * parentWorld;
+        var world = obj.Transform.WorldMatrix;
+        if (corrected) world *= correction;
         var pose = parentPose;
+        var childCorrection = correction;
+        bool childCorrected = corrected;
         if (animator is not null)
         {
             pose = _poses.Solve(animator);
             if (pose.Hidden) return;
-            if (pose.Moves) world = pose.Local * world;
+            if (pose.Moves)
+            {
+                var posed = pose.Local * world;
+                if (obj.Transform.ChildCount > 0 && Matrix4x4.Invert(obj.Transform.WorldMatrix, out var inverse))
+                {
+                    childCorrection = inverse * posed;
+                    childCorrected = true;
+                }
+                world = posed;
+            }
             group = _groups.Count;
             _groups.Add(new ShadowGroup(world.Translation));
         }
@@ -281,7 +298,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         var children = obj.Transform.Children;
-        for (int i = 0; i < children.Count; i++) Walk(children[i].SceneObject, world, group, pose);
+        for (int i = 0; i < children.Count; i++) Walk(children[i].SceneObject, group, pose, childCorrected, childCorrection);
     }
 
     private LookModel? Look(string key)

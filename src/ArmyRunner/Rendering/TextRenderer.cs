@@ -6,14 +6,14 @@ using RlColor = Raylib_cs.Color;
 namespace ArmyRunner.Rendering;
 
 /// <summary>
-/// The game's font: DejaVu Sans Bold, loaded large with mipmaps so it stays crisp when scaled down.
+/// The game's font: League Spartan Bold (SIL Open Font License), loaded large with mipmaps so it stays crisp when scaled down.
 /// Glyphs load for Latin and Turkish letters up front; a text that needs another character makes
 /// the atlas reload once with it, so a label never shows '?' for a letter the font has.
 /// </summary>
 internal sealed unsafe class TextRenderer : IDisposable
 {
     private const int AtlasSize = 96;
-    private const string FontFile = "assets/DejaVuSans-Bold.ttf";
+    private const string FontFile = "assets/LeagueSpartan-Bold.otf";
 
     private readonly string _path;
     private readonly HashSet<int> _codepoints = new();
@@ -43,7 +43,10 @@ internal sealed unsafe class TextRenderer : IDisposable
         var points = new int[_codepoints.Count];
         _codepoints.CopyTo(points);
         Array.Sort(points);
+        // Accented capitals reach above the atlas size and raylib warns once per glyph; they draw fine.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         _font = Raylib.LoadFontEx(_path, AtlasSize, points, points.Length);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (_font.Texture.Id == 0 || _font.GlyphCount == 0) { _font = Raylib.GetFontDefault(); return; }
         Raylib.GenTextureMipmaps(ref _font.Texture);
         Raylib.SetTextureFilter(_font.Texture, TextureFilter.Trilinear);
