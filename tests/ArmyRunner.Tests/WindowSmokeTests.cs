@@ -122,6 +122,7 @@ public sealed class CommandLineTests
     [InlineData("--screenshot", "shot.png")]
     [InlineData("--frames", "5", "--screenshot", "shot.bmp")]
     [InlineData("--data-dir", "--autoplay")]
+    [InlineData("--export-sounds")]
     public void A_bad_option_prints_the_usage_and_exits_2(params string[] args)
     {
         var run = GameProcess.Run(args, virtualDisplay: false);
