@@ -106,6 +106,8 @@ internal static class GameApp
                 return 1;
             }
             if (!text.HasFont) log.Warning("The game font is missing; texts use the small built-in font.");
+            SpritePictures.AddAll(engine.UI.Sprites);
+            if (args.UiGallery) UiGallery.Build(engine);
 
             var loop = new FrameLoop(engine, audio, scene, ui, text, new PointerInput(engine.Pointer));
             return bench ? DrawBench.Run(loop, engine, args.BenchDraw!.Value, args.Frames ?? 600) : loop.Run(args.Frames, args.Screenshot);
@@ -113,6 +115,7 @@ internal static class GameApp
         finally
         {
             scene.Dispose();
+            ui.Dispose();
             text.Dispose();
             (audio as IDisposable)?.Dispose();
             Raylib.CloseWindow();
@@ -168,16 +171,17 @@ internal static class GameApp
             result = 0;
             HandleKeys();
             int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
-            var layout = CanvasLayout.Fit(width, height);
-            input.Poll(layout, dt);
+            engine.UI.SetWindowSize(width, height);
+            input.Poll(engine.UI.Fit, dt);
             long started = Stopwatch.GetTimestamp();
             engine.RunFrame(dt);
             LastEngineMilliseconds = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+            if (engine.UI.QuitRequested) _quit = true;
             raylibAudio?.Update();
 
             Raylib.BeginDrawing();
             scene.Draw(engine, width, height);
-            ui.Draw(engine, layout);
+            ui.Draw(engine, engine.UI.Fit);
             if (screenshot is not null) result = SaveScreenshot(screenshot);
             Raylib.EndDrawing();
             text.ReloadIfNeeded();
@@ -185,10 +189,11 @@ internal static class GameApp
 
         private void HandleKeys()
         {
-            // The queue of presses also holds a tap that went down and up within one frame.
+            // The queue of presses also holds a tap that went down and up within one frame. Esc is the
+            // back button: the game decides what it means, and without a handler it closes the window.
             for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
             {
-                if (key == (int)KeyboardKey.Escape) _quit = true;
+                if (key == (int)KeyboardKey.Escape) engine.UI.Back();
                 else if (key == (int)KeyboardKey.F11) Raylib.ToggleBorderlessWindowed();
             }
         }

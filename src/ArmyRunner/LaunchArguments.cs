@@ -21,6 +21,9 @@ public sealed class LaunchArguments
     public bool CheckLevels { get; private set; }
     public string? ContentFolder { get; private set; }
 
+    /// <summary>A canvas of every interface widget over the game, to look at them.</summary>
+    public bool UiGallery { get; private set; }
+
     /// <summary>Draw-cost measurement: this many extra boxes are added and the frame time printed.</summary>
     public int? BenchDraw { get; private set; }
 
@@ -65,6 +68,9 @@ public sealed class LaunchArguments
                     break;
                 case "--reset-progress":
                     result.ResetProgress = true;
+                    break;
+                case "--ui-gallery":
+                    result.UiGallery = true;
                     break;
                 case "--autoplay":
                     result.Autoplay = true;
