@@ -75,7 +75,8 @@ internal static class GameApp
         bool bench = args.BenchDraw is not null;
         Raylib.SetTargetFPS(bench ? 0 : 60);
 
-        var audio = RaylibAudioBackend.Open(log);
+        var content = GameContent.Load(GameContent.DefaultFolder);
+        var audio = RaylibAudioBackend.Open(log, content.Bank, args.LogSounds);
         var text = new TextRenderer();
         var scene = new SceneRenderer(text);
         var ui = new UiRenderer(text);
@@ -98,7 +99,7 @@ internal static class GameApp
             });
             try
             {
-                GameBootstrap.Setup(engine, new LaunchOptions { Level = args.Level, Autoplay = args.Autoplay });
+                GameBootstrap.Setup(engine, new LaunchOptions { Level = args.Level, Autoplay = args.Autoplay }, content);
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {

@@ -19,6 +19,8 @@ internal static class HelpText
         "  --autoplay         a bot steers toward the better gate of each pair",
         "  --check-levels [DIR]  check the level files (of content folder DIR) and exit:",
         "                     1 when one is refused or cannot be won",
+        "  --log-sounds       log each sound as the sound device starts playing it",
+        "  --export-sounds DIR  write every sound of the game as DIR/NAME.wav and exit",
         "  --help, -h         print this and exit",
         "",
         "exit codes: 0 the game ended normally; 1 it could not start or run (no display, no usable",

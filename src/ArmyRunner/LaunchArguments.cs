@@ -7,7 +7,7 @@ public sealed class LaunchArguments
 {
     public const string Usage =
         "usage: ArmyRunner [--level N] [--reset-progress] [--seed N] [--frames N] [--screenshot FILE] " +
-        "[--data-dir DIR] [--autoplay] [--check-levels [DIR]]";
+        "[--data-dir DIR] [--autoplay] [--check-levels [DIR]] [--log-sounds] [--export-sounds DIR]";
 
     public int? Level { get; private set; }
     public bool ResetProgress { get; private set; }
@@ -23,6 +23,12 @@ public sealed class LaunchArguments
 
     /// <summary>A canvas of every interface widget over the game, to look at them.</summary>
     public bool UiGallery { get; private set; }
+
+    /// <summary>Log each sound a frame after it starts, as the sound device reports it.</summary>
+    public bool LogSounds { get; private set; }
+
+    /// <summary>Write every sound of the bank as a WAV file into this folder and exit.</summary>
+    public string? ExportSounds { get; private set; }
 
     /// <summary>Draw-cost measurement: this many extra boxes are added and the frame time printed.</summary>
     public int? BenchDraw { get; private set; }
@@ -82,6 +88,13 @@ public sealed class LaunchArguments
                         if (!TakePath(args, ref i, out string content, ref error)) return null;
                         result.ContentFolder = content;
                     }
+                    break;
+                case "--log-sounds":
+                    result.LogSounds = true;
+                    break;
+                case "--export-sounds":
+                    if (!TakePath(args, ref i, out string exportDir, ref error)) return null;
+                    result.ExportSounds = exportDir;
                     break;
                 default:
                     error = $"unknown option '{arg}'";

@@ -15,5 +15,6 @@ if (options is null)
 }
 
 if (options.CheckLevels) return LevelCheckCommand.Run(options.ContentFolder ?? GameContent.DefaultFolder, Console.Out, Console.Error);
+if (options.ExportSounds is not null) return ArmyRunner.Platform.SoundExport.Run(options.ExportSounds, GameContent.DefaultFolder);
 
 return GameApp.Run(options);

@@ -71,6 +71,22 @@ public sealed class BootRegistryTests
     }
 
     [Fact]
+    public void A_new_boot_empties_the_registry_before_its_boot_object_fills_it()
+    {
+        var first = new CoreLevels();
+        first.Start();
+        Assert.NotNull(Kavo.Level_Control);
+
+        var second = new GameHost();
+
+        Assert.Null(Kavo.Level_Control);
+        Assert.Null(Kavo.Player_Control);
+        var entries = Registry().Where(e => e is not null).Cast<Component>().ToList();
+        Assert.Equal(Registry().Length - 2, entries.Count);
+        Assert.All(entries, c => Assert.Same(second.BootScene, c.SceneObject.Scene));
+    }
+
+    [Fact]
     public void Loader_section_starts_once_on_the_first_frame()
     {
         First_Frame_Section section = null!;

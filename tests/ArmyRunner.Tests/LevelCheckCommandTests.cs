@@ -22,6 +22,7 @@ public sealed class LevelCheckCommandTests
             Directory.CreateDirectory(Path.Combine(folder.FullName, "levels"));
             string shipped = Path.Combine(Path.GetDirectoryName(GameProcess.GameAssembly)!, "content");
             File.Copy(Path.Combine(shipped, "game.json"), Path.Combine(folder.FullName, "game.json"));
+            File.Copy(Path.Combine(shipped, "sounds.json"), Path.Combine(folder.FullName, "sounds.json"));
             foreach (var file in Directory.GetFiles(Path.Combine(shipped, "levels")))
                 File.Copy(file, Path.Combine(folder.FullName, "levels", Path.GetFileName(file)));
             string second = Path.Combine(folder.FullName, "levels", "Level_2.json");

@@ -9,6 +9,9 @@ public sealed class BootOptions
     /// <summary>Sound names; each becomes an audio source under the audio manager.</summary>
     public List<string> Sounds { get; init; } = new();
 
+    /// <summary>The sound played in a loop on the music layer from the first frame; null for none.</summary>
+    public string? Music { get; init; }
+
     /// <summary>Builds the player object template cloned on a revive; null leaves it unset.</summary>
     public Func<SceneObject>? PlayerTemplate { get; init; }
 
@@ -56,6 +59,7 @@ public static class BootScene
         if (options.PlayerTemplate is not null) settings.Player_Control_Template = options.PlayerTemplate();
 
         BuildAudio(scene, options.Sounds);
+        if (options.Music is not null) scene.Create("Music_Player").AddComponent<Music_Player>().Music_Name = options.Music;
         var cameras = BuildCameraRig(scene);
         var ui = BuildUi(scene);
         BuildGameElements(scene, cameras);

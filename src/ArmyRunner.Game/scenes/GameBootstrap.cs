@@ -39,7 +39,7 @@ public static class GameBootstrap
         var order = new List<string>();
         foreach (var level in content.Levels)
         {
-            LevelScene.Register(engine, level);
+            LevelScene.Register(engine, level, content.SoundSets);
             order.Add(level.Name);
         }
         if (order.Count == 0)
@@ -56,6 +56,7 @@ public static class GameBootstrap
         {
             Levels = order,
             Sounds = content.Sounds,
+            Music = content.Bank.Music,
             // Each level hands its own player object to the settings when it loads; until then, the first level's.
             PlayerTemplate = first is null ? null : () => LevelScene.BuildPlayer(first),
             ForcedLevelIndex = forced,

@@ -1,6 +1,6 @@
 /// <summary>
-/// The content folder read at start: game.json and the level files it lists. A refused file is
-/// reported and left out; the rest of the game still loads.
+/// The content folder read at start: game.json, the sound bank and the level files game.json
+/// lists. A refused file is reported and left out; the rest of the game still loads.
 /// </summary>
 public sealed class GameContent
 {
@@ -12,8 +12,14 @@ public sealed class GameContent
     /// <summary>The levels that passed every check, in play order.</summary>
     public List<LevelDefinition> Levels { get; } = new();
 
-    /// <summary>Every sound the game names: audio sources are made for these.</summary>
+    /// <summary>The sound bank; empty when sounds.json was refused (the game then plays silently).</summary>
+    public SoundBank Bank { get; private init; } = SoundBank.Empty;
+
+    /// <summary>Every sound of the bank: audio sources are made for these.</summary>
     public List<string> Sounds { get; } = new();
+
+    /// <summary>The finish's sound sets from game.json (none when it was refused).</summary>
+    public IReadOnlyList<SoundSet> SoundSets => Game?.SoundSets ?? Array.Empty<SoundSet>();
 
     /// <summary>One message per refused file or missing level ("file: field: reason").</summary>
     public List<string> Errors { get; } = new();
@@ -33,8 +39,21 @@ public sealed class GameContent
             errors.Add(e.Message);
         }
 
-        var content = new GameContent { Game = game };
+        var bank = SoundBank.Empty;
+        try
+        {
+            bank = SoundBankFile.Load(Path.Combine(folder, SoundBankFile.FileName), SoundBankFile.FileName);
+        }
+        catch (ContentException e)
+        {
+            errors.Add(e.Message);
+        }
+
+        var content = new GameContent { Game = game, Bank = bank };
         content.Errors.AddRange(errors);
+        content.Sounds.AddRange(bank.Names);
+        // Without a bank every sound is unknown alike; levels are not refused over it.
+        IReadOnlyCollection<string>? knownSounds = bank.Sounds.Count > 0 ? content.Sounds : null;
         var levelsFolder = Path.Combine(folder, LevelsFolder);
 
         if (game is not null)
@@ -48,9 +67,8 @@ public sealed class GameContent
                     content.Errors.Add($"{GameFile.FileName}: levels[{i}]: no level file {LevelsFolder}/{name}.json");
                     continue;
                 }
-                content.TryLoadLevel(file, name, game.Sounds);
+                content.TryLoadLevel(file, name, knownSounds);
             }
-            content.Sounds.AddRange(game.Sounds);
         }
         else
         {
@@ -59,12 +77,8 @@ public sealed class GameContent
             foreach (var file in files)
             {
                 var name = Path.GetFileNameWithoutExtension(file);
-                if (GameFile.IsLevelName(name)) content.TryLoadLevel(file, name, knownSounds: null);
+                if (GameFile.IsLevelName(name)) content.TryLoadLevel(file, name, knownSounds);
             }
-            content.Sounds.AddRange(GameFile.RequiredSounds);
-            foreach (var level in content.Levels)
-                foreach (var o in level.Obstacles)
-                    if (o.Sound.Length > 0 && !content.Sounds.Contains(o.Sound)) content.Sounds.Add(o.Sound);
         }
         return content;
     }

@@ -1,25 +1,20 @@
 using System.Text.Json;
 using System.Text.RegularExpressions;
 
-/// <summary>What game.json says: the level order and the named sounds; the shop, the unlocks and the sound sets are kept as they stand in the file.</summary>
+/// <summary>What game.json says: the level order and the finish's sound sets; the shop and the unlocks are kept as they stand in the file.</summary>
 public sealed record GameDefinition(
     IReadOnlyList<string> Levels,
-    IReadOnlyList<string> Sounds,
     JsonElement? Shop,
     JsonElement? Unlocks,
-    JsonElement? SoundSets);
+    IReadOnlyList<SoundSet> SoundSets);
 
 /// <summary>content/game.json, read and checked in full.</summary>
 public static partial class GameFile
 {
     public const string FileName = "game.json";
 
-    /// <summary>Sounds the game plays by these names; game.json must provide each of them.</summary>
-    public static readonly IReadOnlyList<string> RequiredSounds = new[]
-    {
-        "Marching_00", "WarCry_06", "Car_03", "Car_04", "Car_05",
-        "Success", "Fail", "Menu_Click", "Buy_Item", "New_Item",
-    };
+    /// <summary>The longest wait of one sound-set entry, in seconds.</summary>
+    public const float MaxSoundDelay = 30f;
 
     public static GameDefinition Load(string path, string label)
     {
@@ -42,12 +37,7 @@ public static partial class GameFile
             var game = StrictJson.Read<GameJson>(text);
             var levels = CheckNames(game.Levels, "levels", "level", IsLevelName,
                 "must be a level file name: letters, digits, '_' or '-'");
-            var sounds = CheckNames(game.Sounds, "sounds", "sound", static s => s.Trim().Length == s.Length && s.Length > 0,
-                "must be a sound name without surrounding spaces");
-            foreach (var required in RequiredSounds)
-                if (!sounds.Contains(required, StringComparer.Ordinal))
-                    throw new ContentException("sounds", $"missing \"{required}\", which the game plays");
-            return new GameDefinition(levels, sounds, game.Shop, game.Unlocks, game.SoundSets);
+            return new GameDefinition(levels, game.Shop, game.Unlocks, CheckSoundSets(game.SoundSets ?? new()));
         }
         catch (ContentException e)
         {
@@ -55,9 +45,42 @@ public static partial class GameFile
         }
     }
 
-    // The file as written; the shop, the level unlocks and the finish's sound sets are kept as they stand.
-    private sealed record GameJson(List<string> Levels, List<string> Sounds,
-        JsonElement? Shop = null, JsonElement? Unlocks = null, JsonElement? SoundSets = null);
+    // The file as written; the shop and the level unlocks are kept as they stand.
+    private sealed record GameJson(List<string> Levels,
+        JsonElement? Shop = null, JsonElement? Unlocks = null, List<SoundSetJson>? SoundSets = null);
+
+    private sealed record SoundSetJson(string When, List<SoundEntryJson> Sounds);
+
+    private sealed record SoundEntryJson(string AudioName, float Delay);
+
+    /// <summary>
+    /// The finish's sound sets: none (the battle is silent), or up to four in the order of
+    /// <see cref="SoundPlayer.Set_Labels"/>, each labelled with its case so that a swap is caught.
+    /// </summary>
+    private static List<SoundSet> CheckSoundSets(List<SoundSetJson> items)
+    {
+        var labels = SoundPlayer.Set_Labels;
+        if (items.Count > labels.Length)
+            throw new ContentException("soundSets", $"at most {labels.Length} sets ({string.Join(", ", labels)}), got {items.Count}");
+        var sets = new List<SoundSet>();
+        for (int i = 0; i < items.Count; i++)
+        {
+            string path = $"soundSets[{i}]";
+            if (items[i].When != labels[i])
+                throw new ContentException($"{path}.when", $"set {i} is for \"{labels[i]}\" (the sets go: {string.Join(", ", labels)}), not \"{items[i].When}\"");
+            var entries = new List<SoundSettings>();
+            for (int e = 0; e < items[i].Sounds.Count; e++)
+            {
+                var entry = items[i].Sounds[e];
+                if (entry.AudioName.Length == 0) throw new ContentException($"{path}.sounds[{e}].audioName", "needs a sound name");
+                if (entry.Delay < 0 || entry.Delay > MaxSoundDelay)
+                    throw new ContentException($"{path}.sounds[{e}].delay", $"must be between 0 and {StrictJson.Show(MaxSoundDelay)} seconds (got {StrictJson.Show(entry.Delay)})");
+                entries.Add(new SoundSettings(entry.AudioName, entry.Delay));
+            }
+            sets.Add(new SoundSet(entries));
+        }
+        return sets;
+    }
 
     /// <summary>Level names become file names, so nothing that could leave the levels folder is taken.</summary>
     public static bool IsLevelName(string name) => name.Length is > 0 and <= 64 && LevelNamePattern().IsMatch(name);

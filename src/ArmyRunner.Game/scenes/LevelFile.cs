@@ -15,6 +15,13 @@ public static class LevelFile
     public const float MaxTrackLength = 2000f;
     public const float MaxSpeed = 40f;
 
+    /// <summary>
+    /// Power of one unit, and all the power a level can hold on either side (the squad's start plus
+    /// every gate, or the enemies). Far below the largest integer, so no reachable sum overflows.
+    /// </summary>
+    public const int MaxUnitPower = 1_000_000;
+    public const int MaxTotalPower = 1_000_000_000;
+
     /// <summary>Nothing may stand this close to the start, where the squad waits for the tap.</summary>
     public const float StartClearance = 5f;
 
@@ -64,6 +71,7 @@ public static class LevelFile
         var player = CheckPlayer(level.Player, track);
         var unitPower = CheckUnitPower(level.UnitPower);
         var gates = CheckGates(level.Gates ?? new(), track, player, unitPower);
+        CheckOfferedPower(player, unitPower, gates);
         var obstacles = CheckObstacles(level.Obstacles ?? new(), track, knownSounds);
         var finish = CheckFinish(level.Finish, track, gates, obstacles);
         var towers = CheckTowers(level.Towers ?? new(), track);
@@ -88,7 +96,8 @@ public static class LevelFile
         float swing = Positive("player.swingLerpMultiplier", o.SwingLerpMultiplier, 100f);
         float lineup = Positive("player.lineupLerpMultiplier", o.LineupLerpMultiplier, 100f);
         int collected = o.CollectedPoint ?? 0;
-        if (collected < 0) throw new ContentException("player.collectedPoint", $"must not be negative (got {collected})");
+        if (collected < 0 || collected > MaxTotalPower)
+            throw new ContentException("player.collectedPoint", $"must be between 0 and {MaxTotalPower} (got {collected})");
         return new PlayerDefinition(speed, left, right, swing, lineup, collected);
     }
 
@@ -99,7 +108,7 @@ public static class LevelFile
         {
             string path = $"unitPower.{key}";
             var kind = ParseUnitKind(key, path);
-            if (power < 0) throw new ContentException(path, $"must not be negative (got {power})");
+            if (power < 0 || power > MaxUnitPower) throw new ContentException(path, $"must be between 0 and {MaxUnitPower} (got {power})");
             powers[kind] = power;
         }
         return powers;
@@ -158,6 +167,19 @@ public static class LevelFile
         return new GateDefinition(unit, icon, o.Multiplier);
     }
 
+    // Both gates of a pair count, as they do for the progress bar, so the squad's sum stays below it too.
+    private static void CheckOfferedPower(PlayerDefinition player, Dictionary<SoldierType, int> unitPower, List<GatePairDefinition> gates)
+    {
+        long total = player.CollectedPoint;
+        foreach (var pair in gates)
+        {
+            if (pair.Left is { } l) total += (long)unitPower[l.Unit] * l.Multiplier;
+            if (pair.Right is { } r) total += (long)unitPower[r.Unit] * r.Multiplier;
+        }
+        if (total > MaxTotalPower)
+            throw new ContentException("gates", $"the squad's start and the gates offer {total} power in all, more than the {MaxTotalPower} a level may hold");
+    }
+
     private static List<ObstacleDefinition> CheckObstacles(List<ObstacleJson> entries, TrackDefinition track, IReadOnlyCollection<string>? knownSounds)
     {
         var list = new List<ObstacleDefinition>();
@@ -174,7 +196,7 @@ public static class LevelFile
             if (o.Z < StartClearance || o.Z >= track.Length)
                 throw new ContentException($"{path}.z", $"must lie on the track, between {Show(StartClearance)} and {Show(track.Length)} (got {Show(o.Z)})");
             if (o.Sound.Length > 0 && knownSounds is not null && !knownSounds.Contains(o.Sound))
-                throw new ContentException($"{path}.sound", $"unknown sound \"{o.Sound}\" (not listed in game.json)");
+                throw new ContentException($"{path}.sound", $"unknown sound \"{o.Sound}\" (not in sounds.json)");
             list.Add(new ObstacleDefinition(kind, o.X, o.Z, width, o.Sound));
         }
         return list;
@@ -192,6 +214,7 @@ public static class LevelFile
 
         var rows = new List<EnemyRowDefinition>();
         int perRow = (int)MathF.Floor(track.Width);
+        long enemyPower = 0;
         if (o.Enemies.Count == 0)
             throw new ContentException("finish.enemies", "no enemies (the battle starts when the first enemy arrives)");
         for (int i = 0; i < o.Enemies.Count; i++)
@@ -199,11 +222,14 @@ public static class LevelFile
             var e = o.Enemies[i];
             string path = $"finish.enemies[{i}]";
             var kind = ParseUnitKind(e.Kind, $"{path}.kind");
-            if (e.Power < 0) throw new ContentException($"{path}.power", $"must not be negative (got {e.Power})");
+            if (e.Power < 0 || e.Power > MaxUnitPower) throw new ContentException($"{path}.power", $"must be between 0 and {MaxUnitPower} (got {e.Power})");
             if (e.Count < 1 || e.Count > perRow)
                 throw new ContentException($"{path}.count", $"must be between 1 and {perRow} (a row on a track {Show(track.Width)} wide; got {e.Count})");
             rows.Add(new EnemyRowDefinition(kind, e.Power, e.Count));
+            enemyPower += (long)e.Power * e.Count;
         }
+        if (enemyPower > MaxTotalPower)
+            throw new ContentException("finish.enemies", $"the enemies hold {enemyPower} power in all, more than the {MaxTotalPower} a level may hold");
         float needed = LevelDefinition.TrackNeededFor(z, rows.Count);
         if (track.Length < needed)
             throw new ContentException("finish.z", $"the track must be at least {Show(needed)} long to hold the finish and {rows.Count} enemy row{(rows.Count == 1 ? "" : "s")} (track.length is {Show(track.Length)})");

@@ -25,10 +25,10 @@ public static class LevelScene
     public static readonly Color GoodGate = Hex(0x3A9BFF);
     public static readonly Color BetterGate = Hex(0x35D26A);
 
-    public static void Register(GameEngine engine, LevelDefinition level) =>
-        engine.Scenes.Register(level.Name, scene => Build(scene, level));
+    public static void Register(GameEngine engine, LevelDefinition level, IReadOnlyList<SoundSet>? soundSets = null) =>
+        engine.Scenes.Register(level.Name, scene => Build(scene, level, soundSets));
 
-    public static void Build(Scene scene, LevelDefinition level)
+    public static void Build(Scene scene, LevelDefinition level, IReadOnlyList<SoundSet>? soundSets = null)
     {
         var templates = new Dictionary<SoldierType, Soldier>();
         foreach (var (kind, power) in level.UnitPower)
@@ -47,8 +47,9 @@ public static class LevelScene
         BuildObstacles(scene, level);
         BuildFinish(scene, level);
         BuildTowers(scene, level);
-        // The finish's contact asks this one to play the level's sound sets.
-        scene.Create("Sound_Player").AddComponent<SoundPlayer>();
+        // The finish's sound sets are the game's, the same in every level.
+        var sounds = scene.Create("Sound_Player").AddComponent<SoundPlayer>();
+        if (soundSets is not null) sounds._soundSets.AddRange(soundSets);
     }
 
     /// <summary>

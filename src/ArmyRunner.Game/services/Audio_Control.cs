@@ -1,9 +1,14 @@
+using System.Collections;
+
 /// <summary>
-/// Sounds by name on two mutable layers, and haptic patterns. Every sound is an audio source under
-/// this object, named after the sound.
+/// Sounds by name on two mutable layers, and haptic patterns behind one switch. Every sound is an
+/// audio source under this object, named after the sound; a layer remembers the sources played on
+/// it so that switching it off mutes them, finished ones included, and nothing else.
 /// </summary>
 public sealed class Audio_Control : Component
 {
+    private const float Continuous_Haptic_Interval = 0.12f;
+
     public enum e_Audio_Layers
     {
         SFX = 0,
@@ -16,8 +21,14 @@ public sealed class Audio_Control : Component
     public List<List<AudioSource>> Audio_Layers = new();
     public List<bool> Audio_Layer_States = new();
 
+    /// <summary>Names asked for that no source carries; each was logged once.</summary>
+    public readonly HashSet<string> Missing_Sounds = new(StringComparer.Ordinal);
+
+    private readonly WaitForSeconds _hapticWait = new(Continuous_Haptic_Interval);
+
     protected override void Awake()
     {
+        // Collected once: sources added later, or under objects inactive now, are never found.
         Audio_Sources = SceneObject.GetComponentsInChildren<AudioSource>();
         int layers = Enum.GetValues<e_Audio_Layers>().Length;
         Audio_Layers = new List<List<AudioSource>>(layers);
@@ -31,12 +42,23 @@ public sealed class Audio_Control : Component
 
     public void Play(string name, bool loop, e_Audio_Layers layer)
     {
-        var source = Get_Sound(name);
+        var source = Find_Or_Report(name);
         if (source is null) return;
-        source.Loop = loop;
         source.Mute = !Audio_Layer_States[(int)layer];
-        Add_To_Layer(source, layer);
+        source.Loop = loop;
         source.Play();
+        Add_To_Layer(source, layer);
+    }
+
+    /// <summary>Plays with a pitch drawn around 1; the pitch stays on the source for later plays.</summary>
+    public void Play(string name, float randomize_pitch, e_Audio_Layers layer)
+    {
+        var source = Find_Or_Report(name);
+        if (source is null) return;
+        source.Mute = !Audio_Layer_States[(int)layer];
+        source.Pitch = Engine.Random.Range(1f - randomize_pitch, 1f + randomize_pitch);
+        source.Play();
+        Add_To_Layer(source, layer);
     }
 
     public void Stop(string name)
@@ -49,9 +71,18 @@ public sealed class Audio_Control : Component
 
     public AudioSource? Get_Sound(string name)
     {
-        foreach (var s in Audio_Sources)
-            if (string.Equals(s.SceneObject.Name, name, StringComparison.Ordinal)) return s;
+        for (int i = 0; i < Audio_Sources.Count; i++)
+            if (string.Equals(Audio_Sources[i].SceneObject.Name, name, StringComparison.Ordinal)) return Audio_Sources[i];
         return null;
+    }
+
+    /// <summary>A sound the bank lacks stays silent; the first request for it says so in the log.</summary>
+    private AudioSource? Find_Or_Report(string name)
+    {
+        var source = Get_Sound(name);
+        if (source is null && Missing_Sounds.Add(name))
+            Engine.Log.Warning($"Sound \"{name}\" is not in the sound bank: it stays silent.");
+        return source;
     }
 
     public void Add_To_Layer(AudioSource source, e_Audio_Layers layer)
@@ -62,19 +93,55 @@ public sealed class Audio_Control : Component
 
     public void Remove_From_Layer(AudioSource source)
     {
-        foreach (var list in Audio_Layers) list.Remove(source);
+        for (int i = 0; i < Audio_Layers.Count; i++) Audio_Layers[i].Remove(source);
     }
+
+    public void Set_Audio_Layer_State(e_Audio_Layers layer, bool muted)
+    {
+        Audio_Layer_States[(int)layer] = !muted;
+        var list = Audio_Layers[(int)layer];
+        for (int i = 0; i < list.Count; i++) list[i].Mute = muted;
+    }
+
+    public void Set_SFX_On(bool sfx_on) => Set_Audio_Layer_State(e_Audio_Layers.SFX, !sfx_on);
+
+    public void Set_Music_On(bool music_on) => Set_Audio_Layer_State(e_Audio_Layers.Music, !music_on);
 
     public void Play_Success() => Play("Success", false, e_Audio_Layers.SFX);
     public void Play_Fail() => Play("Fail", false, e_Audio_Layers.SFX);
+    public void Play_Menu_Click() => Play("Menu_Click", false, e_Audio_Layers.SFX);
+    public void Play_Buy_Item() => Play("Buy_Item", false, e_Audio_Layers.SFX);
+    public void Play_New_Item() => Play("New_Item", false, e_Audio_Layers.SFX);
 
-    public void Play_Haptic_Success()
+    public void Play_Haptic_Success() => Request(HapticPattern.Success);
+    public void Play_Haptic_Failure() => Request(HapticPattern.Failure);
+    public void Play_Haptic_Step() => Request(HapticPattern.MediumImpact);
+
+    // Like their sister operations, these two ask for the pattern their names promise.
+    public void Play_Haptic_Heavy() => Request(HapticPattern.HeavyImpact);
+    public void Play_Haptic_Medium() => Request(HapticPattern.MediumImpact);
+
+    public void Play_Haptic_Continuous()
     {
-        if (Haptics_On) Engine.Services.Haptics.Play(HapticPattern.Success);
+        Haptic_Continuous_Active = true;
+        StartCoroutine(Continuous_Haptic());
     }
 
-    public void Play_Haptic_Failure()
+    public void Stop_Haptic_Continuous() => Haptic_Continuous_Active = false;
+
+    public void Set_Haptics_On(bool haptics_on) => Haptics_On = haptics_on;
+
+    private IEnumerator Continuous_Haptic()
     {
-        if (Haptics_On) Engine.Services.Haptics.Play(HapticPattern.Failure);
+        while (Haptic_Continuous_Active)
+        {
+            Play_Haptic_Medium();
+            yield return _hapticWait;
+        }
+    }
+
+    private void Request(HapticPattern pattern)
+    {
+        if (Haptics_On) Engine.Services.Haptics.Play(pattern);
     }
 }

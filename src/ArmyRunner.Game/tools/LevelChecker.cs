@@ -73,6 +73,15 @@ public sealed class LevelCheckReport
         {
             report.Refused(e.Message);
         }
+        IReadOnlyCollection<string>? knownSounds = null;
+        try
+        {
+            knownSounds = SoundBankFile.Load(Path.Combine(folder, SoundBankFile.FileName), SoundBankFile.FileName).Names.ToList();
+        }
+        catch (ContentException e)
+        {
+            report.Refused(e.Message);
+        }
 
         if (game is not null)
         {
@@ -81,7 +90,7 @@ public sealed class LevelCheckReport
                 var name = game.Levels[i];
                 var file = Path.Combine(levelsFolder, name + ".json");
                 if (!File.Exists(file)) report.Refused($"{GameFile.FileName}: levels[{i}]: no level file {GameContent.LevelsFolder}/{name}.json");
-                else report.CheckLevel(file, name, game.Sounds);
+                else report.CheckLevel(file, name, knownSounds);
             }
         }
         else

@@ -5,59 +5,69 @@ using Raylib_cs;
 namespace ArmyRunner.Platform;
 
 /// <summary>
-/// Plays the synthesised sounds through the sound device. Each sound has a few voices (aliases of
-/// one loaded sound) so overlapping plays do not cut each other off; a looping voice is restarted
-/// each frame once it has run out. Voice handles are never reused, so a stale handle cannot stop a
-/// newer sound.
+/// Plays the sound bank through the sound device. Each sound has a few voices (aliases of one
+/// loaded sound) so overlapping plays do not cut each other off: a march beat per gate rings on
+/// while the next starts. A looping voice is started again each frame once it has run out. Voice
+/// handles are never reused, so a stale handle cannot stop a newer sound.
 /// </summary>
 internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
 {
     private const int VoicesPerSound = 6;
 
-    private readonly Dictionary<string, int> _variants = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, int> _byName = new(StringComparer.Ordinal);
-    private readonly List<SoundVoices> _sounds = new();
-    private readonly Dictionary<int, (int Sound, int Voice)> _handles = new();
+    private readonly Dictionary<string, SoundVoices> _byName = new(StringComparer.Ordinal);
+    private readonly Dictionary<int, (SoundVoices Sound, int Voice)> _handles = new();
+    private readonly List<(int Handle, string Name)> _started = new();
+    private readonly Log _log;
+    private readonly bool _reportPlaying;
     private int _nextHandle;
 
-    private RaylibAudioBackend()
+    private RaylibAudioBackend(SoundBank bank, Log log, bool reportPlaying)
     {
-        foreach (var name in SoundSynth.Names) _variants[name] = Load(name);
-        foreach (var name in SoundSynth.Extra) _variants[name] = Load(name);
+        _log = log;
+        _reportPlaying = reportPlaying;
+        foreach (var recipe in bank.Sounds)
+        {
+            var voices = Load(recipe);
+            if (voices is not null) _byName[recipe.Name] = voices;
+            else log.Warning($"Sound \"{recipe.Name}\" could not be loaded by the sound device: it stays silent.");
+        }
     }
 
-    /// <summary>Opens the sound device; without one the game runs silently, saying so once.</summary>
-    public static IAudioBackend Open(Log log)
+    /// <summary>
+    /// Opens the sound device and loads the bank; without a device the game runs silently, saying
+    /// so in one line (the sound libraries' own complaints are kept off the console).
+    /// </summary>
+    public static IAudioBackend Open(Log log, SoundBank bank, bool reportPlaying)
     {
-        Raylib.InitAudioDevice();
-        if (!Raylib.IsAudioDeviceReady())
+        bool ready;
+        using (new QuietNativeOutput())
+        {
+            Raylib.InitAudioDevice();
+            ready = Raylib.IsAudioDeviceReady();
+        }
+        if (!ready)
         {
             log.Warning("No audio device could be opened: the game runs without sound.");
             return new NullAudioBackend();
         }
-        var backend = new RaylibAudioBackend();
-        log.Info($"Audio: {backend._sounds.Count} sounds synthesised.");
+        var backend = new RaylibAudioBackend(bank, log, reportPlaying);
+        log.Info($"Audio device open: {backend._byName.Count} sounds synthesised.");
         return backend;
     }
 
-    private int Load(string name)
+    private static SoundVoices? Load(SoundRecipe recipe)
     {
-        var wav = SoundSynth.ToWav(SoundSynth.Samples(name));
-        var wave = Raylib.LoadWaveFromMemory(".wav", wav);
+        var wave = Raylib.LoadWaveFromMemory(".wav", SoundSynth.ToWav(SoundSynth.Render(recipe)));
         var sound = Raylib.LoadSoundFromWave(wave);
         Raylib.UnloadWave(wave);
-        _sounds.Add(new SoundVoices(sound));
-        return _sounds.Count - 1;
+        if (Raylib.IsSoundValid(sound)) return new SoundVoices(recipe.Name, sound);
+        Raylib.UnloadSound(sound);
+        return null;
     }
 
     public int Play(string sound, bool loop, float pitch, float volume)
     {
-        if (!_byName.TryGetValue(sound, out int index))
-        {
-            index = _variants[SoundSynth.VoiceFor(sound)];
-            _byName[sound] = index;
-        }
-        var voices = _sounds[index];
+        if (!_byName.TryGetValue(sound, out var voices)) return 0;
         int slot = voices.FreeVoice();
         if (slot < 0) return 0;
         var s = voices.Sounds[slot];
@@ -65,45 +75,41 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         int handle = ++_nextHandle;
         voices.Handles[slot] = handle;
         voices.Loops[slot] = loop;
-        _handles[handle] = (index, slot);
+        _handles[handle] = (voices, slot);
         Raylib.SetSoundVolume(s, Math.Clamp(volume, 0f, 1f));
         Raylib.SetSoundPitch(s, Math.Clamp(pitch, 0.1f, 4f));
         Raylib.PlaySound(s);
+        if (_reportPlaying) _started.Add((handle, sound));
         return handle;
     }
 
     public void Stop(int voice)
     {
         if (!_handles.Remove(voice, out var at)) return;
-        var voices = _sounds[at.Sound];
-        Raylib.StopSound(voices.Sounds[at.Voice]);
-        voices.Handles[at.Voice] = 0;
-        voices.Loops[at.Voice] = false;
+        Raylib.StopSound(at.Sound.Sounds[at.Voice]);
+        at.Sound.Handles[at.Voice] = 0;
+        at.Sound.Loops[at.Voice] = false;
     }
 
-    public bool IsPlaying(int voice)
-    {
-        if (!_handles.TryGetValue(voice, out var at)) return false;
-        var voices = _sounds[at.Sound];
-        return voices.Loops[at.Voice] || Raylib.IsSoundPlaying(voices.Sounds[at.Voice]);
-    }
+    public bool IsPlaying(int voice) =>
+        _handles.TryGetValue(voice, out var at) && (at.Sound.Loops[at.Voice] || Raylib.IsSoundPlaying(at.Sound.Sounds[at.Voice]));
 
     public void SetVolume(int voice, float volume)
     {
-        if (_handles.TryGetValue(voice, out var at)) Raylib.SetSoundVolume(_sounds[at.Sound].Sounds[at.Voice], Math.Clamp(volume, 0f, 1f));
+        if (_handles.TryGetValue(voice, out var at)) Raylib.SetSoundVolume(at.Sound.Sounds[at.Voice], Math.Clamp(volume, 0f, 1f));
     }
 
     public void SetPitch(int voice, float pitch)
     {
-        if (_handles.TryGetValue(voice, out var at)) Raylib.SetSoundPitch(_sounds[at.Sound].Sounds[at.Voice], Math.Clamp(pitch, 0.1f, 4f));
+        if (_handles.TryGetValue(voice, out var at)) Raylib.SetSoundPitch(at.Sound.Sounds[at.Voice], Math.Clamp(pitch, 0.1f, 4f));
     }
 
     /// <summary>Once per frame: loops start over, finished one-shots give their voice back.</summary>
     public void Update()
     {
-        for (int s = 0; s < _sounds.Count; s++)
+        ReportStarted();
+        foreach (var voices in _byName.Values)
         {
-            var voices = _sounds[s];
             for (int v = 0; v < voices.Count; v++)
             {
                 if (voices.Handles[v] == 0 || Raylib.IsSoundPlaying(voices.Sounds[v])) continue;
@@ -113,10 +119,23 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         }
     }
 
+    /// <summary>With --log-sounds: what the device says is playing a frame after each start.</summary>
+    private void ReportStarted()
+    {
+        for (int i = 0; i < _started.Count; i++)
+        {
+            var (handle, name) = _started[i];
+            if (!_handles.TryGetValue(handle, out var at)) continue;
+            bool playing = Raylib.IsSoundPlaying(at.Sound.Sounds[at.Voice]);
+            _log.Info($"Sound {name}: {(playing ? "playing" : "not playing")}, {at.Sound.Playing()} of it at once");
+        }
+        _started.Clear();
+    }
+
     public void Dispose()
     {
-        foreach (var voices in _sounds) voices.Unload();
-        _sounds.Clear();
+        foreach (var voices in _byName.Values) voices.Unload();
+        _byName.Clear();
         _handles.Clear();
         Raylib.CloseAudioDevice();
     }
@@ -124,15 +143,24 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     /// <summary>One loaded sound and the aliases that let it play several times at once.</summary>
     private sealed class SoundVoices
     {
+        public readonly string Name;
         public readonly Sound[] Sounds = new Sound[VoicesPerSound];
         public readonly int[] Handles = new int[VoicesPerSound];
         public readonly bool[] Loops = new bool[VoicesPerSound];
         public int Count;
 
-        public SoundVoices(Sound source)
+        public SoundVoices(string name, Sound source)
         {
+            Name = name;
             Sounds[0] = source;
             Count = 1;
+        }
+
+        public int Playing()
+        {
+            int n = 0;
+            for (int i = 0; i < Count; i++) if (Handles[i] != 0 && Raylib.IsSoundPlaying(Sounds[i])) n++;
+            return n;
         }
 
         /// <summary>A voice not in use, adding an alias when all are busy; -1 when none can be had.</summary>
@@ -140,7 +168,7 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         {
             for (int i = 0; i < Count; i++)
                 if (Handles[i] == 0 || (!Loops[i] && !Raylib.IsSoundPlaying(Sounds[i]))) return i;
-            // An alias of a sound that failed to load would take the process down.
+            // Only valid sounds get here, but an alias of an invalid one would take the process down.
             if (Count < VoicesPerSound && Raylib.IsSoundValid(Sounds[0]))
             {
                 Sounds[Count] = Raylib.LoadSoundAlias(Sounds[0]);

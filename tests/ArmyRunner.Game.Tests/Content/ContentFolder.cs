@@ -9,7 +9,18 @@ public sealed class ContentFolder : IDisposable
     {
         Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "armyrunner-content-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(System.IO.Path.Combine(Path, "levels"));
+        WithFile("sounds.json", SmallBank);
     }
+
+    /// <summary>A sound bank with the one obstacle sound of <see cref="SmallLevel"/> and a click.</summary>
+    public const string SmallBank = """
+        {
+          "sounds": {
+            "Saw_Hit": { "length": 0.2, "peak": 0.5, "layers": [ { "voice": "saw", "pitch": 150 } ] },
+            "Menu_Click": { "length": 0.05, "peak": 0.5, "layers": [ { "voice": "noise", "decay": 0.01 } ] }
+          }
+        }
+        """;
 
     public string Path { get; }
 
@@ -31,7 +42,6 @@ public sealed class ContentFolder : IDisposable
     public static JsonNode GameJson(params string[] levels) => new JsonObject
     {
         ["levels"] = new JsonArray(levels.Select(l => (JsonNode)JsonValue.Create(l)!).ToArray()),
-        ["sounds"] = new JsonArray(GameFile.RequiredSounds.Concat(new[] { "Saw_Hit" }).Select(s => (JsonNode)JsonValue.Create(s)!).ToArray()),
     };
 
     public ContentFolder WithGame(JsonNode game) => WithFile("game.json", game.ToJsonString());

@@ -9,8 +9,13 @@ public sealed class GameContentTests
     [InlineData("levels", "[\"../../secret\"]", "game.json: levels[0]: must be a level file name: letters, digits, '_' or '-' (got \"../../secret\")")]
     [InlineData("levels", "[]", "game.json: levels: needs at least one level")]
     [InlineData("levels", "[\"Small\", \"Small\"]", "game.json: levels[1]: \"Small\" is listed twice")]
-    [InlineData("sounds", "[\"Marching_00\"]", "game.json: sounds: missing \"WarCry_06\", which the game plays")]
-    [InlineData("sounds", "[\"Saw_Hit \"]", "game.json: sounds[0]: must be a sound name without surrounding spaces (got \"Saw_Hit \")")]
+    [InlineData("sounds", "[\"Marching_00\"]", "game.json: sounds: unknown property")]
+    [InlineData("soundSets", "[{ \"when\": \"loss\", \"sounds\": [] }]",
+        "game.json: soundSets[0].when: set 0 is for \"win with a tank\" (the sets go: win with a tank, win, loss with a tank, loss), not \"loss\"")]
+    [InlineData("soundSets", "[{ \"when\": \"win with a tank\", \"sounds\": [{ \"audioName\": \"Gunfire\", \"delay\": -1 }] }]",
+        "game.json: soundSets[0].sounds[0].delay: must be between 0 and 30 seconds (got -1)")]
+    [InlineData("soundSets", "[{ \"when\": \"win with a tank\", \"sounds\": [{ \"audio\": \"Gunfire\", \"delay\": 1 }] }]",
+        "game.json: soundSets[0].sounds[0].audio: unknown property")]
     [InlineData("music", "\"loud\"", "game.json: music: unknown property")]
     public void A_broken_game_file_is_refused_with_the_field_and_the_reason(string field, string json, string expected)
     {
@@ -30,13 +35,31 @@ public sealed class GameContentTests
         var game = ContentFolder.GameJson("Small");
         game["shop"] = new JsonArray();
         game["unlocks"] = null;
-        game["soundSets"] = new JsonObject { ["later"] = true };
         using var folder = new ContentFolder().WithGame(game).WithLevel("Small", ContentFolder.SmallLevel);
 
         var content = GameContent.Load(folder.Path);
 
         Assert.Empty(content.Errors);
-        Assert.Equal(System.Text.Json.JsonValueKind.Object, content.Game!.SoundSets!.Value.ValueKind);
+        Assert.Equal(System.Text.Json.JsonValueKind.Array, content.Game!.Shop!.Value.ValueKind);
+        Assert.Empty(content.SoundSets);
+    }
+
+    [Fact]
+    public void Sound_sets_are_read_in_order_and_a_short_list_is_accepted()
+    {
+        var game = ContentFolder.GameJson("Small");
+        game["soundSets"] = JsonNode.Parse("""
+            [ { "when": "win with a tank", "sounds": [ { "audioName": "Charge_Horn", "delay": 0 }, { "audioName": "Gunfire", "delay": 2.5 } ] },
+              { "when": "win", "sounds": [] } ]
+            """);
+        using var folder = new ContentFolder().WithGame(game).WithLevel("Small", ContentFolder.SmallLevel);
+
+        var content = GameContent.Load(folder.Path);
+
+        Assert.Empty(content.Errors);
+        Assert.Equal(2, content.SoundSets.Count);
+        Assert.Equal(new[] { new SoundSettings("Charge_Horn", 0), new SoundSettings("Gunfire", 2.5f) }, content.SoundSets[0].SoundSetList);
+        Assert.Empty(content.SoundSets[1].SoundSetList);
     }
 
     [Fact]
@@ -60,7 +83,7 @@ public sealed class GameContentTests
     }
 
     [Fact]
-    public void Without_a_readable_game_file_the_levels_play_in_file_name_order_with_the_sounds_they_name()
+    public void Without_a_readable_game_file_the_levels_play_in_file_name_order_with_the_bank_sounds()
     {
         using var folder = new ContentFolder()
             .WithFile("game.json", "{ \"levels\": ")
@@ -71,7 +94,7 @@ public sealed class GameContentTests
 
         Assert.Equal(new[] { "game.json: line 1, column 13: not valid JSON" }, content.Errors);
         Assert.Equal(new[] { "First", "Second" }, content.Levels.Select(l => l.Name));
-        Assert.Equal(GameFile.RequiredSounds.Append("Saw_Hit"), content.Sounds);
+        Assert.Equal(new[] { "Saw_Hit", "Menu_Click" }, content.Sounds);
     }
 
     [Fact]

@@ -60,13 +60,18 @@ public sealed class LevelFileTests
     [InlineData("player.rightBound=-3", "player.rightBound: must be greater than leftBound (-3)")]
     [InlineData("player.speed=0", "player.speed: must be greater than 0 and at most 40 (got 0)")]
     [InlineData("unitPower.ROBOT=2", "unitPower.ROBOT: unknown unit kind \"ROBOT\" (expected TOLVIK, CIVIL, TANK, CANNON, HUMMER)")]
-    [InlineData("unitPower.TANK=-1", "unitPower.TANK: must not be negative (got -1)")]
+    [InlineData("unitPower.TANK=-1", "unitPower.TANK: must be between 0 and 1000000 (got -1)")]
+    [InlineData("unitPower.TANK=2147483647", "unitPower.TANK: must be between 0 and 1000000 (got 2147483647)")]
+    [InlineData("unitPower.TANK=1000000;gates[0].right.multiplier=100;gates[1].left.unit=\"TANK\";gates[1].left.multiplier=100;player.collectedPoint=800000000",
+        "gates: the squad's start and the gates offer 1000000004 power in all, more than the 1000000000 a level may hold")]
+    [InlineData("player.collectedPoint=1000000001", "player.collectedPoint: must be between 0 and 1000000000 (got 1000000001)")]
+    [InlineData("finish.enemies[0].power=1000001", "finish.enemies[0].power: must be between 0 and 1000000 (got 1000001)")]
     [InlineData("obstacles[0].kind=\"Lava\"", "obstacles[0].kind: unknown obstacle kind \"Lava\" (expected Spike, Saw, Barrel, Wall)")]
-    [InlineData("obstacles[0].sound=\"Boing\"", "obstacles[0].sound: unknown sound \"Boing\" (not listed in game.json)")]
+    [InlineData("obstacles[0].sound=\"Boing\"", "obstacles[0].sound: unknown sound \"Boing\" (not in sounds.json)")]
     [InlineData("obstacles[0].x=3.5", "obstacles[0].x: the obstacle must stay on the track (|x| + width / 2 at most 4)")]
     [InlineData("finish.enemies=[]", "finish.enemies: no enemies (the battle starts when the first enemy arrives)")]
     [InlineData("finish.enemies[0].count=9", "finish.enemies[0].count: must be between 1 and 8 (a row on a track 8 wide; got 9)")]
-    [InlineData("finish.enemies[0].power=-2", "finish.enemies[0].power: must not be negative (got -2)")]
+    [InlineData("finish.enemies[0].power=-2", "finish.enemies[0].power: must be between 0 and 1000000 (got -2)")]
     [InlineData("finish.z=42", "finish.z: must be at least 5 beyond the gates at z 40 (got 42)")]
     [InlineData("finish.z=70", "finish.z: the track must be at least 83.75 long to hold the finish and 1 enemy row (track.length is 80)")]
     [InlineData("towers[0].x=3", "towers[0].x: a tower stands beside the track (|x| at least 5.5, got 3)")]
@@ -84,6 +89,21 @@ public sealed class LevelFileTests
 
         Assert.Equal(new[] { "levels/Broken.json: " + expected }, content.Errors);
         Assert.Empty(content.Levels);
+    }
+
+    // Rows of the strongest enemies add up past what a level may hold long before they overflow.
+    [Fact]
+    public void Enemies_whose_summed_power_passes_the_level_limit_are_refused()
+    {
+        var root = JsonNode.Parse(ContentFolder.SmallLevel)!;
+        root["track"]!["length"] = 2000;
+        var rows = new JsonArray();
+        for (int i = 0; i < 126; i++) rows.Add(new JsonObject { ["kind"] = "TANK", ["power"] = LevelFile.MaxUnitPower, ["count"] = 8 });
+        root["finish"]!["enemies"] = rows;
+        using var folder = new ContentFolder().WithGame(ContentFolder.GameJson("Broken")).WithLevel("Broken", root.ToJsonString());
+
+        Assert.Equal(new[] { "levels/Broken.json: finish.enemies: the enemies hold 1008000000 power in all, more than the 1000000000 a level may hold" },
+            GameContent.Load(folder.Path).Errors);
     }
 
     [Theory]

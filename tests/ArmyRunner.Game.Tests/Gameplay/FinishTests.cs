@@ -21,6 +21,7 @@ public class FinishTests
         Assert.All(level.Enemies, e => Assert.True(e.animator.IsPlaying("Idle")));
         Assert.Equal(3 + 4, Kavo.Level_Control!.RequiredPoint);
         level.Spawn(SoldierType.TOLVIK, 2);
+        float authored = level.Enemies[0].Transform.LocalPosition.Z;
 
         level.Tap();
         Assert.True(level.Host.RunUntil(() => level.Player.IsHitFinish, 3));
@@ -32,9 +33,9 @@ public class FinishTests
         Assert.True(level.Leader.GetAnimator.GetBool("SingleHand"));
         Assert.True(level.Cameras.Final_Camera.SceneObject.ActiveSelf);
 
-        // Authored at local z 0: the approach ends 6 units closer to the squad.
+        // The approach ends 6 units closer to the squad.
         level.Host.RunFor(2.8);
-        Assert.Equal(-6f, level.Enemies[0].Transform.LocalPosition.Z, 4);
+        Assert.Equal(authored - 6f, level.Enemies[0].Transform.LocalPosition.Z, 4);
         Assert.True(level.Finish._fightParticles[0].IsPlaying);
     }
 
@@ -85,6 +86,7 @@ public class FinishTests
         // The first pair is passed on the way; the second stands beyond the finish and is never reached.
         var level = new LevelFixture(new LevelSetup { Gates = new() { (5f, 2, 2), (200f, 1, 1) }, FinishZ = 10f });
         Assert.Equal(2 + 2 + 1 + 1, Kavo.Level_Control!.TotalCollactablePower);
+        float authored = level.Enemies[1].Transform.LocalPosition.Z;
         level.Steer(-100);
         Assert.True(level.Host.RunUntil(() => level.Failed > 0, 10));
         Assert.All(level.Enemies, e => Assert.True(e.animator.IsPlaying("Dance")));
@@ -97,7 +99,7 @@ public class FinishTests
         Assert.Equal(4, Kavo.Level_Control.RequiredPoint);
         var standing = level.Enemies[1];
         Assert.True(standing.animator.IsPlaying("Idle"));
-        Assert.Equal(-6f, standing.Transform.LocalPosition.Z, 4);
+        Assert.Equal(authored - 6f, standing.Transform.LocalPosition.Z, 4);
         Assert.False(level.Player.IsHitFinish);
         Assert.Equal(0, level.Leader.CollectedPoint);
         Assert.Empty(level.Squad.ContainerList);

@@ -13,7 +13,7 @@ public class GateTests
         var (left, right) = level.Gates[0];
         Assert.Equal("5", left.GetComponentInChildren<WorldText>()!.Text);
         Assert.Equal("3", right._text!.Text);
-        Assert.Equal(new[] { false, true, false }, left._gunTypeSprites.Select(s => s.ActiveSelf));
+        Assert.Equal(["SOLDIER"], left._gunTypeSprites.Where(s => s.ActiveSelf).Select(s => s.Name));
         Assert.Equal(5 + 3, Kavo.Level_Control!.TotalCollactablePower);
 
         level.Steer(-100);
@@ -31,7 +31,8 @@ public class GateTests
     [Fact]
     public void Touching_both_gates_of_a_pair_in_one_step_spawns_from_one_only()
     {
-        var level = new LevelFixture(new LevelSetup { GateWidth = 4f });
+        // The leader starts where the two gates meet.
+        var level = new LevelFixture();
 
         level.Tap();
         level.Host.RunUntil(() => level.Player.Transform.Position.Z > 22);

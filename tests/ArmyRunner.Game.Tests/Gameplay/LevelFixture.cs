@@ -2,9 +2,6 @@ using System.Numerics;
 using ArmyRunner.Engine;
 using ArmyRunner.Engine.Animation;
 using ArmyRunner.Engine.Hosting;
-using ArmyRunner.Engine.Particles;
-using ArmyRunner.Engine.Physics;
-using ArmyRunner.Engine.Rendering;
 using ArmyRunner.Engine.Scenes;
 using ArmyRunner.Engine.UI;
 using ArmyRunner.Game.Tests.TestSupport;
@@ -24,21 +21,26 @@ public sealed class LevelSetup
     public float LineupRate = 10f;
     public float LeftBound = -3f;
     public float RightBound = 3f;
+    /// <summary>The power of every unit kind.</summary>
     public int GatePower = 1;
-    /// <summary>One gate pair per entry: the z it stands at and the two multipliers (left, right).</summary>
+    /// <summary>One gate pair per entry: the z it stands at and the two multipliers (left, right) of foot-soldier gates.</summary>
     public List<(float Z, int Left, int Right)> Gates = new() { (20f, 5, 3) };
-    /// <summary>x of the left and right gate of every pair, and the gates' width.</summary>
-    public float GateX = 2f;
-    public float GateWidth = 3f;
+    /// <summary>The track's width; the two gates of a pair meet at x 0, where the leader starts.</summary>
+    public float TrackWidth = 8f;
     public float ObstacleZ = 60f;
     public float ObstacleX = -2f;
     public float FinishZ = 100f;
+    /// <summary>One foot soldier per entry with this power, each in its own row, nearest first.</summary>
     public int[] EnemyPowers = { 3, 4 };
+    /// <summary>The finish's sound sets; none keeps the battle silent.</summary>
+    public List<SoundSet> SoundSets = new();
 }
 
 /// <summary>
-/// A small level beside the real boot scene: a track with gate pairs, an obstacle, a finish with
-/// enemies and a tower, the player object (leader under the leader marker), and the unit counters.
+/// A small level beside the real boot scene, built by the game's own level builder from a
+/// definition made in place (so a test may stand gates closer or further than a level file
+/// allows): a track with gate pairs, a saw, a finish with enemies and a tower, the player object,
+/// and, added for the tests, the unit counters.
 /// </summary>
 public sealed class LevelFixture
 {
@@ -52,26 +54,42 @@ public sealed class LevelFixture
     public LevelFixture(LevelSetup? setup = null, bool start = true)
     {
         _setup = setup ?? new LevelSetup();
-        Templates = new Dictionary<SoldierType, SceneObject>
-        {
-            [SoldierType.TOLVIK] = MakeUnit<Tolvik>(SoldierType.TOLVIK, _setup.GatePower),
-            [SoldierType.CIVIL] = MakeUnit<Civil>(SoldierType.CIVIL, _setup.GatePower),
-            [SoldierType.TANK] = MakeUnit<Tank>(SoldierType.TANK, _setup.GatePower),
-            [SoldierType.CANNON] = MakeUnit<Cannon>(SoldierType.CANNON, _setup.GatePower),
-            [SoldierType.HUMMER] = MakeUnit<Hummer>(SoldierType.HUMMER, _setup.GatePower),
-        };
+        var definition = Definition(_setup);
+        Templates = Enum.GetValues<SoldierType>().ToDictionary(kind => kind, kind => UnitTemplates.Build(kind, UnitSide.Player, _setup.GatePower));
         Game = new GameHost(
             new BootOptions
             {
                 Levels = { SceneName },
                 Sounds = new List<string>(SoundNames),
                 LoaderSection = o => o.AddComponent<Idle_Section>(),
-                PlayerTemplate = () => BuildPlayer(_setup),
+                PlayerTemplate = () => LevelScene.BuildPlayer(definition),
             },
-            engine => engine.Scenes.Register(SceneName, Build));
+            engine => engine.Scenes.Register(SceneName, scene => Build(scene, definition)));
         Host.Step();
         if (start) StartLevel();
     }
+
+    /// <summary>The level the setup describes, as a checked level file would give it.</summary>
+    public static LevelDefinition Definition(LevelSetup setup)
+    {
+        var gates = setup.Gates.Select(g => new GatePairDefinition(g.Z, 0f, Gate(g.Left), Gate(g.Right))).ToList();
+        float far = Math.Max(setup.FinishZ, setup.Gates.Count > 0 ? setup.Gates.Max(g => g.Z) : 0f);
+        var rows = setup.EnemyPowers.Select(p => new EnemyRowDefinition(SoldierType.TOLVIK, p, 1)).ToList();
+        return new LevelDefinition(
+            SceneName,
+            new TrackDefinition(LevelDefinition.TrackNeededFor(far, rows.Count), setup.TrackWidth),
+            new PlayerDefinition(setup.Speed, setup.LeftBound, setup.RightBound, setup.SwingRate, setup.LineupRate, setup.StartPoint),
+            Enum.GetValues<SoldierType>().ToDictionary(kind => kind, _ => setup.GatePower),
+            gates,
+            new[] { new ObstacleDefinition(ObstacleKind.Saw, setup.ObstacleX, setup.ObstacleZ, 1.5f, "Saw_Hit") },
+            new FinishDefinition(setup.FinishZ, rows),
+            new[] { new TowerDefinition(-(setup.TrackWidth / 2f + 3f), setup.FinishZ + 20f) });
+    }
+
+    private static GateDefinition Gate(int multiplier) => new(SoldierType.TOLVIK, Door.GunType.SOLDIER, multiplier);
+
+    /// <summary>The player object the game builds for this setup's tuning.</summary>
+    public static SceneObject BuildPlayer(LevelSetup setup) => LevelScene.BuildPlayer(Definition(setup));
 
     public GameHost Game { get; }
     public HeadlessHost Host => Game.Host;
@@ -86,6 +104,7 @@ public sealed class LevelFixture
     public Obstacle Obstacle { get; private set; } = null!;
     public Finish Finish { get; private set; } = null!;
     public List<Unit> Enemies { get; } = new();
+    /// <summary>The first flag of the tower.</summary>
     public Animator Flag { get; private set; } = null!;
     public UIManager Counters { get; private set; } = null!;
 
@@ -141,93 +160,25 @@ public sealed class LevelFixture
     public float RowZ(int index) => Squad._parentList[index].Transform.LocalPosition.Z;
     public float RowX(int index) => Squad._parentList[index].Transform.LocalPosition.X;
 
-    public static Animator FigureAnimator(SceneObject obj)
+    private void Build(Scene scene, LevelDefinition definition)
     {
-        var animator = obj.AddComponent<Animator>();
-        animator.AddLayer("Base", 1f, "Idle", "Run", "Death", "Dance", "Trident_Run", "Trident_Attack", "Villager_Dancing", "Villager_Death");
-        animator.AddLayer("Arms", 1f, "Aim");
-        return animator;
-    }
-
-    private static SceneObject MakeUnit<T>(SoldierType type, int power) where T : Unit, new()
-    {
-        var obj = new SceneObject(typeof(T).Name);
-        var unit = obj.AddComponent<T>();
-        unit.soldierType = type;
-        unit.Power = power;
-        var collider = obj.AddComponent<BoxCollider>();
-        collider.Size = new Vector3(0.6f, 1.8f, 0.6f);
-        collider.Moving = true;
-        bool figure = type is SoldierType.TOLVIK or SoldierType.CIVIL;
-        if (figure)
-        {
-            FigureAnimator(obj);
-        }
-        else
-        {
-            string prefix = type switch { SoldierType.TANK => "Tank", SoldierType.HUMMER => "Hummer", _ => "Cannon" };
-            obj.AddComponent<Animator>().AddLayer("Base", 1f, prefix + "_Run", prefix + "_Attack");
-            Child(obj, "Intact");
-            Child(obj, "Wreck", active: false);
-        }
-        unit._explosionParticles = new[] { Child(obj, "Muzzle").AddComponent<ParticleSystem>() };
-        unit._deathParticles = new[] { Child(obj, "Blood").AddComponent<ParticleSystem>() };
-        return obj;
-    }
-
-    private void Build(Scene scene)
-    {
-        var root = scene.Create("Level_Control");
-        Level = root.AddComponent<Level_Control>();
-
-        var player = BuildPlayer(_setup);
-        player.Transform.SetParent(root.Transform, worldPositionStays: false);
-        Level.Player_Control = player.GetComponent<Player_Control>()!;
+        LevelScene.Build(scene, definition, _setup.SoundSets);
+        var root = Root(scene, LevelScene.RootName);
+        Level = root.GetComponent<Level_Control>()!;
 
         Gates.Clear();
-        foreach (var (z, left, right) in _setup.Gates)
+        foreach (var pair in Root(scene, "Gates").Transform.Children)
         {
-            var a = BuildGate(scene, $"Gate_{z}_L", new Vector3(-_setup.GateX, 0, z), left);
-            var b = BuildGate(scene, $"Gate_{z}_R", new Vector3(_setup.GateX, 0, z), right);
-            a.FriendDoor = b;
-            b.FriendDoor = a;
-            Gates.Add((a, b));
+            var doors = pair.SceneObject.GetComponentsInChildren<Door>(includeInactive: true);
+            Gates.Add((doors[0], doors[1]));
         }
-
-        var obstacleObject = scene.Create("Saw");
-        obstacleObject.Tag = Tags.Obstacle;
-        obstacleObject.Transform.LocalPosition = new Vector3(_setup.ObstacleX, 0, _setup.ObstacleZ);
-        obstacleObject.AddComponent<BoxCollider>().Size = new Vector3(1.5f, 2f, 0.5f);
-        obstacleObject.AddComponent<Animator>().AddLayer("Base", 1f, "Spin");
-        Obstacle = obstacleObject.AddComponent<Obstacle>();
-        Obstacle._audioName = "Saw_Hit";
-        Obstacle._explosionParticles = new[] { Child(obstacleObject, "Sparks").AddComponent<ParticleSystem>() };
-
-        var finishObject = scene.Create("Finish");
-        finishObject.Tag = Tags.Finish;
-        finishObject.Transform.LocalPosition = new Vector3(0, 0, _setup.FinishZ);
-        finishObject.AddComponent<BoxCollider>().Size = new Vector3(20f, 4f, 1f);
-        Finish = finishObject.AddComponent<Finish>();
-        var enemies = Child(finishObject, "Enemies");
-        enemies.Transform.LocalPosition = new Vector3(0, 0, 10f);
-        Finish._enemiesParent = enemies.Transform;
-        Finish._fightParticles = new[] { Child(finishObject, "Smoke").AddComponent<ParticleSystem>() };
+        Obstacle = Root(scene, "Obstacles").GetComponentInChildren<Obstacle>(includeInactive: true)!;
+        Finish = Root(scene, "Finish").GetComponent<Finish>()!;
         Enemies.Clear();
-        for (int i = 0; i < _setup.EnemyPowers.Length; i++)
-        {
-            var enemy = Child(enemies, "Enemy" + i);
-            enemy.Transform.LocalPosition = new Vector3(-2f + 2f * i, 0, 0);
-            var unit = enemy.AddComponent<Tolvik>();
-            unit.Power = _setup.EnemyPowers[i];
-            // Authored mid-run, so that the finish visibly puts them at rest when the level plays.
-            FigureAnimator(enemy).Play("Run");
-            Enemies.Add(unit);
-        }
-
-        var tower = scene.Create("Tower");
-        tower.AddComponent<Tower>();
-        Flag = Child(tower, "Flag").AddComponent<Animator>();
-        Flag.AddLayer("Base", 1f, "Flag_Red", "Flag_Change");
+        Enemies.AddRange(Finish._enemiesParent.SceneObject.GetComponentsInChildren<Unit>(includeInactive: true));
+        // Authored mid-run, so that the finish visibly puts them at rest when the level plays.
+        foreach (var enemy in Enemies) enemy.SceneObject.GetComponent<Animator>()!.Play("Run");
+        Flag = Root(scene, "Towers").GetComponentInChildren<Animator>(includeInactive: true)!;
 
         var counters = scene.Create("Counters");
         Counters = counters.AddComponent<UIManager>();
@@ -238,64 +189,7 @@ public sealed class LevelFixture
         Counters._civilCount = Label(counters, "Civils");
     }
 
-    private Door BuildGate(Scene scene, string name, Vector3 position, int multiplier)
-    {
-        var obj = scene.Create(name);
-        obj.Tag = Tags.Door;
-        obj.Transform.LocalPosition = position;
-        obj.AddComponent<BoxCollider>().Size = new Vector3(_setup.GateWidth, 3f, 0.5f);
-        var door = obj.AddComponent<Door>();
-        door._member = Templates[SoldierType.TOLVIK].GetComponent<Unit>()!;
-        door._multiplier = multiplier;
-        door._gunType = Door.GunType.SOLDIER;
-        door._gunTypeSprites = new[]
-        {
-            Child(obj, "CIVIL", active: false),
-            Child(obj, "SOLDIER", active: false),
-            Child(obj, "TANK", active: false),
-        };
-        Child(obj, "Number").AddComponent<WorldText>();
-        return door;
-    }
+    private static SceneObject Root(Scene scene, string name) => scene.RootObjects.First(o => o.Name == name);
 
-    /// <summary>The player object: controller, mover and squad on the root; the leader under the marker.</summary>
-    public static SceneObject BuildPlayer(LevelSetup setup)
-    {
-        var player = new SceneObject("Player");
-        var control = player.AddComponent<Player_Control>();
-        var mover = player.AddComponent<PlayerContainer>();
-        var squad = player.AddComponent<SoldierContainer>();
-        control._speed = setup.Speed;
-        squad._swingLerpMultiplier = setup.SwingRate;
-        squad._lineupLerpMultiplier = setup.LineupRate;
-        mover._leftBound = setup.LeftBound;
-        mover._rightBound = setup.RightBound;
-
-        var cube = Child(player, "Cube");
-        mover.Cube = cube.Transform;
-
-        var leaderObject = Child(cube, "Leader");
-        var collider = leaderObject.AddComponent<BoxCollider>();
-        collider.Size = new Vector3(0.5f, 1.8f, 0.5f);
-        collider.Moving = true;
-        var leader = leaderObject.AddComponent<PlayerInteraction>();
-        leader._animator = FigureAnimator(leaderObject);
-        leader._soldierContainer = squad;
-        leader.CollectedPoint = setup.StartPoint;
-        leader._fireParticle = new[] { Child(leaderObject, "Fire").AddComponent<ParticleSystem>() };
-
-        control._playerContainer = mover;
-        control._playerInteraction = leader;
-        control._tapToStartText = Child(player, "Tap_To_Start");
-        return player;
-    }
-
-    private static UIText Label(SceneObject parent, string name) => Child(parent, name).AddComponent<UIText>();
-
-    public static SceneObject Child(SceneObject parent, string name, bool active = true)
-    {
-        var child = new SceneObject(name, active);
-        child.Transform.SetParent(parent.Transform, worldPositionStays: false);
-        return child;
-    }
+    private static UIText Label(SceneObject parent, string name) => UnitTemplates.Child(parent, name).AddComponent<UIText>();
 }

@@ -28,10 +28,12 @@ public sealed class LevelCheckerTests
     [Fact]
     public void Sums_too_big_for_the_game_are_counted_without_wrapping()
     {
-        var text = ContentFolder.SmallLevel.Replace("\"TANK\": 5", "\"TANK\": 2000000000", StringComparison.Ordinal)
-            .Replace("\"multiplier\": 1 }", "\"multiplier\": 100 }", StringComparison.Ordinal);
+        // A level file may not hold such powers; a definition made in code still can.
+        var text = ContentFolder.SmallLevel.Replace("\"multiplier\": 1 }", "\"multiplier\": 100 }", StringComparison.Ordinal);
+        var level = LevelFile.Parse(text, "Huge", "levels/Huge.json");
+        level = level with { UnitPower = new Dictionary<SoldierType, int>(level.UnitPower) { [SoldierType.TANK] = 2_000_000_000 } };
 
-        var range = LevelPowerRange.Of(LevelFile.Parse(text, "Huge", "levels/Huge.json"));
+        var range = LevelPowerRange.Of(level);
 
         Assert.Equal(1 + 200_000_000_000L + 2, range.Best);
     }

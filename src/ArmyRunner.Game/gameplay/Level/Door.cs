@@ -55,7 +55,10 @@ public class Door : Component
             break;
         }
 
-        // Both gates of a pair count, although only one of them can be passed.
-        Kavo.Level_Control!.TotalCollactablePower += ((GamePlay.Soldier.Soldier)_member).Power * _multiplier;
+        // Both gates of a pair count, although only one of them can be passed. Standing gates count
+        // again at each revive, so the sum stops at the largest integer rather than overflow.
+        var level = Kavo.Level_Control!;
+        long total = (long)level.TotalCollactablePower + (long)((GamePlay.Soldier.Soldier)_member).Power * _multiplier;
+        level.TotalCollactablePower = (int)Math.Min(total, int.MaxValue);
     }
 }
