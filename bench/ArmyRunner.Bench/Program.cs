@@ -1,8 +1,14 @@
 using ArmyRunner.Bench;
 using BenchmarkDotNet.Running;
 
-// "frames [warm-up] [measured]": bytes allocated per frame in steady play; anything else: the BenchmarkDotNet suite.
+// "frames": the whole-frame table; "allocations [warm-up] [measured]": bytes per frame of the
+// engine's own scenes; anything else: the BenchmarkDotNet suite.
 if (args.Length > 0 && args[0] == "frames")
+{
+    FrameTable.Run();
+    return;
+}
+if (args.Length > 0 && args[0] == "allocations")
 {
     FrameAllocations.Run(args[1..]);
     return;

@@ -110,7 +110,10 @@ internal static class GameApp
             SpritePictures.AddAll(engine.UI.Sprites);
             if (args.UiGallery) UiGallery.Build(engine);
 
-            var loop = new FrameLoop(engine, audio, scene, ui, text, new PointerInput(engine.Pointer));
+            var loop = new FrameLoop(engine, audio, scene, ui, text, new PointerInput(engine.Pointer))
+            {
+                Churn = args.SaveChurn is int padding ? new SaveChurn(padding) : null,
+            };
             return bench ? DrawBench.Run(loop, engine, args.BenchDraw!.Value, args.Frames ?? 600) : loop.Run(args.Frames, args.Screenshot);
         }
         finally
@@ -145,6 +148,8 @@ internal static class GameApp
 
         public SceneRenderer Scene => scene;
 
+        public SaveChurn? Churn { get; init; }
+
         /// <summary>Milliseconds the engine's own frame took last time (game rules, no drawing).</summary>
         public double LastEngineMilliseconds { get; private set; }
 
@@ -178,6 +183,7 @@ internal static class GameApp
             engine.RunFrame(dt);
             LastEngineMilliseconds = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
             if (engine.UI.QuitRequested) _quit = true;
+            Churn?.AfterFrame(engine.Preferences);
             raylibAudio?.Update();
 
             Raylib.BeginDrawing();

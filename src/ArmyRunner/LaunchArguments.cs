@@ -33,6 +33,9 @@ public sealed class LaunchArguments
     /// <summary>Draw-cost measurement: this many extra boxes are added and the frame time printed.</summary>
     public int? BenchDraw { get; private set; }
 
+    /// <summary>Kill-test aid: a save every frame, padded to this many bytes (see SaveChurn).</summary>
+    public int? SaveChurn { get; private set; }
+
     /// <summary>Reads the arguments; on a bad one returns null and says why in <paramref name="error"/>.</summary>
     public static LaunchArguments? Parse(IReadOnlyList<string> args, out string error)
     {
@@ -54,6 +57,10 @@ public sealed class LaunchArguments
                 case "--frames":
                     if (!TakeInt(args, ref i, 1, out int frames, ref error)) return null;
                     result.Frames = frames;
+                    break;
+                case "--save-churn":
+                    if (!TakeInt(args, ref i, 0, out int padding, ref error)) return null;
+                    result.SaveChurn = padding;
                     break;
                 case "--bench-draw":
                     if (!TakeInt(args, ref i, 0, out int boxes, ref error)) return null;

@@ -53,8 +53,8 @@ public sealed class Animator : Component
     private static readonly Dictionary<int, string> s_names = new();
     private static readonly Lock s_namesLock = new();
 
-    private List<AnimatorLayer> _layers = new();
-    private Dictionary<int, bool> _bools = new();
+    [CopiedOnClone] private List<AnimatorLayer> _layers = new();
+    [CopiedOnClone] private Dictionary<int, bool> _bools = new();
     private float _speed = 1f;
     private double _speedAnchorTime;
     private double _speedAnchorPhase;

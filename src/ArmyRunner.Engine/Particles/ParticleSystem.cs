@@ -19,7 +19,7 @@ public struct Particle
 /// </summary>
 public sealed class ParticleSystem : Component
 {
-    private Particle[] _pool = Array.Empty<Particle>();
+    [CopiedOnClone] private Particle[] _pool = Array.Empty<Particle>();
     private int _alive;
     private float _emitCarry;
     private bool _registered;

@@ -41,7 +41,7 @@ public sealed class BoxCollider : Collider
 
     public override void GetBounds(out Vector3 min, out Vector3 max)
     {
-        var m = Transform.WorldMatrix;
+        ref readonly var m = ref Transform.WorldMatrixRef;
         var half = Size * 0.5f;
         min = new Vector3(float.MaxValue);
         max = new Vector3(float.MinValue);
@@ -61,8 +61,14 @@ public sealed class SphereCollider : Collider
 
     public override void GetBounds(out Vector3 min, out Vector3 max)
     {
-        var c = Transform.TransformPoint(Center);
-        var s = Transform.LossyScale;
+        var t = Transform;
+        ref readonly var m = ref t.WorldMatrixRef;
+        var p = Center;
+        var c = new Vector3(
+            p.X * m.M11 + p.Y * m.M21 + p.Z * m.M31 + m.M41,
+            p.X * m.M12 + p.Y * m.M22 + p.Z * m.M32 + m.M42,
+            p.X * m.M13 + p.Y * m.M23 + p.Z * m.M33 + m.M43);
+        var s = t.LossyScale;
         float r = Radius * MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
         min = c - new Vector3(r);
         max = c + new Vector3(r);

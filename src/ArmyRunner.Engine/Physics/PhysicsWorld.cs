@@ -68,9 +68,9 @@ public sealed class PhysicsWorld
             {
                 ref var b = ref _entries[j];
                 if (b.Min.Z > a.Max.Z) break;
-                if (!a.Collider.Moving && !b.Collider.Moving) continue;
+                if (!a.Moving && !b.Moving) continue;
                 // Two volumes of one object are one body.
-                if (ReferenceEquals(a.Collider.SceneObject, b.Collider.SceneObject)) continue;
+                if (ReferenceEquals(a.Owner, b.Owner)) continue;
                 tests++;
                 if (!Overlap(in a, in b)) continue;
                 long key = Key(a.Collider, b.Collider);
@@ -100,12 +100,15 @@ public sealed class PhysicsWorld
             Put(ref _entries, m++, new Entry(c, min, max, 0));
         }
         // Insertion sort: the colliders are kept in last step's order, which barely changes.
+        bool reordered = m != _colliders.Count;
         for (int i = 1; i < m; i++)
         {
+            if (_entries[i - 1].Min.Z <= _entries[i].Min.Z) continue;
             var e = _entries[i];
             int j = i - 1;
             while (j >= 0 && _entries[j].Min.Z > e.Min.Z) { _entries[j + 1] = _entries[j]; j--; }
             _entries[j + 1] = e;
+            reordered = true;
         }
 
         int k = 0;
@@ -137,13 +140,17 @@ public sealed class PhysicsWorld
         }
         _lastCount = n;
 
-        _colliders.Clear();
-        for (int i = 0; i < n; i++)
+        // The list follows the sweep order; unchanged, it is left as it is.
+        if (reordered || k > 0)
         {
-            var c = _entries[i].Collider;
-            c._physicsIndex = i;
-            c._physicsPending = false;
-            _colliders.Add(c);
+            _colliders.Clear();
+            for (int i = 0; i < n; i++)
+            {
+                var c = _entries[i].Collider;
+                c._physicsIndex = i;
+                c._physicsPending = false;
+                _colliders.Add(c);
+            }
         }
         return n;
     }
@@ -180,7 +187,7 @@ public sealed class PhysicsWorld
     {
         if (a.Max.X < b.Min.X || b.Max.X < a.Min.X) return false;
         if (a.Max.Y < b.Min.Y || b.Max.Y < a.Min.Y) return false;
-        if (a.Collider is not SphereCollider || b.Collider is not SphereCollider) return true;
+        if (!a.Sphere || !b.Sphere) return true;
         // A sphere's bounds are its centre plus and minus its radius: no transform walk needed here.
         var centreA = (a.Min + a.Max) * 0.5f;
         var centreB = (b.Min + b.Max) * 0.5f;
@@ -194,7 +201,17 @@ public sealed class PhysicsWorld
         return (lo << 32) | hi;
     }
 
-    private readonly record struct Entry(Collider Collider, Vector3 Min, Vector3 Max, int Arrival);
+    // What the sweep reads of each collider, side by side, so the pair loop stays in this array.
+    private readonly struct Entry(Collider collider, Vector3 min, Vector3 max, int arrival)
+    {
+        public readonly Collider Collider = collider;
+        public readonly SceneObject Owner = collider.SceneObject;
+        public readonly Vector3 Min = min;
+        public readonly Vector3 Max = max;
+        public readonly int Arrival = arrival;
+        public readonly bool Moving = collider.Moving;
+        public readonly bool Sphere = collider is SphereCollider;
+    }
 
     private sealed class EntryOrder : IComparer<Entry>
     {

@@ -58,9 +58,7 @@ internal static class Cloner
         var copy = new SceneObject(original.Name, original.ActiveSelf) { Tag = original.Tag };
         var t = copy.Transform;
         var from = original.Transform;
-        t.LocalPosition = from.LocalPosition;
-        t.LocalEulerAngles = from.LocalEulerAngles;
-        t.LocalScale = from.LocalScale;
+        t.CopyLocalFrom(from);
         map[original] = copy;
         map[from] = t;
         var components = original.Components;
@@ -75,8 +73,9 @@ internal static class Cloner
         var children = from.ChildList;
         for (int i = 0; i < children.Count; i++)
         {
+            // A fresh tree outside every scene: nothing to check, nothing becomes active.
             var childCopy = CloneTree(children[i].SceneObject, map, copies);
-            childCopy.Transform.SetParent(t, worldPositionStays: false);
+            t.AdoptClonedChild(childCopy.Transform);
         }
         return copy;
     }
@@ -198,7 +197,7 @@ internal static class Cloner
         var fields = new List<FieldInfo>();
         for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
             foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                if (!f.FieldType.IsValueType && !f.FieldType.IsPointer && f.FieldType != typeof(string)) fields.Add(f);
+                if (!f.FieldType.IsValueType && !f.FieldType.IsPointer && f.FieldType != typeof(string) && !f.IsDefined(typeof(CopiedOnCloneAttribute), false)) fields.Add(f);
         if (fields.Count == 0) return null;
 
         var copyValue = typeof(Cloner).GetMethod(nameof(CopyValue), BindingFlags.NonPublic | BindingFlags.Static)!;
@@ -222,3 +221,10 @@ internal static class Cloner
         return dm.CreateDelegate<Action<Component, Dictionary<object, object>>>();
     }
 }
+
+/// <summary>
+/// On a component field: the component copies it itself in OnCloned, so the copy plan leaves it
+/// alone instead of copying it a first time for nothing.
+/// </summary>
+[AttributeUsage(AttributeTargets.Field)]
+internal sealed class CopiedOnCloneAttribute : Attribute;

@@ -26,6 +26,8 @@ namespace ArmyRunner.Engine.Scenes;
 public abstract class Component
 {
     internal SceneObject? _owner;
+    // The owner's transform, kept beside the owner: hot loops reach it without a hop.
+    internal Transform? _transform;
     internal bool _awoken;
     internal bool _enabledInLifecycle;
     internal bool _started;
@@ -33,8 +35,8 @@ public abstract class Component
     internal bool _destroyedCalled;
     private bool _enabled = true;
 
-    public SceneObject SceneObject => _owner ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a scene object.");
-    public Transform Transform => SceneObject.Transform;
+    public SceneObject SceneObject => _owner ?? NotAttached();
+    public Transform Transform => _transform ?? NotAttached().Transform;
     public string Name => SceneObject.Name;
 
     /// <summary>The engine of the loaded scene this component lives in.</summary>
@@ -51,6 +53,9 @@ public abstract class Component
             if (value) Engine_Activate(); else Engine_Deactivate();
         }
     }
+
+    // Kept out of the getter so the getter stays small enough to inline.
+    private SceneObject NotAttached() => throw new InvalidOperationException($"{GetType().Name} is not attached to a scene object.");
 
     public bool IsActiveAndEnabled => _enabled && _owner is { _activeInHierarchy: true };
 
@@ -79,6 +84,7 @@ public abstract class Component
     {
         var copy = (Component)MemberwiseClone();
         copy._owner = null;
+        copy._transform = null;
         copy._awoken = false;
         copy._enabledInLifecycle = false;
         copy._started = false;
@@ -132,7 +138,10 @@ public abstract class Component
     internal void Engine_FixedUpdate() => FixedUpdate();
     internal void Engine_TriggerEnter(Collider other) => OnTriggerEnter(other);
 
-    internal HookSet Hooks => HookCache.For(GetType());
+    // Looked up once per instance; a clone inherits it with the other fields.
+    private HookSet _hooks = HookSet.Unknown;
+
+    internal HookSet Hooks => _hooks != HookSet.Unknown ? _hooks : _hooks = HookCache.For(GetType());
 }
 
 [Flags]
@@ -143,6 +152,7 @@ internal enum HookSet
     Update = 2,
     FixedUpdate = 4,
     Trigger = 8,
+    Unknown = -1,
 }
 
 internal static class HookCache

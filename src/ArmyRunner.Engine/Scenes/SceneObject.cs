@@ -66,6 +66,7 @@ public sealed class SceneObject
     internal void AttachComponent(Component component)
     {
         component._owner = this;
+        component._transform = Transform;
         _components.Add(component);
         if (_activeInHierarchy) component.Engine_Activate();
     }

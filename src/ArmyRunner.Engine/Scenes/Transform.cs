@@ -17,17 +17,22 @@ public sealed class Transform
     private Vector3 _localEuler;
     private Vector3 _localScale = Vector3.One;
 
-    // Derived from the local values when _localDirty is clear.
+    // The rotation of the Euler angles, kept until they change (a move alone keeps it), and the
+    // local matrix, kept until any local value changes (a unit in a moving row keeps it).
     private Quaternion _localRotation = Quaternion.Identity;
     private Matrix4x4 _localMatrix = Matrix4x4.Identity;
+    private bool _rotationDirty;
     private bool _localDirty;
 
     // Derived from the local values and the parent chain when _worldDirty is clear. A clean
-    // transform has a clean parent: marking stops at a transform that is already dirty.
+    // transform has a clean parent, so marking stops at a transform that is already dirty; and
+    // _childrenDirty says every descendant is dirty too, so marking need not visit them (a squad
+    // row's move then costs the row and its units, not every part of every unit).
     private Matrix4x4 _worldMatrix = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
     private Vector3 _lossyScale = Vector3.One;
     private bool _worldDirty;
+    private bool _childrenDirty;
 
     internal Transform(SceneObject owner) => SceneObject = owner;
 
@@ -67,6 +72,7 @@ public sealed class Transform
         {
             if (_localEuler == value) return;
             _localEuler = value;
+            _rotationDirty = true;
             Changed();
         }
     }
@@ -86,13 +92,13 @@ public sealed class Transform
     {
         get
         {
-            if (_localDirty) RebuildLocal();
+            if (_rotationDirty) RebuildRotation();
             return _localRotation;
         }
         set => LocalEulerAngles = Rotations.ToEuler(value);
     }
 
-    /// <summary>Local-to-parent matrix (scale, then rotation, then translation), cached.</summary>
+    /// <summary>Local-to-parent matrix: scale, then rotation, then translation (cached).</summary>
     public Matrix4x4 LocalMatrix
     {
         get
@@ -100,6 +106,20 @@ public sealed class Transform
             if (_localDirty) RebuildLocal();
             return _localMatrix;
         }
+    }
+
+    // The rotation's rows scaled, the position below.
+    private void RebuildLocal()
+    {
+        var r = Matrix4x4.CreateFromQuaternion(LocalRotation);
+        var s = _localScale;
+        var p = _localPosition;
+        _localMatrix = new Matrix4x4(
+            r.M11 * s.X, r.M12 * s.X, r.M13 * s.X, 0f,
+            r.M21 * s.Y, r.M22 * s.Y, r.M23 * s.Y, 0f,
+            r.M31 * s.Z, r.M32 * s.Z, r.M33 * s.Z, 0f,
+            p.X, p.Y, p.Z, 1f);
+        _localDirty = false;
     }
 
     /// <summary>
@@ -112,6 +132,16 @@ public sealed class Transform
         {
             if (_worldDirty) RebuildWorld();
             return _worldMatrix;
+        }
+    }
+
+    /// <summary>The cached world matrix in place, for hot loops that should not copy it.</summary>
+    internal ref readonly Matrix4x4 WorldMatrixRef
+    {
+        get
+        {
+            if (_worldDirty) RebuildWorld();
+            return ref _worldMatrix;
         }
     }
 
@@ -152,7 +182,7 @@ public sealed class Transform
         }
     }
 
-    // A local value changed: the local matrix, and the world values here and below, are stale.
+    // A local value changed: the world values here and below are stale.
     private void Changed()
     {
         _localDirty = true;
@@ -163,31 +193,35 @@ public sealed class Transform
     {
         if (_worldDirty) return;
         _worldDirty = true;
+        if (_childrenDirty) return;
         for (int i = 0; i < _children.Count; i++) _children[i].MarkWorldDirty();
+        _childrenDirty = true;
     }
 
-    private void RebuildLocal()
+    private void RebuildRotation()
     {
         _localRotation = Rotations.FromEuler(_localEuler);
-        _localMatrix = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
-        _localDirty = false;
+        _rotationDirty = false;
     }
 
     private void RebuildWorld()
     {
-        var local = LocalMatrix;
         var parent = Parent;
+        if (_localDirty) RebuildLocal();
         if (parent is null)
         {
-            _worldMatrix = local;
-            _worldRotation = _localRotation;
+            _worldMatrix = _localMatrix;
+            _worldRotation = LocalRotation;
             _lossyScale = _localScale;
         }
         else
         {
-            _worldMatrix = local * parent.WorldMatrix;
-            _worldRotation = parent._worldRotation * _localRotation;
+            ref readonly var above = ref parent.WorldMatrixRef;
+            _worldMatrix = Matrix4x4.Multiply(_localMatrix, above);
+            _worldRotation = parent._worldRotation * LocalRotation;
             _lossyScale = _localScale * parent._lossyScale;
+            // This one is clean again, so not every descendant of the parent is dirty any more.
+            parent._childrenDirty = false;
         }
         _worldDirty = false;
     }
@@ -259,6 +293,27 @@ public sealed class Transform
                 parentScale.Z == 0 ? worldScale.Z : worldScale.Z / parentScale.Z);
         }
         SceneObject.RefreshActiveState();
+    }
+
+    /// <summary>The local values of another transform, with what is cached from them.</summary>
+    internal void CopyLocalFrom(Transform other)
+    {
+        _localPosition = other._localPosition;
+        _localEuler = other._localEuler;
+        _localScale = other._localScale;
+        _localRotation = other._localRotation;
+        _rotationDirty = other._rotationDirty;
+        _localMatrix = other._localMatrix;
+        _localDirty = other._localDirty;
+        MarkWorldDirtyForced();
+    }
+
+    /// <summary>Cloning: a fresh child, in no scene and never active yet, goes last under this one.</summary>
+    internal void AdoptClonedChild(Transform child)
+    {
+        child.Parent = this;
+        _children.Add(child);
+        child.MarkWorldDirtyForced();
     }
 
     internal void DetachForDestroy()

@@ -29,6 +29,9 @@ public sealed class BootOptions
 
     /// <summary>Adds the bot that plays every level by itself.</summary>
     public bool Autoplay { get; init; }
+
+    /// <summary>Measuring: every level starts with a squad of this many units (0: none).</summary>
+    public int Squad { get; init; }
 }
 
 /// <summary>
@@ -69,6 +72,7 @@ public static class BootScene
         sections.Loader_Section = options.LoaderSection?.Invoke(sectionsObject) ?? DirectPlay(sectionsObject, options, ui);
 
         if (options.Autoplay) scene.Create("Autoplay_Bot").AddComponent<Autoplay_Bot>();
+        if (options.Squad > 0) scene.Create("Squad_Preset").AddComponent<Squad_Preset>().Units = options.Squad;
 
         scene.Create("Analytics_Control").AddComponent<Analytics_Control>();
         scene.Create("Monetization_Control").AddComponent<Monetization_Control>();

@@ -7,6 +7,9 @@ public sealed class LaunchOptions
     /// <summary>Let a bot steer toward the better gate of each pair.</summary>
     public bool Autoplay { get; init; }
 
+    /// <summary>Measuring: start every level with a squad of this many units (0: none).</summary>
+    public int Squad { get; init; }
+
     /// <summary>Folder holding game.json and levels/; null: the content folder beside the game.</summary>
     public string? ContentFolder { get; init; }
 }
@@ -61,6 +64,7 @@ public static class GameBootstrap
             PlayerTemplate = first is null ? null : () => LevelScene.BuildPlayer(first),
             ForcedLevelIndex = forced,
             Autoplay = options.Autoplay,
+            Squad = options.Squad,
         });
         return engine.Scenes.LoadNow(BootScene.Name);
     }

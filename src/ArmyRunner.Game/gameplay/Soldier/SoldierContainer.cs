@@ -24,6 +24,7 @@ public class SoldierContainer : BaseContainer
     public PlayerContainer _playerContainer = null!;
     public PlayerInteraction _playerInteraction = null!;
     public List<Soldier> _tempSoldiers = new();
+    private readonly List<ContainerMember> _rowScratch = new();
 
     public int ParentListCount => _parentList.Count;
 
@@ -76,8 +77,9 @@ public class SoldierContainer : BaseContainer
             clone.Transform.SetParent(row.Transform, worldPositionStays: true);
             clone.Transform.LocalPosition = new Vector3(_memberXPosCounter, 0f, 0f);
             _memberXPosCounter += 1.0f;
-            SetProgress();
         }
+        // The bar shows the squad after the whole gate, once.
+        SetProgress();
         // Every batch starts on a fresh row, even behind a row that is not full.
         _memberXPosCounter = -1.0f;
         _memberZPosCounter -= RowSpacing;
@@ -148,15 +150,27 @@ public class SoldierContainer : BaseContainer
     {
         if (!_parentList.Remove(row)) return;
         row.Transform.SetParent(null, worldPositionStays: true);
-        var units = row.GetComponentsInChildren<ContainerMember>();
-        for (int i = 0; i < units.Count; i++)
+        var units = _rowScratch;
+        units.Clear();
+        row.GetComponentsInChildren(units);
+        for (int i = 0; i < units.Count; i++) _playerInteraction.CollectedPoint -= ((Soldier)units[i]).Power;
+        RemoveAllFromList(units);
+        for (int i = 0; i < units.Count; i++) ((Soldier)units[i]).Die();
+        units.Clear();
+        SetProgress();
+    }
+
+    // The row's few units leave the squad's list in one pass over it, keeping the others' order.
+    private void RemoveAllFromList(List<ContainerMember> leaving)
+    {
+        var list = ContainerList;
+        int write = 0;
+        for (int read = 0; read < list.Count; read++)
         {
-            var unit = (Soldier)units[i];
-            _playerInteraction.CollectedPoint -= unit.Power;
-            RemoveFromList(unit);
-            unit.Die();
-            SetProgress();
+            var member = list[read];
+            if (!leaving.Contains(member)) list[write++] = member;
         }
+        list.RemoveRange(write, list.Count - write);
     }
 
     /// <summary>The share of the level's offered power that the squad holds now.</summary>
