@@ -187,7 +187,7 @@ internal static class GameApp
             raylibAudio?.Update();
 
             Raylib.BeginDrawing();
-            scene.Draw(engine, width, height);
+            scene.Draw(engine, width, height, engine.UI.Fit);
             ui.Draw(engine, engine.UI.Fit);
             if (screenshot is not null) result = SaveScreenshot(screenshot);
             Raylib.EndDrawing();

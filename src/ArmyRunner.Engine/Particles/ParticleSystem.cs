@@ -10,6 +10,9 @@ public struct Particle
     public float Age;
     public float Lifetime;
     public float Size;
+
+    /// <summary>Counts up per emitted particle: keeps a particle's own look (its palette colour) as the pool reorders.</summary>
+    public int Seed;
 }
 
 /// <summary>
@@ -22,6 +25,7 @@ public sealed class ParticleSystem : Component
     [CopiedOnClone] private Particle[] _pool = Array.Empty<Particle>();
     private int _alive;
     private float _emitCarry;
+    private int _seed;
     private bool _registered;
 
     public int MaxParticles { get; set; } = 64;
@@ -35,6 +39,9 @@ public sealed class ParticleSystem : Component
     public float StartSize { get; set; } = 0.25f;
     public float EndSize { get; set; } = 0.05f;
     public uint Color { get; set; } = 0xFFC040FF;
+
+    /// <summary>When set, each particle takes one of these colours (RGBA) instead of <see cref="Color"/>.</summary>
+    public uint[] Palette { get; set; } = Array.Empty<uint>();
     public bool Loop { get; set; }
     public float Duration { get; set; } = 0.5f;
 
@@ -102,6 +109,7 @@ public sealed class ParticleSystem : Component
             Age = 0,
             Lifetime = Lifetime * rng.Range(0.7f, 1f),
             Size = StartSize,
+            Seed = _seed++,
         };
     }
 

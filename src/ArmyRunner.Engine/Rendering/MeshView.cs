@@ -39,6 +39,9 @@ public sealed class Camera : Component
     public float Far { get; set; } = 400f;
     public int Depth { get; set; }
     public Color Background { get; set; } = new(0.55f, 0.75f, 0.95f);
+
+    /// <summary>0 to 1: how hard the view shakes this frame (a hit obstacle); the game lets it die away.</summary>
+    public float Shake { get; set; }
 }
 
 /// <summary>A text label standing in the world, turned to face the camera (gate numbers).</summary>

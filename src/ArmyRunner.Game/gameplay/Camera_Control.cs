@@ -10,6 +10,9 @@ public sealed class Camera_Control : Component
     private const float FollowRate = 5f;
     private const float FinalSwingSeconds = 0.75f;
 
+    /// <summary>How fast the main camera moves between its near and far anchors (share per second).</summary>
+    private const float DistanceRate = 1.5f;
+
     public Camera Main_Camera = null!;
     public Camera? Home_Camera;
     public Camera? Game_Camera;
@@ -70,10 +73,23 @@ public sealed class Camera_Control : Component
         IsFollowing = true;
         _currentDistance = 0f;
         _targetDistance = 0f;
+        SetCameraLerp(0f);
         Final_Camera.SceneObject.SetActive(false);
     }
 
-    public void Tick() => FollowThePlayer();
+    /// <summary>
+    /// Follows the leader, and eases the main camera between its anchors towards the distance the
+    /// squad's size asks for (bound to <see cref="SetCameraDistance"/>), so a big squad stays in view.
+    /// </summary>
+    public void Tick()
+    {
+        FollowThePlayer();
+        if (_currentDistance == _targetDistance || _nearPos is null || _farPos is null) return;
+        float step = DistanceRate * Engine.Time.DeltaTime;
+        float gap = _targetDistance - _currentDistance;
+        _currentDistance = MathF.Abs(gap) <= step ? _targetDistance : _currentDistance + MathF.Sign(gap) * step;
+        SetCameraLerp(_currentDistance);
+    }
 
     public void FollowThePlayer()
     {

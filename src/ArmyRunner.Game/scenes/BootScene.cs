@@ -114,18 +114,32 @@ public static class BootScene
         var rig = scene.Create("Camera_Control");
         var control = rig.AddComponent<Camera_Control>();
 
+        // Near for a small squad, far for a big one; the main camera eases between them with the
+        // squad's size. Both look down steeply enough that the rows at the bottom of the picture
+        // still show the whole track width.
+        var near = Child(rig, "Camera_Near");
+        near.Transform.LocalPosition = new Vector3(0, 15f, -9.5f);
+        var far = Child(rig, "Camera_Far");
+        far.Transform.LocalPosition = new Vector3(0, 30f, -19f);
+        control._nearPos = near.Transform;
+        control._farPos = far.Transform;
+
         var main = new SceneObject("Main_Camera");
         main.Transform.SetParent(rig.Transform, worldPositionStays: false);
-        main.Transform.LocalPosition = new Vector3(0, 11f, -11f);
-        main.Transform.LocalEulerAngles = new Vector3(38f, 0, 0);
-        control.Main_Camera = main.AddComponent<Camera>();
+        main.Transform.LocalPosition = near.Transform.LocalPosition;
+        main.Transform.LocalEulerAngles = new Vector3(48f, 0, 0);
+        var mainCamera = main.AddComponent<Camera>();
+        mainCamera.FieldOfView = 60f;
+        control.Main_Camera = mainCamera;
 
         var final = new SceneObject("Final_Camera", active: false);
         final.Transform.SetParent(rig.Transform, worldPositionStays: false);
-        // High beside the battle line, so the finish arch does not hide the fight.
-        final.Transform.LocalPosition = new Vector3(6f, 15f, -4.5f);
-        final.Transform.LocalEulerAngles = new Vector3(56f, -26f, 0);
+        // Straight behind the squad and high: its battle line below, the enemies beyond, and
+        // nothing standing between the camera and either side.
+        final.Transform.LocalPosition = new Vector3(0, 19f, -10f);
+        final.Transform.LocalEulerAngles = new Vector3(55f, 0, 0);
         var finalCamera = final.AddComponent<Camera>();
+        finalCamera.FieldOfView = 58f;
         finalCamera.Depth = 1;
         control.Final_Camera = finalCamera;
         return control;
@@ -180,15 +194,16 @@ public static class BootScene
         var confetti = Child(cameras.SceneObject, "Confetti");
         confetti.Transform.LocalPosition = new Vector3(0, 7, 7);
         var particles = confetti.AddComponent<ParticleSystem>();
-        particles.Burst = 120;
-        particles.MaxParticles = 160;
-        particles.Speed = 7f;
+        particles.Burst = 160;
+        particles.MaxParticles = 200;
+        particles.Speed = 8f;
         particles.Spread = 1.2f;
-        particles.Gravity = 6f;
-        particles.Lifetime = 2.2f;
-        particles.StartSize = 0.3f;
-        particles.EndSize = 0.2f;
+        particles.Gravity = 4f;
+        particles.Lifetime = 2.6f;
+        particles.StartSize = 0.34f;
+        particles.EndSize = 0.26f;
         particles.Color = 0xFFD24AFF;
+        particles.Palette = new[] { 0xFFD24AFFu, 0xFF4F6DFFu, 0x3FA9FFFFu, 0x4BE07AFFu, 0xB46BFFFFu, 0xFFFFFFFFu };
         var control = confetti.AddComponent<Confetti_Control>();
         control.Confetti_Particles = particles;
         elements.Confetti_Control = control;

@@ -43,10 +43,11 @@ public static class LevelScene
         control.Player_Control = player.GetComponent<Player_Control>()!;
 
         BuildTrack(scene, level);
-        BuildGates(scene, level, templates);
-        BuildObstacles(scene, level);
+        var doors = BuildGates(scene, level, templates);
+        var obstacles = BuildObstacles(scene, level);
         BuildFinish(scene, level);
         BuildTowers(scene, level);
+        BuildFeedback(scene, doors, obstacles, BuildCounters(scene));
         // The finish's sound sets are the game's, the same in every level.
         var sounds = scene.Create("Sound_Player").AddComponent<SoundPlayer>();
         if (soundSets is not null) sounds._soundSets.AddRange(soundSets);
@@ -84,6 +85,8 @@ public static class LevelScene
         interaction._soldierContainer = squad;
         interaction.CollectedPoint = tuning.CollectedPoint;
         interaction._fireParticle = new[] { Muzzle(leader, new Vector3(0.37f, 1.2f, 0.9f), 0xFFC040FFu) };
+
+        PowerLabel(cube, "Squad_Power", new Vector3(0, 3.3f, 0), ColourOf(SoldierType.TOLVIK, UnitSide.Player), ofSquad: true);
 
         var hint = Child(player, "Tap_To_Start");
         hint.Transform.LocalPosition = new Vector3(0, 3.2f, 6f);
@@ -151,8 +154,9 @@ public static class LevelScene
 
     private static void Flat(SceneObject obj) => obj.GetComponent<MeshView>()!.CastsShadow = false;
 
-    private static void BuildGates(Scene scene, LevelDefinition level, Dictionary<SoldierType, Soldier> templates)
+    private static List<Door> BuildGates(Scene scene, LevelDefinition level, Dictionary<SoldierType, Soldier> templates)
     {
+        var doors = new List<Door>();
         var gates = scene.Create("Gates");
         float half = level.Track.Width / 2f;
         for (int i = 0; i < level.Gates.Count; i++)
@@ -174,7 +178,10 @@ public static class LevelScene
                 left.FriendDoor = right;
                 right.FriendDoor = left;
             }
+            if (left is not null) doors.Add(left);
+            if (right is not null) doors.Add(right);
         }
+        return doors;
     }
 
     /// <summary>One gate spanning the track from x0 to x1, its trigger deep enough that no capped frame jumps it.</summary>
@@ -228,8 +235,9 @@ public static class LevelScene
 
     private static Color Lighter(Color c) => new(c.R + (1f - c.R) * 0.45f, c.G + (1f - c.G) * 0.45f, c.B + (1f - c.B) * 0.45f, c.A);
 
-    private static void BuildObstacles(Scene scene, LevelDefinition level)
+    private static List<Obstacle> BuildObstacles(Scene scene, LevelDefinition level)
     {
+        var built = new List<Obstacle>();
         var holder = scene.Create("Obstacles");
         for (int i = 0; i < level.Obstacles.Count; i++)
         {
@@ -246,7 +254,9 @@ public static class LevelScene
             trigger.Center = new Vector3(0, 1f, 0);
             ObstacleModel(obj, def);
             obstacle._explosionParticles = new[] { Strike(obj, def.Kind) };
+            built.Add(obstacle);
         }
+        return built;
     }
 
     /// <summary>The looping motion of each hazard; it stops once the hazard has struck.</summary>
@@ -372,6 +382,9 @@ public static class LevelScene
             }
         }
 
+        float middle = rows.Count > 0 ? LevelDefinition.EnemyDistance + (rows.Count - 1) * LevelDefinition.EnemyRowSpacing / 2f : LevelDefinition.EnemyDistance;
+        PowerLabel(obj, "Enemy_Power", new Vector3(0, 3.6f, middle), ColourOf(SoldierType.TOLVIK, UnitSide.Enemy), ofSquad: false);
+
         var fight = new List<ParticleSystem>();
         foreach (float x in new[] { -width / 4f, 0f, width / 4f })
         {
@@ -388,11 +401,115 @@ public static class LevelScene
             p.Gravity = -0.5f;
             p.StartSize = 0.5f;
             p.EndSize = 0.15f;
-            p.Color = x == 0f ? 0xFF8A2AFFu : 0xBFBFBFFFu;
+            // Dust thrown up along the line, with fire in the middle of the fight.
+            p.Color = x == 0f ? 0xFF8A2AFFu : 0xD8C49AFFu;
             fight.Add(p);
         }
         finish._fightParticles = fight.ToArray();
         finish._explosionParticles = Array.Empty<ParticleSystem>();
+    }
+
+    private static void PowerLabel(SceneObject parent, string name, Vector3 at, Color side, bool ofSquad)
+    {
+        var obj = Child(parent, name);
+        obj.Transform.LocalPosition = at;
+        var label = obj.AddComponent<WorldText>();
+        label.Size = 0.85f;
+        label.Color = White;
+        label.Background = new Color(side.R * 0.85f, side.G * 0.85f, side.B * 0.85f, 0.92f);
+        var counter = obj.AddComponent<Power_Counter>();
+        counter._label = label;
+        counter._ofSquad = ofSquad;
+    }
+
+    /// <summary>
+    /// The in-level counters of units gained by kind, on a canvas of the level's own beneath the
+    /// game's screens: a column of chips at the left edge, under the progress bar.
+    /// </summary>
+    private static UIManager BuildCounters(Scene scene)
+    {
+        var canvasObject = scene.Create("Level_UI");
+        canvasObject.AddComponent<UICanvas>().SortOrder = -1;
+        canvasObject.AddComponent<CanvasGroup>().BlocksRaycasts = false;
+        var counters = canvasObject.AddComponent<UIManager>();
+        UIText Chip(int slot, string caption, Color colour)
+        {
+            var chip = Child(canvasObject, caption + "_Count");
+            chip.AddComponent<UIRect>().Place(new Vector2(0f, 0f), new Vector2(214, 56), new Vector2(130, 280 + slot * 66));
+            var back = chip.AddComponent<UIImage>();
+            back.Color = new Color(0.08f, 0.1f, 0.18f, 0.55f);
+            back.CornerRadius = 28;
+            var dot = Child(chip, "Dot");
+            dot.AddComponent<UIRect>().Place(new Vector2(0f, 0.5f), new Vector2(36, 36), new Vector2(32, 0));
+            var dotImage = dot.AddComponent<UIImage>();
+            dotImage.Color = colour;
+            dotImage.CornerRadius = 18;
+            var name = Child(chip, "Caption");
+            name.AddComponent<UIRect>().Place(new Vector2(0f, 0.5f), new Vector2(110, 44), new Vector2(112, 0));
+            var nameText = name.AddComponent<UIText>();
+            nameText.Text = caption;
+            nameText.FontSize = 26;
+            nameText.Align = TextAlign.Left;
+            var count = Child(chip, "Count");
+            count.AddComponent<UIRect>().Place(new Vector2(1f, 0.5f), new Vector2(64, 48), new Vector2(-42, 0));
+            var text = count.AddComponent<UIText>();
+            text.Text = "0";
+            text.FontSize = 34;
+            text.Align = TextAlign.Right;
+            return text;
+        }
+        counters._soldierCount = Chip(0, "Soldiers", ColourOf(SoldierType.TOLVIK, UnitSide.Player));
+        counters._civilCount = Chip(1, "Civilians", ColourOf(SoldierType.CIVIL, UnitSide.Player));
+        counters._hummerCount = Chip(2, "Cars", ColourOf(SoldierType.HUMMER, UnitSide.Player));
+        counters._tankCount = Chip(3, "Tanks", ColourOf(SoldierType.TANK, UnitSide.Player));
+        counters._cannonCount = Chip(4, "Cannons", ColourOf(SoldierType.CANNON, UnitSide.Player));
+        return counters;
+    }
+
+    /// <summary>The pools the feedback draws from: flashes the size of a gate panel, spark bursts, floating numbers.</summary>
+    private static void BuildFeedback(Scene scene, List<Door> doors, List<Obstacle> obstacles, UIManager counters)
+    {
+        var obj = scene.Create("Level_Feedback");
+        var feedback = obj.AddComponent<Level_Feedback>();
+        feedback._doors = doors.ToArray();
+        feedback._obstacles = obstacles.ToArray();
+        feedback._counters = counters;
+        feedback._hud = counters.SceneObject.GetComponent<CanvasGroup>();
+        var flashes = new List<MeshView>();
+        for (int i = 0; i < 2; i++)
+        {
+            var flash = Part(obj, "Gate_Flash", MeshShape.Box, Vector3.One, new Vector3(0, 1.35f, 0), White.WithAlpha(0f));
+            var view = flash.GetComponent<MeshView>()!;
+            view.CastsShadow = false;
+            view.Offset = new Vector3(0, 1.35f, 0);
+            flash.Transform.LocalPosition = Vector3.Zero;
+            flashes.Add(view);
+        }
+        feedback._flashes = flashes.ToArray();
+        var bursts = new List<ParticleSystem>();
+        for (int i = 0; i < 2; i++)
+        {
+            var p = Child(obj, "Gate_Burst").AddComponent<ParticleSystem>();
+            p.Burst = 36;
+            p.MaxParticles = 40;
+            p.Lifetime = 0.8f;
+            p.Speed = 6f;
+            p.Direction = new Vector3(0, 0.6f, -0.4f);
+            p.Spread = 1f;
+            p.Gravity = 7f;
+            p.StartSize = 0.22f;
+            p.EndSize = 0.04f;
+            bursts.Add(p);
+        }
+        feedback._bursts = bursts.ToArray();
+        var floaters = new List<WorldText>();
+        for (int i = 0; i < 6; i++)
+        {
+            var text = Child(obj, "Floating_Number").AddComponent<WorldText>();
+            text.Size = 1.3f;
+            floaters.Add(text);
+        }
+        feedback._floaters = floaters.ToArray();
     }
 
     private static void BuildTowers(Scene scene, LevelDefinition level)

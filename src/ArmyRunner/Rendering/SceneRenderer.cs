@@ -54,6 +54,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Camera? _camera;
     private Matrix4x4 _cameraWorld;
     private Camera3D _view;
+    private Rectangle _viewport;
 
     public SceneRenderer(TextRenderer text)
     {
@@ -121,20 +122,40 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Milliseconds spent walking the scene and filling the batches last frame.</summary>
     public double LastCollectMilliseconds { get; private set; }
 
-    public void Draw(GameEngine engine, int screenWidth, int screenHeight)
+    /// <summary>
+    /// Draws the scene into the canvas's rectangle of the window: the 3D view keeps the portrait
+    /// framing of the interface in any window shape, with bars beside or above it, never stretched.
+    /// </summary>
+    public void Draw(GameEngine engine, int screenWidth, int screenHeight, ScreenFit layout)
     {
         long started = System.Diagnostics.Stopwatch.GetTimestamp();
         Collect(engine);
         LastCollectMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        var size = UIRect.ReferenceSize * layout.Scale;
+        int vx = (int)MathF.Round(layout.Offset.X), vy = (int)MathF.Round(layout.Offset.Y);
+        int vw = Math.Max(1, (int)MathF.Round(size.X)), vh = Math.Max(1, (int)MathF.Round(size.Y));
+        _viewport = new Rectangle(vx, vy, vw, vh);
         var sky = _camera?.Background ?? new EColor(0.55f, 0.75f, 0.95f);
         var horizon = Lerp(sky, new EColor(1f, 0.97f, 0.92f), 0.45f);
-        Raylib.ClearBackground(UiRenderer.ToRl(horizon));
-        Raylib.DrawRectangleGradientV(0, 0, screenWidth, screenHeight, UiRenderer.ToRl(Lerp(sky, EColor.Black, 0.08f)), UiRenderer.ToRl(horizon));
+        Raylib.ClearBackground(UiRenderer.ToRl(Lerp(sky, new EColor(0.05f, 0.07f, 0.14f), 0.82f)));
+        Raylib.DrawRectangleGradientV(vx, vy, vw, vh, UiRenderer.ToRl(Lerp(sky, EColor.Black, 0.08f)), UiRenderer.ToRl(horizon));
         if (_camera is null) { ClearBatches(); return; }
 
         _view = MakeView(_cameraWorld, _camera.FieldOfView);
-        Rlgl.SetClipPlanes(Math.Max(0.01f, _camera.Near), Math.Max(_camera.Near + 1f, _camera.Far));
+        if (_camera.Shake > 0f)
+        {
+            float t = (float)Raylib.GetTime();
+            var jolt = new Vector3(MathF.Sin(t * 71f), MathF.Sin(t * 53f + 1f), 0f) * (0.22f * _camera.Shake);
+            _view.Position += jolt;
+            _view.Target += jolt;
+        }
+        float nearPlane = Math.Max(0.01f, _camera.Near), farPlane = Math.Max(_camera.Near + 1f, _camera.Far);
         Raylib.BeginMode3D(_view);
+        Rlgl.Viewport(vx, screenHeight - (vy + vh), vw, vh);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(Raymath.MatrixPerspective(_view.FovY * MathF.PI / 180f, vw / (float)vh, nearPlane, farPlane));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
 
         var light = Mirror(LightTravel);
         var eye = _view.Position;
@@ -165,9 +186,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < ShapeCount; i++) drawn += Flush(_translucent[i], _meshes[i], _litMaterial);
         Rlgl.EnableDepthMask();
         Raylib.EndMode3D();
+        Rlgl.Viewport(0, 0, screenWidth, screenHeight);
         LastInstanceCount = drawn;
 
-        DrawLabels(screenWidth, screenHeight);
+        Raylib.BeginScissorMode(vx, vy, vw, vh);
+        DrawLabels();
+        Raylib.EndScissorMode();
     }
 
     /// <summary>
@@ -358,39 +382,43 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             var system = systems[s];
             if (!system.IsActiveAndEnabled) continue;
-            uint rgba = system.Color;
-            var baseColor = EColor.FromHex(rgba);
+            var baseColor = EColor.FromHex(system.Color);
+            var palette = system.Palette;
             var particles = system.Particles;
             for (int i = 0; i < particles.Length; i++)
             {
                 ref readonly var p = ref particles[i];
+                var colour = palette.Length > 0 ? EColor.FromHex(palette[(uint)p.Seed % (uint)palette.Length]) : baseColor;
                 float life = p.Lifetime > 0 ? p.Age / p.Lifetime : 1f;
-                float alpha = baseColor.A * (life < 0.7f ? 1f : Math.Clamp((1f - life) / 0.3f, 0f, 1f));
+                float alpha = colour.A * (life < 0.7f ? 1f : Math.Clamp((1f - life) / 0.3f, 0f, 1f));
                 // Each bit tumbles on its own, and a touch of shade per piece keeps a burst lively.
-                float spin = p.Age * 6f + i * 1.7f;
-                float shade = 0.85f + 0.15f * MathF.Sin(i * 2.3f);
-                var model = Matrix4x4.CreateScale(p.Size) * Matrix4x4.CreateFromYawPitchRoll(spin, spin * 0.7f, i) * Matrix4x4.CreateTranslation(p.Position);
-                var color = new EColor(baseColor.R * shade, baseColor.G * shade, baseColor.B * shade, alpha);
+                float spin = p.Age * 6f + p.Seed * 1.7f;
+                float shade = 0.85f + 0.15f * MathF.Sin(p.Seed * 2.3f);
+                var model = Matrix4x4.CreateScale(p.Size, p.Size, palette.Length > 0 ? p.Size * 0.2f : p.Size)
+                    * Matrix4x4.CreateFromYawPitchRoll(spin, spin * 0.7f, p.Seed) * Matrix4x4.CreateTranslation(p.Position);
+                var color = new EColor(colour.R * shade, colour.G * shade, colour.B * shade, alpha);
                 var batch = alpha < 0.999f ? _translucent[(int)MeshShape.Box] : _opaque[(int)MeshShape.Box];
                 batch.Add(Pack(model, color));
             }
         }
     }
 
-    private void DrawLabels(int screenWidth, int screenHeight)
+    private void DrawLabels()
     {
         var forward = Vector3.Normalize(_view.Target - _view.Position);
         var up = Vector3.Normalize(_view.Up);
+        int w = (int)_viewport.Width, h = (int)_viewport.Height;
+        var corner = new Vector2(_viewport.X, _viewport.Y);
         for (int i = 0; i < _labels.Count; i++)
         {
             var label = _labels[i];
             var at = Mirror(label.Position);
             if (Vector3.Dot(at - _view.Position, forward) <= _camera!.Near) continue;
-            var p = Raylib.GetWorldToScreen(at, _view);
-            var top = Raylib.GetWorldToScreen(at + up * label.Text.Size, _view);
-            float px = Math.Clamp(Vector2.Distance(p, top), 12f, screenHeight * 0.2f);
-            if (p.X < -px * 4 || p.X > screenWidth + px * 4 || p.Y < -px || p.Y > screenHeight + px) continue;
-            DrawLabel(label.Text, p, px);
+            var p = Raylib.GetWorldToScreenEx(at, _view, w, h);
+            var top = Raylib.GetWorldToScreenEx(at + up * label.Text.Size, _view, w, h);
+            float px = Math.Clamp(Vector2.Distance(p, top), 12f, h * 0.2f);
+            if (p.X < -px * 4 || p.X > w + px * 4 || p.Y < -px || p.Y > h + px) continue;
+            DrawLabel(label.Text, corner + p, px);
         }
         _labels.Clear();
     }

@@ -16,7 +16,7 @@ namespace ArmyRunner.Rendering;
 /// order: images (sprite, rounded or plain; simple, horizontal or radial fill), then texts (outline
 /// or shadow, shrunk to fit), inside the clip of any scroll viewport above them (scissor). A button
 /// shows its state: a tint on its own image, and a slight shrink of it and everything on it while
-/// pressed. The bars beside the letterboxed canvas take the background colour.
+/// pressed. Nothing is drawn outside the letterboxed canvas.
 /// </summary>
 internal sealed class UiRenderer : IDisposable
 {
@@ -31,14 +31,15 @@ internal sealed class UiRenderer : IDisposable
     private readonly List<Shrink> _shrinks = new();
     private ScreenFit _fit;
     private ERect _scissor;
-    private Camera? _camera;
 
     public UiRenderer(TextRenderer text) => _text = text;
 
     public void Draw(GameEngine engine, ScreenFit fit)
     {
         _fit = fit;
+        // Nothing is drawn outside the canvas: the bars beside it keep the background the scene cleared them to.
         _scissor = UIRect.ReferenceRect;
+        BeginScissor(_scissor);
         _shrinks.Clear();
         var sprites = engine.UI.Sprites;
         var elements = engine.UI.Elements;
@@ -64,8 +65,7 @@ internal sealed class UiRenderer : IDisposable
             if (e.Image is { } image) DrawImage(image, sprites, rect, e.Alpha, tint, greyed);
             if (e.Text is { } text) DrawText(text, rect, e.Alpha, _shrinks.Count > 0 ? MathF.Pow(PressedScale, _shrinks.Count) : 1f);
         }
-        SetScissor(UIRect.ReferenceRect);
-        DrawBars(engine);
+        Raylib.EndScissorMode();
     }
 
     private static EColor Tint(ButtonVisualState state) => state switch
@@ -94,9 +94,9 @@ internal sealed class UiRenderer : IDisposable
     private void SetScissor(ERect clip)
     {
         if (clip == _scissor) return;
-        if (_scissor != UIRect.ReferenceRect) Raylib.EndScissorMode();
+        Raylib.EndScissorMode();
         _scissor = clip;
-        if (clip != UIRect.ReferenceRect) BeginScissor(clip);
+        BeginScissor(clip);
     }
 
     private void BeginScissor(ERect reference)
@@ -112,11 +112,11 @@ internal sealed class UiRenderer : IDisposable
     {
         var clip = _scissor.Intersect(rect with { Width = rect.Width * image.FillAmount });
         if (clip.Width <= 0 || clip.Height <= 0) return;
-        if (_scissor != UIRect.ReferenceRect) Raylib.EndScissorMode();
+        Raylib.EndScissorMode();
         BeginScissor(clip);
         DrawWhole(image, sprite, rect, colour);
         Raylib.EndScissorMode();
-        if (_scissor != UIRect.ReferenceRect) BeginScissor(_scissor);
+        BeginScissor(_scissor);
     }
 
     // ---- Images ----
@@ -290,37 +290,6 @@ internal sealed class UiRenderer : IDisposable
         };
         float y = screen.Y + (screen.Height - measured.Y) / 2;
         _text.Draw(text.Text, new Vector2(x, y), size, colour, text.Outline, text.Shadow);
-    }
-
-    // ---- Bars ----
-
-    private void DrawBars(GameEngine engine)
-    {
-        var (a, b) = _fit.Bars;
-        if (a.Width <= 0.5f && b.Width <= 0.5f || a.Height <= 0.5f && b.Height <= 0.5f) return;
-        var colour = ToRl(Background(engine));
-        if (a.Width > 0 && a.Height > 0) Raylib.DrawRectangleRec(new Rectangle(a.X, a.Y, a.Width, a.Height), colour);
-        if (b.Width > 0 && b.Height > 0) Raylib.DrawRectangleRec(new Rectangle(b.X, b.Y, b.Width, b.Height), colour);
-    }
-
-    /// <summary>The active camera's background colour; the camera is looked up again only when it goes away.</summary>
-    private EColor Background(GameEngine engine)
-    {
-        if (_camera is not { IsActiveAndEnabled: true })
-        {
-            _camera = null;
-            var scenes = engine.Scenes.LoadedScenes;
-            for (int s = 0; s < scenes.Count && _camera is null; s++)
-            {
-                var roots = scenes[s].RootObjects;
-                for (int r = 0; r < roots.Count && _camera is null; r++)
-                {
-                    var c = roots[r].GetComponentInChildren<Camera>();
-                    if (c is { IsActiveAndEnabled: true }) _camera = c;
-                }
-            }
-        }
-        return _camera?.Background ?? new EColor(0.55f, 0.75f, 0.95f);
     }
 
     // ---- Conversions ----
