@@ -61,6 +61,8 @@ internal static class GameApp
     {
         string prefsPath = Path.Combine(dataDir, "prefs.json");
         if (args.ResetProgress) ResetProgress(prefsPath, log);
+        var replay = ReplayMode.Prepare(args, out string replayProblem);
+        if (replayProblem.Length > 0) return CannotStart(replayProblem);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -83,23 +85,26 @@ internal static class GameApp
         try
         {
             var analytics = new AnalyticsFile(Path.Combine(dataDir, "analytics.jsonl"), log);
+            var services = new GameServices
+            {
+                Haptics = new LoggedHaptics(log),
+                Analytics = analytics,
+                Publisher = analytics,
+                Advertisements = new InstantAdvertisements(log),
+                Audio = audio,
+            };
             var engine = new GameEngine(new EngineOptions
             {
-                Seed = args.Seed,
-                PreferencesPath = prefsPath,
+                Seed = replay?.Seed ?? args.Seed,
+                // A recording or a replay plays from fresh progress, kept in memory only.
+                PreferencesPath = replay is null ? prefsPath : null,
                 Log = log,
-                Services = new GameServices
-                {
-                    Haptics = new LoggedHaptics(log),
-                    Analytics = analytics,
-                    Publisher = analytics,
-                    Advertisements = new InstantAdvertisements(log),
-                    Audio = audio,
-                },
+                Services = replay?.Wrap(services) ?? services,
             });
+            replay?.Attach(engine);
             try
             {
-                GameBootstrap.Setup(engine, new LaunchOptions { Level = args.Level, Autoplay = args.Autoplay }, content);
+                GameBootstrap.Setup(engine, new LaunchOptions { Level = replay?.LevelIndex ?? args.Level, Autoplay = args.Autoplay }, content);
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
@@ -113,8 +118,11 @@ internal static class GameApp
             var loop = new FrameLoop(engine, audio, scene, ui, text, new PointerInput(engine.Pointer))
             {
                 Churn = args.SaveChurn is int padding ? new SaveChurn(padding) : null,
+                Replay = replay,
             };
-            return bench ? DrawBench.Run(loop, engine, args.BenchDraw!.Value, args.Frames ?? 600) : loop.Run(args.Frames, args.Screenshot);
+            if (bench) return DrawBench.Run(loop, engine, args.BenchDraw!.Value, args.Frames ?? 600);
+            int result = loop.Run(args.Frames, args.Screenshot);
+            return replay?.Finish(result) ?? result;
         }
         finally
         {
@@ -146,6 +154,9 @@ internal static class GameApp
     {
         private bool _quit;
 
+        /// <summary>A recording or replay in progress: fixed frame time; a replay feeds the touches and ends with its last frame.</summary>
+        public ReplayMode? Replay { get; init; }
+
         public SceneRenderer Scene => scene;
 
         public SaveChurn? Churn { get; init; }
@@ -160,7 +171,8 @@ internal static class GameApp
             int frame = 0;
             while (!_quit && !Raylib.WindowShouldClose())
             {
-                float dt = frames is not null || frame == 0 ? FixedFrameSeconds : Raylib.GetFrameTime();
+                if (Replay is { Done: true }) break;
+                float dt = frames is not null || frame == 0 || Replay is not null ? FixedFrameSeconds : Raylib.GetFrameTime();
                 bool last = frames is int n && frame + 1 >= n;
                 Step(dt, raylibAudio, last ? screenshot : null, out int result);
                 if (result != 0) return result;
@@ -178,7 +190,8 @@ internal static class GameApp
             HandleKeys();
             int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
             engine.UI.SetWindowSize(width, height);
-            input.Poll(engine.UI.Fit, dt);
+            if (Replay is { Playing: true }) Replay.Feed();
+            else input.Poll(engine.UI.Fit, dt);
             long started = Stopwatch.GetTimestamp();
             engine.RunFrame(dt);
             LastEngineMilliseconds = Stopwatch.GetElapsedTime(started).TotalMilliseconds;

@@ -7,7 +7,7 @@ public sealed class LaunchArguments
 {
     public const string Usage =
         "usage: ArmyRunner [--level N] [--reset-progress] [--seed N] [--frames N] [--screenshot FILE] " +
-        "[--data-dir DIR] [--autoplay] [--check-levels [DIR]] [--log-sounds] [--export-sounds DIR]";
+        "[--data-dir DIR] [--autoplay] [--record FILE] [--replay FILE] [--check-levels [DIR]] [--log-sounds] [--export-sounds DIR]";
 
     public int? Level { get; private set; }
     public bool ResetProgress { get; private set; }
@@ -23,6 +23,14 @@ public sealed class LaunchArguments
 
     /// <summary>A canvas of every interface widget over the game, to look at them.</summary>
     public bool UiGallery { get; private set; }
+
+    /// <summary>Write the run's seed, level and touches to this file.</summary>
+    public string? Record { get; private set; }
+
+    /// <summary>Play this recording back, with no other input.</summary>
+    public string? Replay { get; private set; }
+
+    private bool _seedGiven;
 
     /// <summary>Log each sound a frame after it starts, as the sound device reports it.</summary>
     public bool LogSounds { get; private set; }
@@ -53,6 +61,7 @@ public sealed class LaunchArguments
                 case "--seed":
                     if (!TakeInt(args, ref i, int.MinValue, out int seed, ref error)) return null;
                     result.Seed = seed;
+                    result._seedGiven = true;
                     break;
                 case "--frames":
                     if (!TakeInt(args, ref i, 1, out int frames, ref error)) return null;
@@ -88,6 +97,14 @@ public sealed class LaunchArguments
                 case "--autoplay":
                     result.Autoplay = true;
                     break;
+                case "--record":
+                    if (!TakePath(args, ref i, out string record, ref error)) return null;
+                    result.Record = record;
+                    break;
+                case "--replay":
+                    if (!TakePath(args, ref i, out string replay, ref error)) return null;
+                    result.Replay = replay;
+                    break;
                 case "--check-levels":
                     result.CheckLevels = true;
                     if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
@@ -107,6 +124,11 @@ public sealed class LaunchArguments
                     error = $"unknown option '{arg}'";
                     return null;
             }
+        }
+        if (result.Replay is not null && (result.Record is not null || result.Autoplay || result.Level is not null || result._seedGiven || result.Frames is not null))
+        {
+            error = "--replay plays the recording's own seed, level, touches and length: leave out --record, --autoplay, --level, --seed and --frames";
+            return null;
         }
         if (result.Screenshot is not null && result.Frames is null)
         {

@@ -147,6 +147,25 @@ public sealed class FaultTests : IDisposable
         public void Write(LogLevel level, string message) => Lines.Add(message);
     }
 
+    private sealed class BrokenSink : ILogSink
+    {
+        public void Write(LogLevel level, string message) => throw new IOException("Broken pipe");
+    }
+
+    [Fact]
+    public void A_console_that_cannot_be_written_is_dropped_and_the_game_goes_on()
+    {
+        var broken = new BrokenSink();
+        var log = new Log { Fallback = broken };
+        log.AddSink(new BrokenSink());
+
+        log.Info("one");
+        log.Info("two");
+        log.Close();
+
+        Assert.Equal("two", log.Lines[^1]);
+    }
+
     // Every line still reaches the console and nothing is thrown, the close included.
     [Fact]
     public void A_log_file_that_cannot_be_written_falls_back_to_the_console()

@@ -81,7 +81,9 @@ public sealed class Log
         string note = $"The log {sink} could not be {what} ({e.Message}); the log goes to the console.";
         _recent.Add(note);
         foreach (var s in _sinks.ToArray()) TryWrite(s, LogLevel.Warning, note);
-        if (!_sinks.Exists(s => s is ConsoleLogSink) && !_sinks.Contains(Fallback))
+        // A console that fails itself is not replaced by another console, which would fail the same way.
+        bool console = sink is ConsoleLogSink || ReferenceEquals(sink, Fallback);
+        if (!console && !_sinks.Exists(s => s is ConsoleLogSink) && !_sinks.Contains(Fallback))
         {
             TryWrite(Fallback, LogLevel.Warning, note);
             _sinks.Add(Fallback);

@@ -27,6 +27,9 @@ public sealed class PointerRouter
     internal GameEngine? _engine;
 
     public bool IsPressed { get; private set; }
+
+    /// <summary>Told of each queued touch as it is delivered, before any handler sees it.</summary>
+    public IPointerTap? Tap { get; set; }
     public Vector2 LastPosition => _last;
 
     /// <summary>The element the current press went down on (null when nothing is pressed or it took no touch).</summary>
@@ -55,12 +58,12 @@ public sealed class PointerRouter
         }
     }
 
-    public void Press(Vector2 position) => _queue.Add(new Queued(Kind.Press, position, 0));
-    public void Move(Vector2 position) => _queue.Add(new Queued(Kind.Move, position, 0));
-    public void Release(Vector2 position) => _queue.Add(new Queued(Kind.Release, position, 0));
+    public void Press(Vector2 position) => _queue.Add(new Queued(PointerEventKind.Press, position, 0));
+    public void Move(Vector2 position) => _queue.Add(new Queued(PointerEventKind.Move, position, 0));
+    public void Release(Vector2 position) => _queue.Add(new Queued(PointerEventKind.Release, position, 0));
 
     /// <summary>The mouse wheel turned over a point (positive: up).</summary>
-    public void Wheel(Vector2 position, float amount) => _queue.Add(new Queued(Kind.Wheel, position, amount));
+    public void Wheel(Vector2 position, float amount) => _queue.Add(new Queued(PointerEventKind.Wheel, position, amount));
 
     /// <summary>The mouse is over the canvas at a point (null: it left the window); buttons show it as hovered.</summary>
     public void Hover(Vector2? position) => HoverPosition = position;
@@ -75,23 +78,24 @@ public sealed class PointerRouter
         for (int i = 0; i < _queue.Count; i++)
         {
             var q = _queue[i];
+            Tap?.Delivering(q.Kind, q.Position, q.Amount);
             switch (q.Kind)
             {
-                case Kind.Press:
+                case PointerEventKind.Press:
                     if (IsPressed) ReleaseAt(_last);
                     PressAt(q.Position);
                     break;
-                case Kind.Move:
+                case PointerEventKind.Move:
                     if (!IsPressed) { _last = q.Position; break; }
                     MoveTo(q.Position);
                     break;
-                case Kind.Release:
+                case PointerEventKind.Release:
                     if (!IsPressed) break;
                     // The last bit of movement before the finger lifted is still a drag.
                     MoveTo(q.Position);
                     ReleaseAt(q.Position);
                     break;
-                case Kind.Wheel:
+                case PointerEventKind.Wheel:
                     WheelAt(q.Position, q.Amount);
                     break;
             }
@@ -209,7 +213,5 @@ public sealed class PointerRouter
         }
     }
 
-    private enum Kind { Press, Move, Release, Wheel }
-
-    private readonly record struct Queued(Kind Kind, Vector2 Position, float Amount);
+    private readonly record struct Queued(PointerEventKind Kind, Vector2 Position, float Amount);
 }
