@@ -99,6 +99,8 @@ internal sealed class UiGallery : Component
         close.GetComponent<UIRect>()!.Place(new Vector2(0.5f, 0f), new Vector2(110, 110), new Vector2(420, 90));
     }
 
+    protected override void Start() => Engine.Log.Info("Gallery: ready");
+
     protected override void Update()
     {
         float t = (float)Engine.Time.RealtimeSinceStartup;

@@ -16,17 +16,25 @@ public sealed class WindowClickTests : IDisposable
         Skip.If(GameProcess.Find("xdotool") is null, "xdotool is not installed: no way to move a mouse in the window.");
         string data = Path.Combine(_temp.FullName, "data");
 
+        // Each step waits long enough for several frames even on a loaded machine: the window sees
+        // the mouse once per frame, so a press must outlast one, and so must each point of a drag.
+        // The gestures that must not click come first; the click that must is last and is waited
+        // for, so by then every earlier gesture has been handled.
         var run = GameProcess.RunScript($$"""
-            dotnet "$GAME" --ui-gallery --data-dir "{{data}}" & game=$!
+            log="{{_temp.FullName}}/game.out"
+            dotnet "$GAME" --ui-gallery --data-dir "{{data}}" > "$log" 2>&1 & game=$!
+            wait_for() { i=0; while ! grep -q "$1" "$log"; do i=$((i+1)); [ $i -gt 600 ] && echo "gave up waiting for $1" && return 1; sleep 0.1; done; }
             W=$(xdotool search --sync --name "Army Runner" | head -n 1)
-            sleep 2
-            click() { xdotool mousemove --window "$W" $1 $2; sleep 0.2; xdotool mousedown 1; sleep 0.15; xdotool mouseup 1; sleep 0.3; }
-            click 145 395
-            click 395 395
-            xdotool mousemove --window "$W" 145 395; sleep 0.2; xdotool mousedown 1; sleep 0.1
-            xdotool mousemove --window "$W" 145 300; sleep 0.1; xdotool mousemove --window "$W" 145 395; sleep 0.1; xdotool mouseup 1; sleep 0.3
+            wait_for "Gallery: ready"; sleep 0.5
+            at() { xdotool mousemove --window "$W" $1 $2; sleep 0.4; }
+            at 395 395; xdotool mousedown 1; sleep 0.4; xdotool mouseup 1; sleep 0.4
+            at 145 395; xdotool mousedown 1; sleep 0.4; at 145 300; at 145 395; xdotool mouseup 1; sleep 0.4
+            at 145 395; xdotool mousedown 1; sleep 0.4; xdotool mouseup 1
+            wait_for "Play_Button clicked"
             xdotool key --window "$W" Escape
-            wait $game
+            wait $game; code=$?
+            cat "$log"
+            exit $code
             """);
 
         Assert.True(run.ExitCode == 0, run.ToString());
