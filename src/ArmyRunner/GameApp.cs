@@ -66,13 +66,14 @@ internal static class GameApp
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(WindowWidth, WindowHeight, Title);
+        var (windowWidth, windowHeight) = args.Windowed ?? (WindowWidth, WindowHeight);
+        Raylib.InitWindow(windowWidth, windowHeight, Title);
         if (!Raylib.IsWindowReady())
         {
             log.Error("The game window could not be opened (is there a display?).");
             return 1;
         }
-        Raylib.SetWindowMinSize(WindowWidth / 2, WindowHeight / 2);
+        Raylib.SetWindowMinSize(Math.Min(windowWidth, WindowWidth / 2), Math.Min(windowHeight, WindowHeight / 2));
         Raylib.SetExitKey(KeyboardKey.Null);
         bool bench = args.BenchDraw is not null;
         Raylib.SetTargetFPS(bench ? 0 : 60);
@@ -119,6 +120,7 @@ internal static class GameApp
             {
                 Churn = args.SaveChurn is int padding ? new SaveChurn(padding) : null,
                 Replay = replay,
+                Sequence = args.ScreenshotEvery is double every ? new ScreenshotSequence(every, args.ScreenshotFolder!) : null,
             };
             if (bench) return DrawBench.Run(loop, engine, args.BenchDraw!.Value, args.Frames ?? 600);
             int result = loop.Run(args.Frames, args.Screenshot);
@@ -152,14 +154,14 @@ internal static class GameApp
         GameEngine engine, IAudioBackend audio, SceneRenderer scene, UiRenderer ui, TextRenderer text,
         PointerInput input)
     {
-        private bool _quit;
-
         /// <summary>A recording or replay in progress: fixed frame time; a replay feeds the touches and ends with its last frame.</summary>
         public ReplayMode? Replay { get; init; }
 
         public SceneRenderer Scene => scene;
 
         public SaveChurn? Churn { get; init; }
+
+        public ScreenshotSequence? Sequence { get; init; }
 
         /// <summary>Milliseconds the engine's own frame took last time (game rules, no drawing).</summary>
         public double LastEngineMilliseconds { get; private set; }
@@ -169,22 +171,23 @@ internal static class GameApp
         {
             var raylibAudio = audio as RaylibAudioBackend;
             int frame = 0;
-            while (!_quit && !Raylib.WindowShouldClose())
+            while (!engine.UI.QuitRequested && !Raylib.WindowShouldClose())
             {
                 if (Replay is { Done: true }) break;
                 float dt = frames is not null || frame == 0 || Replay is not null ? FixedFrameSeconds : Raylib.GetFrameTime();
                 bool last = frames is int n && frame + 1 >= n;
-                Step(dt, raylibAudio, last ? screenshot : null, out int result);
+                Step(dt, raylibAudio, last ? screenshot : null, out int result, Sequence?.Next(dt));
                 if (result != 0) return result;
                 frame++;
                 if (last) break;
             }
-            engine.Preferences.Save();
+            // Closing the window (its close button, or a confirmed quit) keeps what was earned since the last save point.
+            GameBootstrap.Close(engine);
             return 0;
         }
 
         /// <summary>One frame: keys, input, the engine's frame, sound upkeep, then the draw pass.</summary>
-        public void Step(float dt, RaylibAudioBackend? raylibAudio, string? screenshot, out int result)
+        public void Step(float dt, RaylibAudioBackend? raylibAudio, string? screenshot, out int result, string? sequenceShot = null)
         {
             result = 0;
             HandleKeys();
@@ -195,7 +198,6 @@ internal static class GameApp
             long started = Stopwatch.GetTimestamp();
             engine.RunFrame(dt);
             LastEngineMilliseconds = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
-            if (engine.UI.QuitRequested) _quit = true;
             Churn?.AfterFrame(engine.Preferences);
             raylibAudio?.Update();
 
@@ -203,16 +205,17 @@ internal static class GameApp
             scene.Draw(engine, width, height, engine.UI.Fit);
             ui.Draw(engine, engine.UI.Fit);
             if (screenshot is not null) result = SaveScreenshot(screenshot);
+            if (sequenceShot is not null && result == 0) result = SaveScreenshot(sequenceShot);
             Raylib.EndDrawing();
             text.ReloadIfNeeded();
         }
 
         private void HandleKeys()
         {
-            // The queue of presses also holds a tap that went down and up within one frame. Esc is the
-            // back button: the game decides what it means, and without a handler it closes the window.
+            // The queue of presses also holds a tap that went down and up within one frame.
             for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
             {
+                // Back goes to the game (it closes the top popup or asks to quit); with no handler it closes the window.
                 if (key == (int)KeyboardKey.Escape) engine.UI.Back();
                 else if (key == (int)KeyboardKey.F11) Raylib.ToggleBorderlessWindowed();
             }

@@ -7,7 +7,7 @@ public sealed class LaunchArguments
 {
     public const string Usage =
         "usage: ArmyRunner [--level N] [--reset-progress] [--seed N] [--frames N] [--screenshot FILE] " +
-        "[--data-dir DIR] [--autoplay] [--record FILE] [--replay FILE] [--check-levels [DIR]] [--log-sounds] [--export-sounds DIR]";
+        "[--data-dir DIR] [--autoplay] [--record FILE] [--replay FILE] [--screenshot-every SECONDS DIR] [--windowed WxH] [--check-levels [DIR]] [--log-sounds] [--export-sounds DIR]";
 
     public int? Level { get; private set; }
     public bool ResetProgress { get; private set; }
@@ -23,6 +23,16 @@ public sealed class LaunchArguments
 
     /// <summary>A canvas of every interface widget over the game, to look at them.</summary>
     public bool UiGallery { get; private set; }
+
+    /// <summary>Save a numbered picture into <see cref="ScreenshotFolder"/> every this many seconds of the run.</summary>
+    public double? ScreenshotEvery { get; private set; }
+    public string? ScreenshotFolder { get; private set; }
+
+    /// <summary>The window's size in pixels (default 540 x 960).</summary>
+    public (int Width, int Height)? Windowed { get; private set; }
+
+    public const int MinWindowSide = 160;
+    public const int MaxWindowSide = 8192;
 
     /// <summary>Write the run's seed, level and touches to this file.</summary>
     public string? Record { get; private set; }
@@ -97,6 +107,30 @@ public sealed class LaunchArguments
                 case "--autoplay":
                     result.Autoplay = true;
                     break;
+                case "--screenshot-every":
+                    if (i + 1 >= args.Count || !double.TryParse(args[i + 1], NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double every) || every < 0.05 || every > 3600)
+                    {
+                        error = $"--screenshot-every needs a number of seconds from 0.05 to 3600{(i + 1 < args.Count ? $", not '{args[i + 1]}'" : "")}, then a folder";
+                        return null;
+                    }
+                    i++;
+                    if (!TakePath(args, ref i, out string shots, ref error))
+                    {
+                        error = "--screenshot-every needs a folder after the seconds";
+                        return null;
+                    }
+                    result.ScreenshotEvery = every;
+                    result.ScreenshotFolder = shots;
+                    break;
+                case "--windowed":
+                    if (i + 1 >= args.Count || ParseSize(args[i + 1]) is not { } size)
+                    {
+                        error = $"--windowed needs a size WxH from {MinWindowSide} to {MaxWindowSide} pixels a side, such as 1280x720{(i + 1 < args.Count ? $", not '{args[i + 1]}'" : "")}";
+                        return null;
+                    }
+                    i++;
+                    result.Windowed = size;
+                    break;
                 case "--record":
                     if (!TakePath(args, ref i, out string record, ref error)) return null;
                     result.Record = record;
@@ -136,6 +170,16 @@ public sealed class LaunchArguments
             return null;
         }
         return result;
+    }
+
+    private static (int, int)? ParseSize(string text)
+    {
+        int x = text.IndexOf('x', StringComparison.Ordinal);
+        if (x <= 0) return null;
+        if (!int.TryParse(text.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out int w) ||
+            !int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out int h)) return null;
+        if (w < MinWindowSide || h < MinWindowSide || w > MaxWindowSide || h > MaxWindowSide) return null;
+        return (w, h);
     }
 
     private static bool TakeInt(IReadOnlyList<string> args, ref int i, int min, out int value, ref string error, int max = int.MaxValue)

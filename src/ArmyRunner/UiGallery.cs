@@ -9,7 +9,8 @@ namespace ArmyRunner;
 /// <summary>
 /// The hidden --ui-gallery option: a canvas over the game with every sprite, buttons in each state,
 /// texts with outline, shadow and shrink-to-fit, both fills and a scrolling row of buttons, to look
-/// at what the interface draws. A click on one of its buttons is written to the log.
+/// at what the interface draws. A click on one of its buttons is written to the log; its close
+/// button closes the game.
 /// </summary>
 internal sealed class UiGallery : Component
 {
@@ -97,6 +98,7 @@ internal sealed class UiGallery : Component
 
         var close = MakeButton(back, "Close_Button", "", SpriteNames.Close, new Vector2(420, 90), new Color(0.9f, 0.3f, 0.3f), gallery);
         close.GetComponent<UIRect>()!.Place(new Vector2(0.5f, 0f), new Vector2(110, 110), new Vector2(420, 90));
+        close.AddListener(engine.UI.RequestQuit);
     }
 
     protected override void Start() => Engine.Log.Info("Gallery: ready");

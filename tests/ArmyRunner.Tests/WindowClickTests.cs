@@ -8,7 +8,8 @@ public sealed class WindowClickTests : IDisposable
     public void Dispose() => _temp.Delete(recursive: true);
 
     // The gallery's buttons in the 540 x 960 window (half the reference canvas): Play is centred at
-    // (290, 790) of the reference, the one that is not interactable at (790, 790).
+    // (290, 790) of the reference, the one that is not interactable at (790, 790), and the close
+    // button, which closes the game, at (960, 120).
     [SkippableFact]
     public void A_real_mouse_click_presses_a_button_and_its_action_runs_but_not_a_drag_off_it_or_a_locked_button()
     {
@@ -31,7 +32,7 @@ public sealed class WindowClickTests : IDisposable
             at 145 395; xdotool mousedown 1; sleep 0.4; at 145 300; at 145 395; xdotool mouseup 1; sleep 0.4
             at 145 395; xdotool mousedown 1; sleep 0.4; xdotool mouseup 1
             wait_for "Play_Button clicked"
-            xdotool key --window "$W" Escape
+            at 480 60; xdotool mousedown 1; sleep 0.4; xdotool mouseup 1
             wait $game; code=$?
             cat "$log"
             exit $code
@@ -40,6 +41,7 @@ public sealed class WindowClickTests : IDisposable
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.Single(Lines(run.Stdout, "Gallery: Play_Button clicked"));
         Assert.Empty(Lines(run.Stdout, "Gallery: Locked_Button clicked"));
+        Assert.Single(Lines(run.Stdout, "Gallery: Close_Button clicked"));
     }
 
     private static IEnumerable<string> Lines(string text, string containing) =>

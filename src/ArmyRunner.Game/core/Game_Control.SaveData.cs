@@ -1,8 +1,19 @@
 public sealed partial class Game_Control
 {
+    /// <summary>
+    /// A launch level (the --level option): it replaces the loaded level index at boot, before the
+    /// first level is played, and is saved like any other progress. -1: none. Unlike a level index
+    /// preset in the configuration it does not keep the saved shop states from loading.
+    /// </summary>
+    public int Launch_Level_Index = -1;
+
+    // Data of another save version is copied aside once before the first save replaces it.
+    private bool _otherVersionKept;
+
     public void Load_Game_State()
     {
         Load_Game_Data();
+        if (Launch_Level_Index >= 0) Current_Level_Index = Launch_Level_Index;
         Kavo.UI_Control.Update_All();
     }
 
@@ -28,6 +39,7 @@ public sealed partial class Game_Control
 
     public void Save_Game_Data()
     {
+        if (!Keep_Other_Version()) return;
         var prefs = Engine.Preferences;
         prefs.SetInt("Coins", Coins);
         prefs.SetInt("Current_Level_Index", Current_Level_Index);
@@ -36,13 +48,64 @@ public sealed partial class Game_Control
         Engine.Log.Info("Game Data Saved!");
     }
 
+    /// <summary>
+    /// The data of another save version is ignored and this save replaces it; so that a player who
+    /// comes back with an older or newer game loses nothing for good, the preference file as it was
+    /// at start is first copied beside itself, byte for byte, once. If that copy cannot be made the
+    /// save waits for the next save point rather than overwrite the only copy.
+    /// </summary>
+    private bool Keep_Other_Version()
+    {
+        var prefs = Engine.Preferences;
+        if (_otherVersionKept || !Has_Stored_Data(prefs)) return true;
+        int stored = prefs.GetInt("Save_Data_Version", 0);
+        if (stored == Save_Data_Version) return true;
+        if (!prefs.CopyAside($"version-{stored}", out string? copy))
+        {
+            Engine.Log.Warning($"Save data of version {stored} is kept unchanged: its copy could not be made.");
+            return false;
+        }
+        _otherVersionKept = true;
+        if (copy is not null) Engine.Log.Info($"Save data of version {stored} kept as {copy}.");
+        return true;
+    }
+
+    private static bool Has_Stored_Data(ArmyRunner.Engine.Storage.PreferenceStore prefs) =>
+        prefs.HasKey("Save_Data_Version") || prefs.HasKey("Coins") || prefs.HasKey("Current_Level_Index") || prefs.HasKey("Shop_Data");
+
     public void Earn_Coins(int amount)
     {
         Coins += amount;
         Kavo.UI_Control.Update_All();
     }
 
-    // A retry takes back what the failed level earned; nothing pays coins during a level yet.
+    /// <summary>Takes the amount if the balance covers it; otherwise says so and leaves the balance.</summary>
+    public bool Spend_Coins(int amount)
+    {
+        if (Coins < amount)
+        {
+            Kavo.UI_Control.Message_Popup_Control.Show_Mesage("NOT ENOUGH COINS!");
+            return false;
+        }
+        Coins -= amount;
+        Kavo.UI_Control.Update_All();
+        return true;
+    }
+
+    /// <summary>As <see cref="Spend_Coins(int)"/>, but a shortfall opens the coin offer for the full amount.</summary>
+    public bool Spend_Coins(int amount, Action? callback_after_ad_watch)
+    {
+        if (Coins < amount)
+        {
+            Kavo.UI_Control.Not_Enough_Coins_Popup_Control.Show_Offer(amount, callback_after_ad_watch);
+            return false;
+        }
+        Coins -= amount;
+        Kavo.UI_Control.Update_All();
+        return true;
+    }
+
+    // A retry takes back what the failed level earned; nothing pays coins during a level.
     public void Lose_Current_Level_Coins()
     {
         Coins -= Current_Level_Coins;

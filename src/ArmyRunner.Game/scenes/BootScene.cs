@@ -15,16 +15,13 @@ public sealed class BootOptions
     /// <summary>Builds the player object template cloned on a revive; null leaves it unset.</summary>
     public Func<SceneObject>? PlayerTemplate { get; init; }
 
-    /// <summary>Level index preset in the configuration (0: take the saved one).</summary>
-    public int LevelIndex { get; init; }
-
     /// <summary>
-    /// A launch option: play this level index whatever the save data says, 0 included. Unlike a
-    /// preset it does not stop the saved shop states from loading, so the next save keeps them.
+    /// The level index to play first (the --level option), saved like any other progress; null:
+    /// the saved progress.
     /// </summary>
-    public int? ForcedLevelIndex { get; init; }
+    public int? LaunchLevel { get; init; }
 
-    /// <summary>The section started on the first frame; null plays levels directly.</summary>
+    /// <summary>Replaces the loader section started on the first frame (tests that drive the core themselves).</summary>
     public Func<SceneObject, Section>? LoaderSection { get; init; }
 
     /// <summary>Adds the bot that plays every level by itself.</summary>
@@ -52,7 +49,7 @@ public static class BootScene
 
         var game = scene.Create("Game_Control").AddComponent<Game_Control>();
         game.Levels = new List<string>(options.Levels);
-        game.Current_Level_Index = options.LevelIndex;
+        if (options.LaunchLevel is { } launch) game.Launch_Level_Index = Math.Max(0, launch);
 
         var inputObject = scene.Create("Input_Control");
         inputObject.AddComponent<Input_Control>();
@@ -64,14 +61,15 @@ public static class BootScene
         BuildAudio(scene, options.Sounds);
         if (options.Music is not null) scene.Create("Music_Player").AddComponent<Music_Player>().Music_Name = options.Music;
         var cameras = BuildCameraRig(scene);
-        var ui = BuildUi(scene);
+        BuildUi(scene);
         BuildGameElements(scene, cameras);
+        BuildSections(scene, options);
 
-        var sectionsObject = scene.Create("Section_Control");
-        var sections = sectionsObject.AddComponent<Section_Control>();
-        sections.Loader_Section = options.LoaderSection?.Invoke(sectionsObject) ?? DirectPlay(sectionsObject, options, ui);
-
-        if (options.Autoplay) scene.Create("Autoplay_Bot").AddComponent<Autoplay_Bot>();
+        if (options.Autoplay)
+        {
+            scene.Create("Autoplay_Bot").AddComponent<Autoplay_Bot>();
+            scene.Create("Autoplay_Buttons").AddComponent<Autoplay_Buttons>();
+        }
         if (options.Squad > 0) scene.Create("Squad_Preset").AddComponent<Squad_Preset>().Units = options.Squad;
 
         scene.Create("Analytics_Control").AddComponent<Analytics_Control>();
@@ -82,18 +80,20 @@ public static class BootScene
         mgc.Link_Managers(scene);
     }
 
-    private static Direct_Play_Section DirectPlay(SceneObject holder, BootOptions options, UI_Control ui)
+    /// <summary>Each section on its own object under the holder, as the editor would lay them out.</summary>
+    private static Section_Control BuildSections(Scene scene, BootOptions options)
     {
-        var section = holder.AddComponent<Direct_Play_Section>();
-        if (options.ForcedLevelIndex is { } forced) section.Forced_Level_Index = Math.Max(0, forced);
-
-        // A plain banner tells the outcome between two levels.
-        var banner = Child(ui.SceneObject, "Outcome_Banner", active: false);
-        banner.AddComponent<UIRect>().Place(new Vector2(0.5f, 0.32f), new Vector2(1000, 200));
-        var text = banner.AddComponent<UIText>();
-        text.FontSize = 110;
-        section.Outcome_Text = text;
-        return section;
+        var holder = scene.Create("Section_Control");
+        var sections = holder.AddComponent<Section_Control>();
+        var loader = Child(holder, "Loader_Section");
+        sections.Loader_Section = options.LoaderSection?.Invoke(loader) ?? loader.AddComponent<Loader_Section>();
+        sections.Home_Section = Child(holder, "Home_Section").AddComponent<Home_Section>();
+        sections.Game_Section = Child(holder, "Game_Section").AddComponent<Game_Section>();
+        sections.Revive_Game_Section = Child(holder, "Revive_Game_Section").AddComponent<Revive_Game_Section>();
+        sections.Level_Complete_Section = Child(holder, "Level_Complete_Section").AddComponent<Level_Complete_Section>();
+        sections.Level_Failed_Section = Child(holder, "Level_Failed_Section").AddComponent<Level_Failed_Section>();
+        sections.Achievement_Unlock_Section = Child(holder, "Achievement_Unlock_Section").AddComponent<Achievement_Unlock_Section>();
+        return sections;
     }
 
     private static Audio_Control BuildAudio(Scene scene, List<string> sounds)
@@ -145,6 +145,11 @@ public static class BootScene
         return control;
     }
 
+    /// <summary>
+    /// The canvas with every screen and popup, in drawing order: the touch surface at the bottom,
+    /// then the screens, the loading cover over them, and the popups on top. Each screen's layout
+    /// is written in the builder named after it.
+    /// </summary>
     private static UI_Control BuildUi(Scene scene)
     {
         var canvas = scene.Create("UI");
@@ -156,33 +161,16 @@ public static class BootScene
         touchRect.RaycastTarget = true;
         ui.Screen_Touch = touch.AddComponent<Screen_Touch>();
 
-        var screenObject = Child(canvas, "Game_Screen", active: false);
-        screenObject.AddComponent<UIRect>().Stretch();
-        var screen = screenObject.AddComponent<Game_Screen>();
-
-        var bar = Child(screenObject, "Progress_Bar");
-        bar.AddComponent<UIRect>().Place(new Vector2(0.5f, 0f), new Vector2(720, 44), new Vector2(0, 150));
-        bar.AddComponent<UIImage>().Color = new Color(0.1f, 0.12f, 0.2f, 0.75f);
-        var progress = bar.AddComponent<Progress_Bar>();
-
-        var fill = Child(bar, "Progress_Fill");
-        fill.AddComponent<UIRect>().Stretch(6);
-        var fillImage = fill.AddComponent<UIImage>();
-        fillImage.Color = new Color(0.25f, 0.8f, 0.35f);
-        fillImage.Fill = ImageFill.Horizontal;
-        fillImage.FillAmount = 0f;
-        progress.Progress_Fill = fillImage;
-        screen.Progress_Bar = progress;
-
-        var coins = Child(screenObject, "Coins_Indicator");
-        coins.AddComponent<UIRect>().Place(new Vector2(1f, 0f), new Vector2(300, 80), new Vector2(-190, 70));
-        var coinsText = coins.AddComponent<UIText>();
-        coinsText.FontSize = 56;
-        coinsText.Align = TextAlign.Right;
-        coinsText.Text = "0";
-        screen.Coins_Indicator = coinsText;
-
-        ui.Game_Screen = screen;
+        ui.Game_Screen = Game_Screen_Layout.Build(canvas);
+        ui.Coins_Indicator = ui.Game_Screen.Coins_Indicator;
+        ui.Tutorial_Elements = Tutorial_Elements_Layout.Build(canvas);
+        ui.Home_Screen = Home_Screen_Layout.Build(canvas);
+        ui.Level_Completed_Screen = Level_Completed_Screen_Layout.Build(canvas);
+        ui.Level_Failed_Screen = Level_Failed_Screen_Layout.Build(canvas);
+        ui.Loading_Screen = Loading_Screen_Layout.Build(canvas);
+        ui.Message_Popup_Control = Message_Popup_Layout.Build(canvas);
+        ui.Not_Enough_Coins_Popup_Control = Not_Enough_Coins_Popup_Layout.Build(canvas);
+        ui.Quit_Popup = Quit_Popup_Layout.Build(canvas);
         return ui;
     }
 

@@ -54,7 +54,6 @@ public static class GameBootstrap
         engine.Log.Info($"Levels: {string.Join(", ", order)}");
 
         LevelDefinition? first = content.Levels.Count > 0 ? content.Levels[0] : null;
-        int? forced = options.Level is { } n ? Math.Max(0, n) : null;
         BootScene.Register(engine, new BootOptions
         {
             Levels = order,
@@ -62,11 +61,21 @@ public static class GameBootstrap
             Music = content.Bank.Music,
             // Each level hands its own player object to the settings when it loads; until then, the first level's.
             PlayerTemplate = first is null ? null : () => LevelScene.BuildPlayer(first),
-            ForcedLevelIndex = forced,
+            LaunchLevel = options.Level,
             Autoplay = options.Autoplay,
             Squad = options.Squad,
         });
         return engine.Scenes.LoadNow(BootScene.Name);
+    }
+
+    /// <summary>
+    /// The game is closing (the window's close button, a confirmed quit, the end of a --frames
+    /// run): the save data is written once more, so coins earned since the last save point stay.
+    /// </summary>
+    public static void Close(GameEngine engine)
+    {
+        Kavo.Game_Control?.Save_Game_Data();
+        engine.Preferences.Save();
     }
 
     private static void BuildEmptyGround(Scene scene)

@@ -8,7 +8,8 @@ public sealed class Shop_Control : Component
     public void Set_Save_Data(string data) => _saveData = data ?? "";
 }
 
-/// <summary>Level-based unlocks of shop items.</summary>
+/// <summary>Level-based unlocks of shop items. No item unlocks yet: the presentation is over at once.</summary>
 public sealed class Achievement_Control : Component
 {
+    public void Unlock_Achievements(Action unlock_show_complete) => unlock_show_complete();
 }

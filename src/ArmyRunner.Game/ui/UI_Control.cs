@@ -1,53 +1,47 @@
-/// <summary>Holder of every screen and popup.</summary>
+/// <summary>
+/// Holder of every screen and popup; the other managers reach each screen through it. It also
+/// routes the back key: the top open popup closes, and with none open the quit question comes up.
+/// </summary>
 public sealed class UI_Control : Component
 {
     public Screen_Touch Screen_Touch = null!;
+    public Loading_Screen Loading_Screen = null!;
+    public Home_Screen Home_Screen = null!;
     public Game_Screen Game_Screen = null!;
+    public Level_Completed_Screen Level_Completed_Screen = null!;
+    public Level_Failed_Screen Level_Failed_Screen = null!;
+    public UIText Coins_Indicator = null!;
+    public Tutorial_Elements Tutorial_Elements = null!;
+    public Message_Popup Message_Popup_Control = null!;
+    public Not_Enough_Coins_Popup Not_Enough_Coins_Popup_Control = null!;
+    public Quit_Popup Quit_Popup = null!;
+
+    private readonly List<IBack_Closable> _closable = new();
+
+    protected override void Awake() => Engine.UI.SetBackHandler(Back_Pressed);
 
     /// <summary>Refreshes the game screen after a change of the coin balance.</summary>
     public void Update_All() => Game_Screen.Update_Screen();
-}
 
-/// <summary>The in-level screen: coin balance and the level progress bar.</summary>
-public sealed class Game_Screen : Component
-{
-    public UIText? Coins_Indicator;
-    public Progress_Bar Progress_Bar = null!;
-
-    public void Show() => SceneObject.SetActive(true);
-    public void Hide() => SceneObject.SetActive(false);
-
-    public void Update_Screen()
+    /// <summary>
+    /// Esc: the open popup drawn on top closes (the quit question answers No); with none open,
+    /// the quit question is asked.
+    /// </summary>
+    public void Back_Pressed()
     {
-        if (Coins_Indicator is not null)
-            Coins_Indicator.Text = Kavo.Game_Control.Coins.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        _closable.Clear();
+        SceneObject.GetComponentsInChildren(_closable);
+        for (int i = _closable.Count - 1; i >= 0; i--)
+        {
+            if (_closable[i].Close_On_Back()) return;
+        }
+        Quit_Popup.Show();
     }
 }
 
-/// <summary>The level progress bar: a filled image whose fill is the collected share of the level's power.</summary>
-public sealed class Progress_Bar : Component
+/// <summary>A popup that the back key closes while it is open.</summary>
+public interface IBack_Closable
 {
-    public UIImage Progress_Fill = null!;
-
-    public void Show()
-    {
-        SceneObject.SetActive(true);
-        Progress_Fill.FillAmount = 0f;
-    }
-
-    public void Hide() => SceneObject.SetActive(false);
-
-    public void Set_Progress(float ratio) => Progress_Fill.FillAmount = ratio;
-}
-
-/// <summary>The confetti burst of a won level.</summary>
-public sealed class Confetti_Control : Component
-{
-    public ParticleSystem Confetti_Particles = null!;
-
-    public void Play_Confetti()
-    {
-        Confetti_Particles.Clear();
-        Confetti_Particles.Play();
-    }
+    /// <summary>Closes the popup if it is open; false when it was not open.</summary>
+    bool Close_On_Back();
 }

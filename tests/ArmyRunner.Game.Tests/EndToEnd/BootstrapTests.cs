@@ -66,7 +66,8 @@ public sealed class BootstrapTests(ITestOutputHelper output)
             .WithLevel("Broken", ContentFolder.SmallLevel.Replace("\"SOLDIER\"", "\"RIFLE\"", StringComparison.Ordinal));
 
         var host = Boot(new LaunchOptions { ContentFolder = folder.Path });
-        host.Step(5);
+        // Loader, home screen, its automatic play half a second later, then the cover's fade.
+        host.RunFor(1.5);
 
         var log = host.Engine.Log.Lines;
         Assert.Contains("levels/Broken.json: gates[0].left.icon: unknown icon \"RIFLE\" (expected SOLDIER, CIVIL, HUMMER, TANK, CANNON)", log);

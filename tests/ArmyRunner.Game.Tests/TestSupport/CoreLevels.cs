@@ -22,7 +22,6 @@ internal sealed class CoreLevels
             new BootOptions
             {
                 Levels = new List<string>(Names),
-                LevelIndex = presetIndex,
                 Sounds = { "Success", "Fail" },
                 PlayerTemplate = () => LevelFixture.BuildPlayer(new LevelSetup()),
                 LoaderSection = o => o.AddComponent<Idle_Section>(),
@@ -36,6 +35,8 @@ internal sealed class CoreLevels
                     engine.Scenes.Register(name, build);
                 }
             });
+        // A level index preset in the boot scene's configuration, as the editor would set it.
+        Kavo.Game_Control.Current_Level_Index = presetIndex;
         Host.Step();
     }
 

@@ -1,0 +1,51 @@
+/// <summary>
+/// With --autoplay, presses the end screens' buttons the way a player's finger does, through the
+/// touch surface at the button's centre: Next after a win, Retry after a loss, each after a
+/// moment in which the screen can be seen.
+/// </summary>
+public sealed class Autoplay_Buttons : Component
+{
+    /// <summary>Seconds an end screen stays up before its button is pressed.</summary>
+    public float Look_Seconds = 1.5f;
+
+    private Button? _pressed;
+    private SceneObject? _screen;
+    private float _shownFor;
+
+    protected override void Update()
+    {
+        var pointer = Engine.Pointer;
+        if (_pressed is not null)
+        {
+            // Released one frame after the press, over the same spot: a click.
+            pointer.Release(Centre(_pressed));
+            _pressed = null;
+            return;
+        }
+        var ui = Kavo.UI_Control;
+        var target = ui.Level_Completed_Screen.SceneObject.ActiveInHierarchy ? Find(ui.Level_Completed_Screen.SceneObject, "Next_Button")
+            : ui.Level_Failed_Screen.SceneObject.ActiveInHierarchy ? Find(ui.Level_Failed_Screen.SceneObject, "Retry_Button")
+            : null;
+        var screen = target?.SceneObject.Transform.Parent?.SceneObject;
+        if (target is null || !ReferenceEquals(screen, _screen)) _shownFor = 0f;
+        _screen = screen;
+        if (target is null || !target.SceneObject.ActiveInHierarchy || !target.Interactable) return;
+        _shownFor += Engine.Time.UnscaledDeltaTime;
+        if (_shownFor < Look_Seconds) return;
+        pointer.Press(Centre(target));
+        _pressed = target;
+        _shownFor = 0f;
+    }
+
+    private static Button? Find(SceneObject screen, string name)
+    {
+        var children = screen.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            if (children[i].SceneObject.Name == name) return children[i].SceneObject.GetComponent<Button>();
+        }
+        return null;
+    }
+
+    private static Vector2 Centre(Button button) => button.GetComponent<UIRect>()!.ScreenRect.Center;
+}

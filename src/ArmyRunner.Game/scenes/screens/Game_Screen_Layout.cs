@@ -1,0 +1,40 @@
+using static Ui_Parts;
+
+/// <summary>
+/// The in-level screen: the level progress bar across the top with "LEVEL n" above it, and the
+/// coin balance with its coin in the top-right corner.
+/// </summary>
+internal static class Game_Screen_Layout
+{
+    public static Game_Screen Build(SceneObject canvas)
+    {
+        var obj = Full(canvas, "Game_Screen", active: false);
+        var screen = obj.AddComponent<Game_Screen>();
+        var topRight = new Vector2(1f, 0f);
+        var top = new Vector2(0.5f, 0f);
+
+        var coins = Panel(obj, "Coins", topRight, new Vector2(300, 100), new Vector2(-180, 90), new Color(0.07f, 0.09f, 0.16f, 0.7f), 50);
+        Icon(coins, "Coin_Icon", SpriteNames.Coin, new Vector2(0f, 0.5f), 76, new Vector2(52, 0));
+        screen.Coins_Indicator = Label(coins, "Coins_Indicator", "0", 60, new Vector2(0.5f, 0.5f), new Vector2(180, 80), new Vector2(30, 0), Color.White, TextAlign.Right);
+
+        var holder = Element(obj, "Progress", top, new Vector2(640, 150), new Vector2(0, 230));
+        var bar = Panel(holder, "Progress_Bar", new Vector2(0.5f, 1f), new Vector2(640, 56), new Vector2(0, -34), new Color(0.07f, 0.09f, 0.16f, 0.75f), 28);
+        var progress = bar.AddComponent<Progress_Bar>();
+        var fill = Full(bar, "Progress_Fill");
+        fill.GetComponent<UIRect>()!.Stretch(8);
+        var fillImage = Fill(fill, Green, 20);
+        fillImage.Fill = ImageFill.Horizontal;
+        fillImage.FillAmount = 0f;
+        progress.Progress_Fill = fillImage;
+        progress.Level_Text = Label(holder, "Level_Text", "LEVEL 1", 64, new Vector2(0.5f, 0f), new Vector2(600, 80), new Vector2(0, 40), Color.White);
+        screen.Progress_Bar = progress;
+
+        screen.Rotate_Button = Button(obj, "Rotate_Button", new Vector2(0f, 1f), new Vector2(300, 120), new Vector2(190, -160), Blue, "ROTATE", screen.Rotate_Button_Clicked).SceneObject;
+        screen.Next_Button = Button(obj, "Next_Button", new Vector2(1f, 1f), new Vector2(300, 120), new Vector2(-190, -160), Green, "NEXT", screen.Next_Button_Clicked).SceneObject;
+        screen.Tap_To_Start_Button = Button(obj, "Tap_To_Start_Button", new Vector2(0.5f, 0.72f), new Vector2(560, 140), default, Orange, "TAP TO START", screen.Start_Button_Clicked).SceneObject;
+        screen.Rotate_Button.SetActive(false);
+        screen.Next_Button.SetActive(false);
+        screen.Tap_To_Start_Button.SetActive(false);
+        return screen;
+    }
+}

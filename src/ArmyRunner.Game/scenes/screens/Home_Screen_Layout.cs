@@ -1,0 +1,20 @@
+using static Ui_Parts;
+
+/// <summary>The home screen: the title high up, a hint, and a big green Play button low down.</summary>
+internal static class Home_Screen_Layout
+{
+    public static Home_Screen Build(SceneObject canvas)
+    {
+        var obj = Full(canvas, "Home_Screen", active: false);
+        var screen = obj.AddComponent<Home_Screen>();
+        var top = new Vector2(0.5f, 0f);
+        var banner = Panel(obj, "Title_Banner", top, new Vector2(940, 300), new Vector2(0, 330), new Color(0.07f, 0.09f, 0.16f, 0.78f), 60);
+        Label(banner, "Title", "ARMY", 150, new Vector2(0.5f, 0.3f), new Vector2(860, 150), default, Gold);
+        Label(banner, "Subtitle", "RUNNER", 110, new Vector2(0.5f, 0.74f), new Vector2(860, 120), default, Color.White);
+
+        var bottom = new Vector2(0.5f, 1f);
+        Label(obj, "Hint", "GATES ADD SOLDIERS - DODGE THE TRAPS", 44, bottom, new Vector2(980, 70), new Vector2(0, -540), new Color(1f, 1f, 1f, 0.9f));
+        Button(obj, "Play_Button", bottom, new Vector2(620, 210), new Vector2(0, -330), Green, "PLAY", screen.Play_Button_Clicked, SpriteNames.Play, 110);
+        return screen;
+    }
+}

@@ -1,0 +1,93 @@
+using System.Globalization;
+
+/// <summary>
+/// The in-level screen: the coin balance, the level progress bar with the level number, and three
+/// optional buttons that levels may show.
+/// </summary>
+public sealed class Game_Screen : Component
+{
+    public UIText Coins_Indicator = null!;
+    public Progress_Bar Progress_Bar = null!;
+    public SceneObject? Rotate_Button;
+    public SceneObject? Next_Button;
+    public SceneObject? Tap_To_Start_Button;
+    public Action? Rotate_Clicked_Callback;
+    public Action? Next_Clicked_Callback;
+    public Action? Tap_To_Start_Clicked_Callback;
+
+    public void Show()
+    {
+        SceneObject.SetActive(true);
+        Update_Screen();
+        Progress_Bar.Show_Level(Kavo.Game_Control.Current_Level_Index);
+    }
+
+    public void Hide() => SceneObject.SetActive(false);
+
+    public void Show_Rotate_Button(Action? rotate_clicked)
+    {
+        Rotate_Clicked_Callback = rotate_clicked;
+        Rotate_Button?.SetActive(true);
+    }
+
+    public void Show_Next_Button(Action? next_clicked)
+    {
+        Next_Clicked_Callback = next_clicked;
+        Next_Button?.SetActive(true);
+    }
+
+    public void Show_Start_Button(Action? tap_to_start_clicked)
+    {
+        Tap_To_Start_Clicked_Callback = tap_to_start_clicked;
+        Tap_To_Start_Button?.SetActive(true);
+    }
+
+    public void Hide_Rotate_Button() => Rotate_Button?.SetActive(false);
+    public void Hide_Next_Button() => Next_Button?.SetActive(false);
+    public void Hide_Start_Button() => Tap_To_Start_Button?.SetActive(false);
+
+    public void Rotate_Button_Clicked()
+    {
+        Rotate_Clicked_Callback?.Invoke();
+        Hide_Rotate_Button();
+    }
+
+    public void Next_Button_Clicked()
+    {
+        Next_Clicked_Callback?.Invoke();
+        Hide_Next_Button();
+    }
+
+    public void Start_Button_Clicked()
+    {
+        Tap_To_Start_Clicked_Callback?.Invoke();
+        Hide_Start_Button();
+    }
+
+    public void Update_Screen() =>
+        Coins_Indicator.Text = Kavo.Game_Control.Coins.ToString(CultureInfo.InvariantCulture);
+}
+
+/// <summary>The level progress bar: a filled image whose fill is the collected share of the level's power.</summary>
+public sealed class Progress_Bar : Component
+{
+    public UIImage Progress_Fill = null!;
+
+    /// <summary>"LEVEL n" beside the bar (the level number counts from 1).</summary>
+    public UIText? Level_Text;
+
+    public void Show()
+    {
+        SceneObject.SetActive(true);
+        Progress_Fill.FillAmount = 0f;
+    }
+
+    public void Hide() => SceneObject.SetActive(false);
+
+    public void Set_Progress(float ratio) => Progress_Fill.FillAmount = ratio;
+
+    public void Show_Level(int level_index)
+    {
+        if (Level_Text is not null) Level_Text.Text = "LEVEL " + (level_index + 1).ToString(CultureInfo.InvariantCulture);
+    }
+}

@@ -1,0 +1,68 @@
+/// <summary>
+/// The cover that hides the game while levels load: an image that fades in and out (in game time)
+/// and, while it covers the game, takes every touch so nothing under it can be pressed.
+/// </summary>
+public sealed class Loading_Screen : Component
+{
+    public bool Start_Black;
+    public float Fade_Duration = 0.25f;
+    public bool Prevent_Touch = true;
+
+    private UIImage? _fadeImage;
+    private CanvasGroup _group = null!;
+    private Tween? _fade;
+
+    /// <summary>The drawn alpha of the cover, 0 (clear) to 1 (opaque).</summary>
+    public float Alpha => _group.Alpha;
+
+    public bool Blocks_Touches => SceneObject.GetComponent<UIRect>()!.RaycastTarget;
+
+    private UIImage Fade_Image
+    {
+        get
+        {
+            if (_fadeImage is null || _fadeImage.SceneObject.IsDestroyed) _fadeImage = GetComponent<UIImage>()!;
+            return _fadeImage;
+        }
+    }
+
+    protected override void Awake()
+    {
+        _group = GetComponent<CanvasGroup>() ?? SceneObject.AddComponent<CanvasGroup>();
+        Fade_Image.Enabled = true;
+        Fade_To(Start_Black ? 1f : 0f, 0f);
+        Set_Prevent_Touch(Start_Black);
+    }
+
+    public void Show() => Show(Fade_Duration);
+
+    public void Show(float fade_duration)
+    {
+        Fade_To(1f, fade_duration);
+        Set_Prevent_Touch(true);
+    }
+
+    public void Hide() => Hide(Fade_Duration);
+
+    public void Hide(float fade_duration)
+    {
+        Fade_To(0f, fade_duration);
+        Set_Prevent_Touch(false);
+    }
+
+    private void Set_Prevent_Touch(bool prevent)
+    {
+        if (prevent && !Prevent_Touch) return;
+        SceneObject.GetComponent<UIRect>()!.RaycastTarget = prevent;
+    }
+
+    // A new fade replaces one in progress and starts from the alpha drawn now; the cover and its
+    // title fade together through the group. A zero fade covers (or clears) in this very frame.
+    private void Fade_To(float target, float duration)
+    {
+        _fade?.Kill();
+        _fade = null;
+        if (duration <= 0f) _group.Alpha = target;
+        else _fade = Engine.Tweens.Fade(_group, target, duration);
+    }
+}
