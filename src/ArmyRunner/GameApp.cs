@@ -2,6 +2,7 @@ using System.Diagnostics;
 using ArmyRunner.Engine;
 using ArmyRunner.Engine.Audio;
 using ArmyRunner.Engine.Diagnostics;
+using ArmyRunner.Engine.Rendering;
 using ArmyRunner.Engine.Services;
 using ArmyRunner.Engine.Storage;
 using ArmyRunner.Platform;
@@ -85,10 +86,11 @@ internal static class GameApp
         var ui = new UiRenderer(text);
         try
         {
+            var haptics = new DesktopHaptics(log);
             var analytics = new AnalyticsFile(Path.Combine(dataDir, "analytics.jsonl"), log);
             var services = new GameServices
             {
-                Haptics = new LoggedHaptics(log),
+                Haptics = haptics,
                 Analytics = analytics,
                 Publisher = analytics,
                 Advertisements = new InstantAdvertisements(log),
@@ -118,6 +120,7 @@ internal static class GameApp
 
             var loop = new FrameLoop(engine, audio, scene, ui, text, new PointerInput(engine.Pointer))
             {
+                Shake = haptics.Shake,
                 Churn = args.SaveChurn is int padding ? new SaveChurn(padding) : null,
                 Replay = replay,
                 Sequence = args.ScreenshotEvery is double every ? new ScreenshotSequence(every, args.ScreenshotFolder!) : null,
@@ -158,6 +161,9 @@ internal static class GameApp
         public ReplayMode? Replay { get; init; }
 
         public SceneRenderer Scene => scene;
+
+        /// <summary>The desktop's stand-in for vibration, applied to the drawn view only.</summary>
+        public ViewShake? Shake { get; init; }
 
         public SaveChurn? Churn { get; init; }
 
@@ -201,6 +207,7 @@ internal static class GameApp
             Churn?.AfterFrame(engine.Preferences);
             raylibAudio?.Update();
 
+            if (Shake is not null) scene.ShakeOffset = Shake.Advance(dt);
             Raylib.BeginDrawing();
             scene.Draw(engine, width, height, engine.UI.Fit);
             ui.Draw(engine, engine.UI.Fit);

@@ -43,11 +43,32 @@ public class AudioTests
     }
 
     [Fact]
-    public void Playing_again_restarts_the_voice()
+    public void A_one_shot_played_again_rings_on_beside_the_last_and_a_loop_starts_over()
     {
         _coin.Play();
+        _world.Host.RunFor(_backend.OneShotSeconds / 2);
         _coin.Play();
-        Assert.Equal(new[] { "play Coin", "stop Coin", "play Coin" }, _backend.Log);
+        _coin.Mute = true;
+        Assert.Equal(new[] { "play Coin", "play Coin", "volume Coin 0", "volume Coin 0" }, _backend.Log);
+        _coin.Stop();
+        Assert.Equal(2, _backend.Log.Count(l => l == "stop Coin"));
+        Assert.False(_coin.IsPlaying);
+
+        _backend.Log.Clear();
+        _coin.Loop = true;
+        _coin.Mute = false;
+        _coin.Play();
+        _coin.Play();
+        Assert.Equal(new[] { "play Coin loop", "stop Coin", "play Coin loop" }, _backend.Log);
+    }
+
+    [Fact]
+    public void At_most_eight_voices_of_a_source_sound_at_once_and_the_oldest_gives_way()
+    {
+        for (int i = 0; i < AudioSource.MaxVoices + 2; i++) _coin.Play();
+
+        Assert.Equal(AudioSource.MaxVoices + 2, _backend.Played.Count);
+        Assert.Equal(2, _backend.Log.Count(l => l == "stop Coin"));
     }
 
     [Fact]

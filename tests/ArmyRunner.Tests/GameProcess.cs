@@ -20,7 +20,19 @@ internal static class GameProcess
     }
 
     /// <summary>The virtual-display wrapper, when this machine has one.</summary>
-    public static string? XvfbRun => Find("xvfb-run");
+    public static string? XvfbRun => OnPath("xvfb-run");
+
+    /// <summary>The full path of a program on the PATH, or null.</summary>
+    public static string? OnPath(string program)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+        {
+            if (dir.Length == 0) continue;
+            var candidate = Path.Combine(dir, program);
+            if (File.Exists(candidate)) return candidate;
+        }
+        return null;
+    }
 
     /// <summary>Runs the game to its end; <paramref name="environment"/> sets variables (null removes one).</summary>
     public static Result Run(IEnumerable<string> gameArgs, bool virtualDisplay, IReadOnlyDictionary<string, string?>? environment = null)
@@ -58,18 +70,6 @@ internal static class GameProcess
         }
         process.WaitForExit();
         return new Result(process.ExitCode, stdout.Result, stderr.Result);
-    }
-
-    /// <summary>A program on the PATH, or null.</summary>
-    public static string? Find(string program)
-    {
-        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
-        {
-            if (dir.Length == 0) continue;
-            var candidate = Path.Combine(dir, program);
-            if (File.Exists(candidate)) return candidate;
-        }
-        return null;
     }
 
     public static ProcessStartInfo Start(IEnumerable<string> gameArgs, bool virtualDisplay, IReadOnlyDictionary<string, string?>? environment = null)

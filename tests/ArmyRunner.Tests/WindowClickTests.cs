@@ -14,7 +14,7 @@ public sealed class WindowClickTests : IDisposable
     public void A_real_mouse_click_presses_a_button_and_its_action_runs_but_not_a_drag_off_it_or_a_locked_button()
     {
         Skip.If(GameProcess.XvfbRun is null, "xvfb-run is not installed: no virtual display for the window tests.");
-        Skip.If(GameProcess.Find("xdotool") is null, "xdotool is not installed: no way to move a mouse in the window.");
+        Skip.If(GameProcess.OnPath("xdotool") is null, "xdotool is not installed: no way to move a mouse in the window.");
         string data = Path.Combine(_temp.FullName, "data");
 
         // Each step waits long enough for several frames even on a loaded machine: the window sees

@@ -77,10 +77,17 @@ public sealed class RecordingAudioBackend : IAudioBackend
 /// <summary>A voice as the recording backend last saw it.</summary>
 public readonly record struct RecordedVoice(string Sound, bool Loop, float Pitch, float Volume, double Started);
 
-/// <summary>A sound source named by its scene object: play, stop, mute, loop, pitch.</summary>
+/// <summary>
+/// A sound source named by its scene object: play, stop, mute, loop, pitch. A one-shot played again
+/// rings on beside the last (a march beat per gate while the previous one still sounds); a loop
+/// played again starts over. Mute, volume and pitch reach every voice still sounding.
+/// </summary>
 public sealed class AudioSource : Component
 {
-    private int _voice;
+    /// <summary>Voices of one source sounding at once; a further play cuts the oldest.</summary>
+    public const int MaxVoices = 8;
+
+    private readonly List<int> _voices = new();
     private bool _mute;
     private float _pitch = 1f;
     private float _volume = 1f;
@@ -93,7 +100,7 @@ public sealed class AudioSource : Component
     public float Volume
     {
         get => _volume;
-        set { _volume = value; if (_voice != 0 && !_mute) Backend.SetVolume(_voice, value); }
+        set { _volume = value; if (!_mute) SetVolumes(value); }
     }
 
     public bool PlayOnAwake { get; set; }
@@ -101,31 +108,55 @@ public sealed class AudioSource : Component
     public float Pitch
     {
         get => _pitch;
-        set { _pitch = value; if (_voice != 0) Backend.SetPitch(_voice, value); }
+        set
+        {
+            _pitch = value;
+            for (int i = 0; i < _voices.Count; i++) Backend.SetPitch(_voices[i], value);
+        }
     }
 
     public bool Mute
     {
         get => _mute;
-        set { _mute = value; if (_voice != 0) Backend.SetVolume(_voice, value ? 0f : _volume); }
+        set { _mute = value; SetVolumes(value ? 0f : _volume); }
     }
 
-    public bool IsPlaying => _voice != 0 && Backend.IsPlaying(_voice);
+    public bool IsPlaying
+    {
+        get
+        {
+            for (int i = 0; i < _voices.Count; i++) if (Backend.IsPlaying(_voices[i])) return true;
+            return false;
+        }
+    }
 
     private IAudioBackend Backend => Engine.Services.Audio;
 
     public void Play()
     {
         if (!IsActiveAndEnabled) return;
-        if (_voice != 0) Backend.Stop(_voice);
-        _voice = Backend.Play(SoundName, Loop, _pitch, _mute ? 0f : _volume);
+        if (Loop) Stop();
+        // Voices that have finished are let go; the oldest gives way when too many still sound.
+        for (int i = _voices.Count - 1; i >= 0; i--)
+            if (!Backend.IsPlaying(_voices[i])) _voices.RemoveAt(i);
+        if (_voices.Count >= MaxVoices)
+        {
+            Backend.Stop(_voices[0]);
+            _voices.RemoveAt(0);
+        }
+        int voice = Backend.Play(SoundName, Loop, _pitch, _mute ? 0f : _volume);
+        if (voice != 0) _voices.Add(voice);
     }
 
     public void Stop()
     {
-        if (_voice == 0) return;
-        Backend.Stop(_voice);
-        _voice = 0;
+        for (int i = 0; i < _voices.Count; i++) Backend.Stop(_voices[i]);
+        _voices.Clear();
+    }
+
+    private void SetVolumes(float volume)
+    {
+        for (int i = 0; i < _voices.Count; i++) Backend.SetVolume(_voices[i], volume);
     }
 
     protected override void OnEnable()
@@ -135,5 +166,5 @@ public sealed class AudioSource : Component
 
     protected override void OnDisable() => Stop();
 
-    protected internal override void OnCloned() => _voice = 0;
+    protected internal override void OnCloned() => _voices.Clear();
 }

@@ -48,8 +48,16 @@ public static class SoundSynth
         int to = Math.Min(buffer.Length, from + (int)MathF.Round(length * SampleRate));
         if (from >= to) return;
         int unison = Math.Max(1, layer.Unison);
+        // Copies start at scattered phases and sit a little off an even spread, so they do not
+        // line up again and again into a regular pulse.
         var phases = new double[unison];
-        for (int u = 0; u < unison; u++) phases[u] = u * 0.37;
+        var spreads = new float[unison];
+        for (int u = 0; u < unison; u++)
+        {
+            phases[u] = unison == 1 ? 0 : noise.NextDouble();
+            float even = unison == 1 ? 0f : 2f * u / (unison - 1) - 1f;
+            spreads[u] = layer.Detune * (unison == 1 ? 0f : 0.8f * even + 0.2f * (float)(noise.NextDouble() * 2 - 1));
+        }
         float noiseMix = layer.Voice == SoundVoice.Noise ? 1f : layer.Noise;
         float lowA = layer.LowPass > 0 ? OnePole(layer.LowPass) : 1f;
         float highA = layer.HighPass > 0 ? OnePole(layer.HighPass) : 0f;
@@ -67,8 +75,7 @@ public static class SoundSynth
             {
                 for (int u = 0; u < unison; u++)
                 {
-                    float spread = unison == 1 ? 0f : layer.Detune * (2f * u / (unison - 1) - 1f);
-                    phases[u] += freq * (1f + spread) / SampleRate;
+                    phases[u] += freq * (1f + spreads[u]) / SampleRate;
                     phases[u] -= Math.Floor(phases[u]);
                     tone += Oscillator(layer.Voice, (float)phases[u]);
                 }

@@ -107,6 +107,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public Camera3D View => _view;
 
+    /// <summary>Moves the drawn view (never the scene's camera) this frame: the desktop's shake for haptics.</summary>
+    public Vector3 ShakeOffset { get; set; }
+
     private static void PointModelAtInstances(Shader shader) =>
         shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
 
@@ -142,6 +145,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (_camera is null) { ClearBatches(); return; }
 
         _view = MakeView(_cameraWorld, _camera.FieldOfView);
+        _view.Position += ShakeOffset;
+        _view.Target += ShakeOffset;
         if (_camera.Shake > 0f)
         {
             float t = (float)Raylib.GetTime();

@@ -25,10 +25,11 @@ public sealed class LevelRun
         {
             Levels = { level },
             Sounds = content.Sounds,
+            Music = content.Bank.Music,
             PlayerTemplate = () => LevelScene.BuildPlayer(Level),
             LoaderSection = o => Section = o.AddComponent<Outcome_Section>(),
             Autoplay = autoplay,
-        }, engine => LevelScene.Register(engine, Level));
+        }, engine => LevelScene.Register(engine, Level, content.SoundSets));
         Host.RunUntil(() => Kavo.Game_Control.Playing, maxSeconds: 1);
         Assert.True(Kavo.Game_Control.Playing, "the level did not start playing");
         Started_At = Engine.Time.Time;

@@ -43,6 +43,7 @@ public sealed class PlayThroughTests(ITestOutputHelper output)
         run.Host.RunFor(3);
         Assert.Equal(1, run.Section.Completed);
         Assert.Contains(run.Game.Audio.Played, s => s == "Success");
+        Assert.Contains("Charge_Horn", run.Game.Audio.Played); // the finish's set for a win
     }
 
     [Fact]
@@ -65,6 +66,7 @@ public sealed class PlayThroughTests(ITestOutputHelper output)
         Assert.True(run.Leader.GetAnimator.IsInState("Death"));
         Assert.All(run.Enemies(), e => Assert.False(LevelRun.ShowsDeath(e)));
         Assert.Contains(run.Game.Audio.Played, s => s == "Fail");
+        Assert.Contains("Doom_Drums", run.Game.Audio.Played); // the finish's set for a loss
     }
 
     // A capped frame runs the squad 3 units; the leading frames shift where the stalled frames land.
