@@ -9,8 +9,8 @@ namespace ArmyRunner.Rendering;
 /// The game's font: DejaVu Sans Bold, loaded large with mipmaps so it stays crisp when scaled down.
 /// Glyphs load for Latin and Turkish letters up front; a text that needs another character makes
 /// the atlas reload once with it, so a label never shows '?' for a letter the font has. An outlined
-/// text is drawn once, through a shader that rims every letter in dark as it fills it; the atlas
-/// leaves room around each glyph for that rim.
+/// text is drawn once: the atlas holds every letter with its rim already grown around it, and a
+/// shader fills the letter and darkens the rim from one texture read.
 /// </summary>
 internal sealed unsafe class TextRenderer : IDisposable
 {
@@ -23,29 +23,35 @@ internal sealed unsafe class TextRenderer : IDisposable
 
     public static readonly RlColor OutlineColour = new(20, 24, 40, 255);
 
-    private const string OutlineFragment = """
+    // The atlas carries each letter twice: its own coverage in the grey channel and its coverage
+    // grown by the outline's width in alpha, so a text and its rim come from one texture read.
+    private const string OutlinedFragment = """
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
-        uniform vec2 rim;
         uniform vec4 rimColour;
         out vec4 finalColor;
-        const int Directions = 16;
         void main()
         {
-            float fill = texture(texture0, fragTexCoord).a;
-            float cover = fill;
-            for (int i = 0; i < Directions; i++)
-            {
-                float a = 6.2831853 * float(i) / float(Directions);
-                vec2 d = vec2(cos(a), sin(a)) * rim;
-                cover = max(cover, texture(texture0, fragTexCoord + d).a);
-                cover = max(cover, texture(texture0, fragTexCoord + d * 0.5).a);
-            }
+            vec4 t = texture(texture0, fragTexCoord);
             vec4 tint = fragColor * colDiffuse;
-            finalColor = vec4(mix(rimColour.rgb, tint.rgb, fill), cover * tint.a);
+            finalColor = vec4(mix(rimColour.rgb, tint.rgb, t.r), t.a * tint.a);
+        }
+        """;
+
+    private const string PlainFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 tint = fragColor * colDiffuse;
+            finalColor = vec4(tint.rgb, texture(texture0, fragTexCoord).r * tint.a);
         }
         """;
 
@@ -56,8 +62,8 @@ internal sealed unsafe class TextRenderer : IDisposable
     private bool _reloadWanted;
     private Font _font;
     private bool _loaded;
-    private Shader _outline;
-    private int _rimLocation;
+    private Shader _outlined;
+    private Shader _plain;
 
     public TextRenderer()
     {
@@ -66,24 +72,14 @@ internal sealed unsafe class TextRenderer : IDisposable
         for (int c = 160; c < 384; c++) _codepoints.Add(c); // Latin-1 and Latin Extended-A: ç ğ ı İ ö ş ü ...
         foreach (char c in "–—‘’“”•…€™←↑→↓★✓✔✕✖♪") _codepoints.Add(c);
         foreach (int c in _codepoints) _requested.Add(c);
-        _outline = Raylib.LoadShaderFromMemory(null, OutlineFragment);
-        _rimLocation = Raylib.GetShaderLocation(_outline, "rim");
+        _outlined = Raylib.LoadShaderFromMemory(null, OutlinedFragment);
+        _plain = Raylib.LoadShaderFromMemory(null, PlainFragment);
         var dark = new Vector4(OutlineColour.R / 255f, OutlineColour.G / 255f, OutlineColour.B / 255f, 1f);
-        Raylib.SetShaderValue(_outline, Raylib.GetShaderLocation(_outline, "rimColour"), dark, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(_outlined, Raylib.GetShaderLocation(_outlined, "rimColour"), dark, ShaderUniformDataType.Vec4);
         Load();
     }
 
     public bool HasFont => _loaded;
-
-    /// <summary>Outlined texts drawn since the last call (one draw each), for the draw measurement.</summary>
-    public int OutlinedDraws { get; private set; }
-
-    public int TakeOutlinedDraws()
-    {
-        int n = OutlinedDraws;
-        OutlinedDraws = 0;
-        return n;
-    }
 
     private void Load()
     {
@@ -92,10 +88,6 @@ internal sealed unsafe class TextRenderer : IDisposable
         if (!File.Exists(_path) || !LoadAtlas()) { _font = Raylib.GetFontDefault(); return; }
         Raylib.GenTextureMipmaps(ref _font.Texture);
         Raylib.SetTextureFilter(_font.Texture, TextureFilter.Trilinear);
-        // The rim reaches the same share of the letter's size at any drawn size: a fixed count of atlas texels.
-        float texels = OutlineShare * AtlasSize;
-        var rim = new Vector2(texels / _font.Texture.Width, texels / _font.Texture.Height);
-        Raylib.SetShaderValue(_outline, _rimLocation, rim, ShaderUniformDataType.Vec2);
         _loaded = true;
     }
 
@@ -115,6 +107,7 @@ internal sealed unsafe class TextRenderer : IDisposable
         if (glyphs is null) return false;
         Rectangle* recs = null;
         var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, points.Length, AtlasSize, GlyphPadding, 0);
+        if (atlas.Format == PixelFormat.UncompressedGrayAlpha) AddRims((byte*)atlas.Data, atlas.Width, atlas.Height);
         var font = new Font
         {
             BaseSize = AtlasSize,
@@ -132,6 +125,79 @@ internal sealed unsafe class TextRenderer : IDisposable
         }
         _font = font;
         return true;
+    }
+
+    /// <summary>
+    /// Rewrites a grey-and-alpha atlas (grey 255, alpha the letter) as grey the letter and alpha the
+    /// letter grown by the outline width: a distance transform finds how far each texel lies from
+    /// the nearest inked one. The rim reaches the same share of a letter's size at any drawn size,
+    /// as it is a fixed count of atlas texels; it stays inside each glyph's padding.
+    /// </summary>
+    private static void AddRims(byte* data, int width, int height)
+    {
+        float reach = OutlineShare * AtlasSize;
+        var squared = new float[width * height];
+        for (int i = 0; i < squared.Length; i++) squared[i] = data[2 * i + 1] >= 128 ? 0f : Far;
+        DistanceTransform(squared, width, height);
+        for (int i = 0; i < squared.Length; i++)
+        {
+            byte fill = data[2 * i + 1];
+            float rim = Math.Clamp(reach + 0.5f - MathF.Sqrt(squared[i]), 0f, 1f) * 255f;
+            data[2 * i] = fill;
+            data[2 * i + 1] = (byte)Math.Max(fill, (int)(rim + 0.5f));
+        }
+    }
+
+    private const float Far = 1e12f;
+
+    /// <summary>Squared distance to the nearest zero, in place: rows, then columns (Felzenszwalb and Huttenlocher).</summary>
+    private static void DistanceTransform(float[] grid, int width, int height)
+    {
+        int n = Math.Max(width, height);
+        var f = new float[n];
+        var d = new float[n];
+        var v = new int[n];
+        var z = new float[n + 1];
+        for (int y = 0; y < height; y++)
+        {
+            for (int x = 0; x < width; x++) f[x] = grid[y * width + x];
+            Line(f, d, v, z, width);
+            for (int x = 0; x < width; x++) grid[y * width + x] = d[x];
+        }
+        for (int x = 0; x < width; x++)
+        {
+            for (int y = 0; y < height; y++) f[y] = grid[y * width + x];
+            Line(f, d, v, z, height);
+            for (int y = 0; y < height; y++) grid[y * width + x] = d[y];
+        }
+    }
+
+    private static void Line(float[] f, float[] d, int[] v, float[] z, int n)
+    {
+        int k = 0;
+        v[0] = 0;
+        z[0] = float.NegativeInfinity;
+        z[1] = float.PositiveInfinity;
+        for (int q = 1; q < n; q++)
+        {
+            float s = ((f[q] + (float)q * q) - (f[v[k]] + (float)v[k] * v[k])) / (2f * q - 2f * v[k]);
+            while (s <= z[k])
+            {
+                k--;
+                s = ((f[q] + (float)q * q) - (f[v[k]] + (float)v[k] * v[k])) / (2f * q - 2f * v[k]);
+            }
+            k++;
+            v[k] = q;
+            z[k] = s;
+            z[k + 1] = float.PositiveInfinity;
+        }
+        k = 0;
+        for (int q = 0; q < n; q++)
+        {
+            while (z[k + 1] < q) k++;
+            float dq = q - v[k];
+            d[q] = dq * dq + f[v[k]];
+        }
     }
 
     /// <summary>Called between frames: picks up characters met since the last frame.</summary>
@@ -193,16 +259,17 @@ internal sealed unsafe class TextRenderer : IDisposable
             if (shadow)
             {
                 var dark = new RlColor(OutlineColour.R, OutlineColour.G, OutlineColour.B, (byte)(color.A * 0.55f));
+                if (_loaded) Raylib.BeginShaderMode(_plain);
                 Raylib.DrawTextEx(_font, s, topLeft + new Vector2(0.04f, 0.07f) * size, size, spacing, dark);
+                if (_loaded) Raylib.EndShaderMode();
             }
-            if (outline && _loaded)
+            if (!_loaded) Raylib.DrawTextEx(_font, s, topLeft, size, spacing, color);
+            else
             {
-                Raylib.BeginShaderMode(_outline);
+                Raylib.BeginShaderMode(outline ? _outlined : _plain);
                 Raylib.DrawTextEx(_font, s, topLeft, size, spacing, color);
                 Raylib.EndShaderMode();
-                OutlinedDraws++;
             }
-            else Raylib.DrawTextEx(_font, s, topLeft, size, spacing, color);
         }
     }
 
@@ -217,6 +284,7 @@ internal sealed unsafe class TextRenderer : IDisposable
     {
         if (_loaded) Raylib.UnloadFont(_font);
         _loaded = false;
-        Raylib.UnloadShader(_outline);
+        Raylib.UnloadShader(_outlined);
+        Raylib.UnloadShader(_plain);
     }
 }
