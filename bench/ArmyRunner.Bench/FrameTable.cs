@@ -152,12 +152,13 @@ public static class FrameTable
                 frameBytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
             }
             int units = SquadCount();
-            // The approach, the fight and the verdict (3 s after the first enemy arrives), then the outcome.
+            // The approach and the fight, up to just before the verdict (3 s after the first enemy arrives).
+            for (int i = 0; i < 10; i++) engine.RunFrame(FrameTime);
             long battle = GC.GetAllocatedBytesForCurrentThread();
-            const int battleFrames = 400;
+            const int battleFrames = 300;
             for (int i = 0; i < battleFrames; i++) engine.RunFrame(FrameTime);
             battle = GC.GetAllocatedBytesForCurrentThread() - battle;
-            Row($"finish frame, level {level} ({units} units)", $"{frameMs:0.000} ms", $"{Kib(frameBytes)}; the battle after it: {battle / battleFrames} B/frame");
+            Row($"finish frame, level {level} ({units} units)", $"{frameMs:0.000} ms", $"{Kib(frameBytes)}; the fight after it: {battle / battleFrames} B/frame");
             RunUntil(engine, () => Kavo.Player_Control is not null && !ReferenceEquals(Kavo.Player_Control, player) && Kavo.Player_Control.IsTapToStart, 2000);
         }
     }
@@ -245,24 +246,28 @@ public static class FrameTable
 
     private static void BootAndLoad()
     {
-        var boot = new List<double>();
+        var home = new List<double>();
+        var playable = new List<double>();
         var load = new List<double>();
         for (int t = 0; t < Trials; t++)
         {
             long started = Stopwatch.GetTimestamp();
             var engine = Boot(out _);
-            double loadMs = 0;
+            double homeMs = -1, loadMs = 0;
             for (int i = 0; i < 600 && !(Kavo.Game_Control.Playing && Kavo.Player_Control is not null); i++)
             {
                 bool linked = Kavo.Level_Control is not null;
                 long frame = Stopwatch.GetTimestamp();
                 engine.RunFrame(FrameTime);
                 if (!linked && Kavo.Level_Control is not null) loadMs = Stopwatch.GetElapsedTime(frame).TotalMilliseconds;
+                if (homeMs < 0 && Kavo.UI_Control.Home_Screen.SceneObject.ActiveInHierarchy) homeMs = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
             }
-            boot.Add(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+            playable.Add(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+            home.Add(homeMs);
             load.Add(loadMs);
         }
-        Row("boot to the first playable frame", $"{Median(boot):0.0} ms", "content read, boot scene, first level loaded and linked");
+        Row("boot to the home screen", $"{Median(home):0.0} ms", "content read, boot scene built, first frames until the home screen shows");
+        Row("boot to the first playable frame", $"{Median(playable):0.0} ms", "includes the home screen's half second of game time, run unthrottled");
         Row("level load (the frame that builds and links a level)", $"{Median(load):0.0} ms");
     }
 

@@ -67,6 +67,7 @@ public sealed class GameEngine
     public bool RethrowExceptions { get; set; }
 
     public IReadOnlyList<ParticleSystem> ActiveParticles => _particles;
+    internal ParticlePools ParticlePools { get; } = new();
     internal List<ParticleSystem> ParticlesInternal => _particles;
 
     /// <summary>Runs one whole frame of the given real duration in seconds.</summary>

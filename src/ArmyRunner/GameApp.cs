@@ -77,7 +77,8 @@ internal static class GameApp
         Raylib.SetWindowMinSize(Math.Min(windowWidth, WindowWidth / 2), Math.Min(windowHeight, WindowHeight / 2));
         Raylib.SetExitKey(KeyboardKey.Null);
         bool bench = args.BenchDraw is not null;
-        Raylib.SetTargetFPS(bench ? 0 : 60);
+        // A counted run draws as fast as it can: its frames are 1/60 s of game time whatever they take.
+        Raylib.SetTargetFPS(bench || args.Frames is not null ? 0 : 60);
 
         var content = GameContent.Load(GameContent.DefaultFolder);
         var audio = RaylibAudioBackend.Open(log, content.Bank, args.LogSounds);
@@ -107,7 +108,7 @@ internal static class GameApp
             replay?.Attach(engine);
             try
             {
-                GameBootstrap.Setup(engine, new LaunchOptions { Level = replay?.LevelIndex ?? args.Level, Autoplay = args.Autoplay }, content);
+                GameBootstrap.Setup(engine, new LaunchOptions { Level = replay?.LevelIndex ?? args.Level, Autoplay = args.Autoplay, Squad = args.Squad ?? 0 }, content);
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
@@ -126,6 +127,7 @@ internal static class GameApp
                 Sequence = args.ScreenshotEvery is double every ? new ScreenshotSequence(every, args.ScreenshotFolder!) : null,
             };
             if (bench) return DrawBench.Run(loop, engine, args.BenchDraw!.Value, args.Frames ?? 600);
+            if (args.Squad is int units && args.Frames is int frames) return SquadBench.Run(loop, units, frames);
             int result = loop.Run(args.Frames, args.Screenshot);
             return replay?.Finish(result) ?? result;
         }

@@ -51,6 +51,9 @@ public sealed class LaunchArguments
     /// <summary>Draw-cost measurement: this many extra boxes are added and the frame time printed.</summary>
     public int? BenchDraw { get; private set; }
 
+    /// <summary>Measuring: every level starts with a squad of this many units; with --frames the frame time is printed.</summary>
+    public int? Squad { get; private set; }
+
     /// <summary>Kill-test aid: a save every frame, padded to this many bytes (see SaveChurn).</summary>
     public int? SaveChurn { get; private set; }
 
@@ -80,6 +83,10 @@ public sealed class LaunchArguments
                 case "--save-churn":
                     if (!TakeInt(args, ref i, 0, out int padding, ref error)) return null;
                     result.SaveChurn = padding;
+                    break;
+                case "--squad":
+                    if (!TakeInt(args, ref i, 1, out int squad, ref error)) return null;
+                    result.Squad = squad;
                     break;
                 case "--bench-draw":
                     if (!TakeInt(args, ref i, 0, out int boxes, ref error)) return null;

@@ -97,4 +97,35 @@ public class ParticleTests
         for (int i = 0; i < 20; i++) { _parent.Play(); _world.Step(5); _parent.Stop(); _parent.Clear(); }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    /// <summary>
+    /// Systems showing at once each have their own particles; one that is done hands its pool
+    /// back, and the next one to start takes it instead of a new one, however often that repeats.
+    /// </summary>
+    [Fact]
+    public void Finished_systems_hand_their_particles_to_the_next_one_and_the_pools_stay_bounded()
+    {
+        var pools = _world.Engine.ParticlePools;
+        _parent.Play(withChildren: false);
+        _child.Play(withChildren: false);
+        _world.Step();
+        Assert.Equal(10, _parent.ParticleCount);
+        Assert.Equal(10, _child.ParticleCount);
+        Assert.Equal(0, pools.FreeCount);
+
+        for (int round = 0; round < 20; round++)
+        {
+            for (int i = 0; i < 60 && (_parent.IsAlive || _child.IsAlive); i++) _world.Step();
+            Assert.Equal(2, pools.FreeCount);
+            _parent.Play(withChildren: false);
+            Assert.Equal(1, pools.FreeCount);
+            _child.Play(withChildren: false);
+            Assert.Equal(0, pools.FreeCount);
+        }
+
+        // A system switched off mid-show gives its pool back at once.
+        _child.SceneObject.SetActive(false);
+        Assert.Equal(1, pools.FreeCount);
+        Assert.Equal(0, _child.ParticleCount);
+    }
 }

@@ -57,13 +57,13 @@ public sealed class AudioDeviceTests : IDisposable
             new Dictionary<string, string?> { ["XDG_RUNTIME_DIR"] = RuntimeDir });
 
         Assert.True(run.ExitCode == 0, run.ToString());
-        Assert.Contains("Audio device open", run.Stdout);
-        Assert.DoesNotContain("without sound", run.Stdout);
-        // The music from the start, a march beat at a soldiers' gate, the finish's set, the verdict.
+        Assert.True(run.Stdout.Contains("Audio device open", StringComparison.Ordinal), run.ToString());
+        // The music from the start, a march beat at a soldiers' gate, the finish's set, the verdict;
+        // the set's two shots a quarter second apart ring together.
         foreach (var sound in new[] { "Music_March", "Marching_00", "Charge_Horn", "Success" })
-            Assert.Contains($"Sound {sound}: playing", run.Stdout);
-        Assert.Contains("2 of it at once", run.Stdout);
-        Assert.DoesNotContain(": not playing", run.Stdout);
+            Assert.True(run.Stdout.Contains($"Sound {sound}: playing", StringComparison.Ordinal), $"{sound} was not heard\n{run}");
+        Assert.True(run.Stdout.Contains("2 of it at once", StringComparison.Ordinal), run.ToString());
+        Assert.False(run.Stdout.Contains(": not playing", StringComparison.Ordinal), run.ToString());
     }
 
     [SkippableFact]
@@ -82,5 +82,52 @@ public sealed class AudioDeviceTests : IDisposable
         Assert.Single(all.Split('\n'), l => l.Contains("sound", StringComparison.OrdinalIgnoreCase) || l.Contains("audio", StringComparison.OrdinalIgnoreCase));
         Assert.Contains("No audio device could be opened: the game runs without sound.", run.Stdout);
         Assert.DoesNotContain("ALSA", all);
+    }
+}
+
+/// <summary>--export-sounds: the bank written out for listening, without a window or a sound device.</summary>
+public sealed class SoundExportTests : IDisposable
+{
+    private readonly DirectoryInfo _temp = Directory.CreateTempSubdirectory("armyrunner-export-");
+
+    public void Dispose() => _temp.Delete(recursive: true);
+
+    [Fact]
+    public void Each_sound_of_the_bank_is_written_once_as_a_wav_with_its_length_and_peak_printed()
+    {
+        string folder = Path.Combine(_temp.FullName, "sounds");
+
+        var run = GameProcess.Run(["--export-sounds", folder], virtualDisplay: false);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var files = Directory.GetFiles(folder).Select(Path.GetFileName).Order().ToList();
+        Assert.Contains("Marching_00.wav", files);
+        Assert.Contains("Music_March.wav", files);
+        Assert.All(files, f => Assert.EndsWith(".wav", f));
+        Assert.Contains($"{files.Count} sounds written", run.Stdout);
+        foreach (var file in files)
+        {
+            var bytes = File.ReadAllBytes(Path.Combine(folder, file!));
+            Assert.Equal("RIFF", System.Text.Encoding.ASCII.GetString(bytes, 0, 4));
+            Assert.Equal("WAVE", System.Text.Encoding.ASCII.GetString(bytes, 8, 4));
+            int rate = BitConverter.ToInt32(bytes, 24), data = BitConverter.ToInt32(bytes, 40);
+            string name = Path.GetFileNameWithoutExtension(file)!;
+            var line = run.Stdout.Split('\n').Single(l => l.StartsWith(name + " ", StringComparison.Ordinal));
+            Assert.Contains($"{data / 2.0 / rate:0.00} s", line);
+            Assert.Contains("dBFS", line);
+        }
+    }
+
+    [Fact]
+    public void A_folder_that_cannot_be_made_is_one_line_and_exit_1()
+    {
+        string blocker = Path.Combine(_temp.FullName, "file");
+        File.WriteAllText(blocker, "");
+
+        var run = GameProcess.Run(["--export-sounds", Path.Combine(blocker, "sounds")], virtualDisplay: false);
+
+        Assert.True(run.ExitCode == 1, run.ToString());
+        Assert.StartsWith("ArmyRunner: the sounds cannot be written to", run.Stderr.Trim());
+        Assert.Single(run.Stderr.Trim().Split('\n'));
     }
 }

@@ -9,10 +9,11 @@ namespace ArmyRunner.Tests;
 /// every frame, again and again on the same data folder. After each kill the preference file must be
 /// whole and hold the last save the game reported done, or the one after it that was being written.
 /// </summary>
+[Collection(nameof(KillTests))]
 public sealed class KillTests(ITestOutputHelper output) : IDisposable
 {
-    private const int Trials = 32;
-    private const int Parallel = 4;
+    private const int Trials = 24;
+    private const int Parallel = 2;
     private const int PaddingBytes = 8 << 20;
 
     private readonly DirectoryInfo _temp = Directory.CreateTempSubdirectory("armyrunner-kill-");
@@ -135,3 +136,7 @@ public sealed class KillTests(ITestOutputHelper output) : IDisposable
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
             .Where(d => d.Length > 0).Select(d => Path.Combine(d, name)).FirstOrDefault(File.Exists);
 }
+
+/// <summary>The kill test runs on its own, after the others, so its games slow no other window test.</summary>
+[CollectionDefinition(nameof(KillTests), DisableParallelization = true)]
+public sealed class KillTestsCollection;

@@ -15,7 +15,8 @@ public sealed class WindowLoopTests : IDisposable
         Skip.If(GameProcess.XvfbRun is null, "xvfb-run is not installed: no virtual display for the window tests.");
         string data = Path.Combine(_temp.FullName, "data");
 
-        var run = GameProcess.Run(["--autoplay", "--frames", "5400", "--data-dir", data], virtualDisplay: true);
+        // 40 s of play: the first level is won and Next pressed by about 30 s.
+        var run = GameProcess.Run(["--autoplay", "--frames", "2400", "--data-dir", data], virtualDisplay: true);
 
         Assert.True(run.ExitCode == 0, run.ToString());
         using var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "prefs.json")));

@@ -49,6 +49,28 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.Contains("game_finished level_complete=true score=0", events);
     }
 
+    [SkippableFact]
+    public void An_autoplayed_level_played_through_its_end_screen_leaves_a_drawn_picture()
+    {
+        RequireDisplay();
+        string shot = Path.Combine(_temp.FullName, "end.png");
+
+        var run = GameProcess.Run(["--autoplay", "--frames", "2100", "--screenshot", shot, "--data-dir", DataDir], virtualDisplay: true);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Contains(AnalyticsEvents(), e => e.StartsWith("game_finished", StringComparison.Ordinal));
+        AssertDrawn(PngImage.Read(shot));
+    }
+
+    /// <summary>A blank or nearly blank window has few colours, one of them covering almost everything.</summary>
+    private static void AssertDrawn(PngImage image)
+    {
+        var counts = new Dictionary<uint, int>();
+        foreach (var p in image.Pixels) counts[p] = counts.GetValueOrDefault(p) + 1;
+        Assert.True(counts.Count > 64, $"only {counts.Count} distinct colours");
+        Assert.True(counts.Values.Max() < image.Pixels.Length * 0.6, "one colour covers more than 60% of the picture");
+    }
+
     /// <summary>
     /// The calls in the analytics file as "event name=value ..."; every line must be one JSON object
     /// with a UTC time and an event.
@@ -100,6 +122,7 @@ public sealed class CommandLineTests
     [InlineData("--screenshot", "shot.png")]
     [InlineData("--frames", "5", "--screenshot", "shot.bmp")]
     [InlineData("--data-dir", "--autoplay")]
+    [InlineData("--export-sounds")]
     public void A_bad_option_prints_the_usage_and_exits_2(params string[] args)
     {
         var run = GameProcess.Run(args, virtualDisplay: false);

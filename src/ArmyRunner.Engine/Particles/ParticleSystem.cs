@@ -18,7 +18,8 @@ public struct Particle
 /// <summary>
 /// A simple particle emitter simulated once per frame in world space: a burst on play and/or a
 /// steady rate while playing, each particle with a lifetime, a starting velocity spread, gravity,
-/// a colour and a size. Particles live in a fixed pool, so playing never allocates.
+/// a colour and a size. Particles live in a fixed pool, borrowed from the engine while the system
+/// has something to show and handed back when it has not, so in steady play nothing allocates.
 /// </summary>
 public sealed class ParticleSystem : Component
 {
@@ -90,7 +91,11 @@ public sealed class ParticleSystem : Component
     {
         PlayCount++;
         if (!IsActiveAndEnabled) return;
-        if (_pool.Length != MaxParticles) { _pool = new Particle[MaxParticles]; _alive = 0; }
+        if (_pool.Length != MaxParticles)
+        {
+            GiveBackPool();
+            _pool = Engine.ParticlePools.Rent(MaxParticles);
+        }
         IsPlaying = true;
         _playedFor = 0;
         var rng = Engine.Random;
@@ -139,8 +144,20 @@ public sealed class ParticleSystem : Component
             i++;
         }
         bool alive = IsAlive && IsActiveAndEnabled;
-        if (!alive) _registered = false;
+        if (!alive)
+        {
+            _registered = false;
+            GiveBackPool();
+        }
         return alive;
+    }
+
+    private void GiveBackPool()
+    {
+        _alive = 0;
+        if (_pool.Length == 0) return;
+        SceneObject.Engine?.ParticlePools.Return(_pool);
+        _pool = Array.Empty<Particle>();
     }
 
     protected internal override void OnCloned()
@@ -155,6 +172,35 @@ public sealed class ParticleSystem : Component
     protected override void OnDisable()
     {
         IsPlaying = false;
-        _alive = 0;
+        GiveBackPool();
+    }
+}
+
+/// <summary>Particle pools handed from systems that are done to systems that start, by size.</summary>
+internal sealed class ParticlePools
+{
+    private readonly Dictionary<int, Stack<Particle[]>> _free = new();
+
+    public Particle[] Rent(int size)
+    {
+        if (size <= 0) return Array.Empty<Particle>();
+        return _free.TryGetValue(size, out var stack) && stack.Count > 0 ? stack.Pop() : new Particle[size];
+    }
+
+    public void Return(Particle[] pool)
+    {
+        if (!_free.TryGetValue(pool.Length, out var stack)) _free[pool.Length] = stack = new Stack<Particle[]>();
+        stack.Push(pool);
+    }
+
+    /// <summary>Pools waiting to be borrowed (bounded by the most systems ever showing at once).</summary>
+    public int FreeCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var stack in _free.Values) n += stack.Count;
+            return n;
+        }
     }
 }

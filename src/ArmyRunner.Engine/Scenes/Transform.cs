@@ -29,7 +29,6 @@ public sealed class Transform
     // _childrenDirty says every descendant is dirty too, so marking need not visit them (a squad
     // row's move then costs the row and its units, not every part of every unit).
     private Matrix4x4 _worldMatrix = Matrix4x4.Identity;
-    private Quaternion _worldRotation = Quaternion.Identity;
     private Vector3 _lossyScale = Vector3.One;
     private bool _worldDirty;
     private bool _childrenDirty;
@@ -156,13 +155,10 @@ public sealed class Transform
         }
     }
 
+    /// <summary>World rotation: the parents' rotations composed (not cached: few read it per frame).</summary>
     public Quaternion Rotation
     {
-        get
-        {
-            if (_worldDirty) RebuildWorld();
-            return _worldRotation;
-        }
+        get => Parent is null ? LocalRotation : Parent.Rotation * LocalRotation;
         set => LocalRotation = Parent is null ? value : Quaternion.Inverse(Parent.Rotation) * value;
     }
 
@@ -211,14 +207,12 @@ public sealed class Transform
         if (parent is null)
         {
             _worldMatrix = _localMatrix;
-            _worldRotation = LocalRotation;
             _lossyScale = _localScale;
         }
         else
         {
             ref readonly var above = ref parent.WorldMatrixRef;
             _worldMatrix = Matrix4x4.Multiply(_localMatrix, above);
-            _worldRotation = parent._worldRotation * LocalRotation;
             _lossyScale = _localScale * parent._lossyScale;
             // This one is clean again, so not every descendant of the parent is dirty any more.
             parent._childrenDirty = false;

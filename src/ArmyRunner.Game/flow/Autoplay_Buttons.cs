@@ -29,7 +29,7 @@ public sealed class Autoplay_Buttons : Component
         var screen = target?.SceneObject.Transform.Parent?.SceneObject;
         if (target is null || !ReferenceEquals(screen, _screen)) _shownFor = 0f;
         _screen = screen;
-        if (target is null || !target.SceneObject.ActiveInHierarchy || !target.Interactable) return;
+        if (target is null || !target.SceneObject.ActiveInHierarchy || !target.IsInteractable) return;
         _shownFor += Engine.Time.UnscaledDeltaTime;
         if (_shownFor < Look_Seconds) return;
         pointer.Press(Centre(target));

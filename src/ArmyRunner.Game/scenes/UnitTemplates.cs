@@ -181,20 +181,21 @@ public static class UnitTemplates
         return p;
     }
 
+    /// <summary>A small puff of dust as the unit goes down.</summary>
     private static ParticleSystem DeathBurst(SceneObject parent)
     {
         var obj = Child(parent, "Death_Burst");
-        obj.Transform.LocalPosition = new Vector3(0, 0.7f, 0);
+        obj.Transform.LocalPosition = new Vector3(0, 0.5f, 0);
         var p = obj.AddComponent<ParticleSystem>();
-        p.Burst = 14;
-        p.MaxParticles = 16;
-        p.Lifetime = 0.7f;
-        p.Speed = 2.5f;
+        p.Burst = 8;
+        p.MaxParticles = 10;
+        p.Lifetime = 0.45f;
+        p.Speed = 2f;
         p.Spread = 0.9f;
-        p.Gravity = 5f;
-        p.StartSize = 0.2f;
-        p.EndSize = 0.04f;
-        p.Color = 0x9A9A9AFFu;
+        p.Gravity = 3f;
+        p.StartSize = 0.14f;
+        p.EndSize = 0.03f;
+        p.Color = 0xD9C9A8FFu;
         return p;
     }
 

@@ -88,6 +88,8 @@ public sealed class Progress_Bar : Component
 
     public void Show_Level(int level_index)
     {
-        if (Level_Text is not null) Level_Text.Text = "LEVEL " + (level_index + 1).ToString(CultureInfo.InvariantCulture);
+        if (Level_Text is not null) Level_Text.Text = Level_Label(level_index);
     }
+
+    public static string Level_Label(int level_index) => "LEVEL " + (level_index + 1L).ToString(CultureInfo.InvariantCulture);
 }

@@ -6,6 +6,9 @@ public sealed class Home_Screen : Component
 {
     public Action? Play_Callback;
 
+    /// <summary>"LEVEL n" of the level that Play starts (the number counts from 1).</summary>
+    public UIText? Level_Text;
+
     private int _showing;
     private int _playedShowing = -1;
 
@@ -13,6 +16,7 @@ public sealed class Home_Screen : Component
     {
         Play_Callback = play_callback;
         _showing++;
+        if (Level_Text is not null) Level_Text.Text = Progress_Bar.Level_Label(Kavo.Game_Control.Current_Level_Index);
         SceneObject.SetActive(true);
         Auto_Play_Clicked();
     }

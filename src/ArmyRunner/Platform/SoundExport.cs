@@ -29,8 +29,11 @@ internal static class SoundExport
                 string path = Path.Combine(folder, recipe.Name + ".wav");
                 File.WriteAllBytes(path, SoundSynth.ToWav(samples));
                 float peak = SoundSynth.Peak(samples);
-                Console.WriteLine(string.Format(culture, "{0,-18} {1,6:0.00} s   peak {2:0.000} ({3:0.0} dBFS)",
-                    recipe.Name, samples.Length / (double)SoundSynth.SampleRate, peak, 20 * Math.Log10(peak)));
+                double sum = 0;
+                foreach (float v in samples) sum += v * v;
+                double rms = Math.Sqrt(sum / samples.Length);
+                Console.WriteLine(string.Format(culture, "{0,-18} {1,6:0.00} s   peak {2:0.000} ({3:0.0} dBFS)   rms {4:0.0} dBFS",
+                    recipe.Name, samples.Length / (double)SoundSynth.SampleRate, peak, 20 * Math.Log10(peak), 20 * Math.Log10(rms)));
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)

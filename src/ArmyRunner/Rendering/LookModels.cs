@@ -78,7 +78,7 @@ internal static class LookModels
         foreach (var (x, part) in new[] { (-0.31f, ModelPart.ArmLeft), (0.31f, ModelPart.ArmRight) })
         {
             b.Box(new Vector3(0.13f, 0.44f, 0.15f), new Vector3(x, 0.79f, 0), sleeve, part, team, joint: shoulder);
-            b.Sphere(new Vector3(0.14f), new Vector3(x, 0.55f, 0), Skin, part, joint: shoulder);
+            b.Box(new Vector3(0.12f, 0.12f, 0.13f), new Vector3(x, 0.54f, 0), Skin, part, joint: shoulder);
         }
     }
 

@@ -97,7 +97,7 @@ internal sealed class ModelBuilder
     public ModelBuilder Sphere(Vector3 size, Vector3 at, EColor colour, ModelPart part = ModelPart.Still, bool team = false, bool upperHalf = false, Vector2 joint = default)
     {
         var m = Place(size, at, default);
-        const int rings = 5, segments = 8;
+        const int rings = 4, segments = 7;
         int firstRing = upperHalf ? rings / 2 : 0;
         for (int r = firstRing; r < rings; r++)
         {

@@ -56,6 +56,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Camera3D _view;
     private Rectangle _viewport;
 
+    // Last frame's view: objects well outside it are not sent to the GPU (the rows of a long squad
+    // behind the camera). A frame's camera move is far inside the margin.
+    private readonly Frustum _frustum = new();
+    private const float CullMargin = 2f;
+    private const float AnimatedReach = 6f;
+
     public SceneRenderer(TextRenderer text)
     {
         _text = text;
@@ -160,6 +166,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.LoadIdentity();
         Rlgl.MultMatrixf(Raymath.MatrixPerspective(_view.FovY * MathF.PI / 180f, vw / (float)vh, nearPlane, farPlane));
+        _frustum.Set(_view, vw / (float)vh, nearPlane, farPlane);
         Rlgl.MatrixMode(MatrixMode.ModelView);
 
         var light = Mirror(LightTravel);
@@ -235,12 +242,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int s = 0; s < scenes.Count; s++)
         {
             var roots = scenes[s].RootObjects;
-            for (int r = 0; r < roots.Count; r++) Walk(roots[r], Matrix4x4.Identity, -1, Pose.Rest);
+            for (int r = 0; r < roots.Count; r++) Walk(roots[r], -1, Pose.Rest, false, Matrix4x4.Identity);
         }
         CollectParticles(engine);
     }
 
-    private void Walk(SceneObject obj, in Matrix4x4 parentWorld, int group, in Pose parentPose)
+    /// <summary>
+    /// Reads each object's cached world matrix. A pose moves its animator's object and everything
+    /// below it, so under a posed object the cached matrices are carried through the pose's
+    /// correction (the world-space change the pose makes at the animator).
+    /// </summary>
+    private void Walk(SceneObject obj, int group, in Pose parentPose, bool corrected, in Matrix4x4 correction)
     {
         if (!obj.ActiveInHierarchy) return;
         var components = obj.Components;
@@ -252,13 +264,27 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (animator is null && c is Animator a) animator = a;
         }
 
-        var world = obj.Transform.LocalMatrix * parentWorld;
+        var world = obj.Transform.WorldMatrix;
+        if (corrected) world *= correction;
         var pose = parentPose;
+        var childCorrection = correction;
+        bool childCorrected = corrected;
         if (animator is not null)
         {
+            // Nothing a posed object carries reaches further than this from it (units, hazards, flags).
+            if (!_frustum.MayShow(world.Translation, AnimatedReach + CullMargin)) return;
             pose = _poses.Solve(animator);
             if (pose.Hidden) return;
-            if (pose.Moves) world = pose.Local * world;
+            if (pose.Moves)
+            {
+                var posed = pose.Local * world;
+                if (obj.Transform.ChildCount > 0 && Matrix4x4.Invert(obj.Transform.WorldMatrix, out var inverse))
+                {
+                    childCorrection = inverse * posed;
+                    childCorrected = true;
+                }
+                world = posed;
+            }
             group = _groups.Count;
             _groups.Add(new ShadowGroup(world.Translation));
         }
@@ -281,7 +307,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         var children = obj.Transform.Children;
-        for (int i = 0; i < children.Count; i++) Walk(children[i].SceneObject, world, group, pose);
+        for (int i = 0; i < children.Count; i++) Walk(children[i].SceneObject, group, pose, childCorrected, childCorrection);
     }
 
     private LookModel? Look(string key)
@@ -299,6 +325,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var look = Look(view.Look);
         if (look is null) return;
         var model = Matrix4x4.CreateScale(view.Size) * Matrix4x4.CreateTranslation(view.Offset) * world;
+        var centre = Vector3.Transform((look.Max + look.Min) / 2f, model);
+        float reach = (look.Max - look.Min).Length() / 2f * MaxScale(model);
+        if (!_frustum.MayShow(centre, reach + CullMargin)) return;
         var packed = Pack(model, default);
         bool posed = look.Posed;
         packed.M41 = PackTeamColour(view.Color, posed ? pose.Flash : 0f);
@@ -307,10 +336,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         packed.M44 = posed ? pose.Secondary : 0f;
         look.Batch.Add(packed);
         if (!view.CastsShadow) return;
-        var size = look.Max - look.Min;
-        var fit = Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation((look.Max + look.Min) / 2f) * model;
-        AddCaster(fit, group);
+        // The blob follows the model's upright footprint, so a fallen body leaves no wider smear.
+        var size = (look.Max - look.Min) * MaxScale(model);
+        var at = model.Translation;
+        AddCaster(Matrix4x4.CreateScale(size.X, size.Y, size.Z) * Matrix4x4.CreateTranslation(at.X, at.Y + size.Y / 2f, at.Z), group);
     }
+
+    private static float MaxScale(in Matrix4x4 m) => MathF.Sqrt(MathF.Max(
+        m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13,
+        MathF.Max(m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23, m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33)));
 
     /// <summary>The team colour in 5-6-5 bits with the hit flash (0 to 255) above, exact in a float.</summary>
     public static float PackTeamColour(EColor c, float flash)
@@ -327,6 +361,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         int shape = (int)view.Shape;
         if ((uint)shape >= ShapeCount) return;
         var model = _unit[shape] * Matrix4x4.CreateScale(view.Size) * Matrix4x4.CreateTranslation(view.Offset) * world;
+        // The unit shape spans a unit cube: half its diagonal in the model's largest scale bounds it.
+        if (!_frustum.MayShow(model.Translation, 0.87f * MaxScale(model) + CullMargin)) return;
         var color = view.Color;
         if (color.A <= 0f) return;
         var batch = color.A < 0.999f ? _translucent[shape] : _opaque[shape];
@@ -486,6 +522,49 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.UnloadShader(_shadowMaterial.Shader);
         Raylib.UnloadShader(_modelMaterial.Shader);
         foreach (var look in _lookList) Raylib.UnloadMesh(look.Mesh);
+    }
+
+    /// <summary>The side planes and the near plane of a view, in the scene's own (unmirrored) space.</summary>
+    private sealed class Frustum
+    {
+        private readonly Vector4[] _planes = new Vector4[5];
+        private bool _set;
+
+        public void Set(Camera3D view, float aspect, float near, float far)
+        {
+            var look = Matrix4x4.CreateLookAt(view.Position, view.Target, view.Up);
+            var projection = Matrix4x4.CreatePerspectiveFieldOfView(view.FovY * MathF.PI / 180f, aspect, near, far);
+            var m = look * projection;
+            var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
+            var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
+            var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
+            var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
+            _planes[0] = c4 + c1;
+            _planes[1] = c4 - c1;
+            _planes[2] = c4 + c2;
+            _planes[3] = c4 - c2;
+            _planes[4] = c3;
+            for (int i = 0; i < _planes.Length; i++)
+            {
+                var p = _planes[i];
+                float n = new Vector3(p.X, p.Y, p.Z).Length();
+                // Window space is the scene mirrored in z: mirror the planes back once here.
+                _planes[i] = n > 0f ? new Vector4(p.X / n, p.Y / n, -p.Z / n, p.W / n) : p;
+            }
+            _set = true;
+        }
+
+        /// <summary>False only when a sphere at a scene point lies wholly outside the view.</summary>
+        public bool MayShow(Vector3 centre, float radius)
+        {
+            if (!_set) return true;
+            for (int i = 0; i < _planes.Length; i++)
+            {
+                var p = _planes[i];
+                if (p.X * centre.X + p.Y * centre.Y + p.Z * centre.Z + p.W < -radius) return false;
+            }
+            return true;
+        }
     }
 
     private struct ShadowGroup(Vector3 origin)

@@ -6,7 +6,7 @@ using RlColor = Raylib_cs.Color;
 namespace ArmyRunner.Rendering;
 
 /// <summary>
-/// The game's font: DejaVu Sans Bold, loaded large with mipmaps so it stays crisp when scaled down.
+/// The game's font: League Spartan Bold (SIL Open Font License), loaded large with mipmaps so it stays crisp when scaled down.
 /// Glyphs load for Latin and Turkish letters up front; a text that needs another character makes
 /// the atlas reload once with it, so a label never shows '?' for a letter the font has. An outlined
 /// text is drawn once: the atlas holds every letter with its rim already grown around it, and a
@@ -16,7 +16,7 @@ internal sealed unsafe class TextRenderer : IDisposable
 {
     private const int AtlasSize = 96;
     private const int GlyphPadding = 9;
-    private const string FontFile = "assets/DejaVuSans-Bold.ttf";
+    private const string FontFile = "assets/LeagueSpartan-Bold.otf";
 
     /// <summary>Outline width as a share of the font size.</summary>
     public const float OutlineShare = 0.07f;
@@ -101,12 +101,15 @@ internal sealed unsafe class TextRenderer : IDisposable
         _codepoints.CopyTo(points);
         Array.Sort(points);
         GlyphInfo* glyphs;
+        // Accented capitals reach above the atlas size and raylib warns once per glyph; they draw fine.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         fixed (byte* data = file)
         fixed (int* cps = points)
             glyphs = Raylib.LoadFontData(data, file.Length, AtlasSize, cps, points.Length, FontType.Default);
-        if (glyphs is null) return false;
         Rectangle* recs = null;
-        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, points.Length, AtlasSize, GlyphPadding, 0);
+        var atlas = glyphs is null ? default : Raylib.GenImageFontAtlas(glyphs, &recs, points.Length, AtlasSize, GlyphPadding, 0);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        if (glyphs is null) return false;
         if (atlas.Format == PixelFormat.UncompressedGrayAlpha) AddRims((byte*)atlas.Data, atlas.Width, atlas.Height);
         var font = new Font
         {

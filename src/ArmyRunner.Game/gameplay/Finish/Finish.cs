@@ -16,6 +16,11 @@ public class Finish : Component
     public Soldier.Soldier[] _enemies = Array.Empty<Soldier.Soldier>();
     public ParticleSystem[] _fightParticles = Array.Empty<ParticleSystem>();
 
+    // Made when the level starts, so the finish itself allocates nothing but its tweens.
+    private Action[] _arrivals = Array.Empty<Action>();
+    private Action? _decide;
+    private bool _decided;
+
     protected override void OnEnable() => Kavo.Game_Control.Add_Level_Play_Listener(Init);
 
     protected override void OnDisable() => Kavo.Game_Control.Remove_Level_Play_Listener(Init);
@@ -28,29 +33,40 @@ public class Finish : Component
         Kavo.Level_Control!.RequiredPoint = required;
         for (int i = 0; i < _enemies.Length; i++)
             if (_enemies[i].IsFigure) _enemies[i].PlayAnim("Idle");
+        MakeArrivals();
+        _decide ??= DecideWinOrLose;
+    }
+
+    private void MakeArrivals()
+    {
+        _arrivals = new Action[_enemies.Length];
+        for (int i = 0; i < _enemies.Length; i++)
+        {
+            var enemy = _enemies[i];
+            _arrivals[i] = () => OnEnemyArrived(enemy);
+        }
     }
 
     public void SetAllEnemiesReady()
     {
         SetAllEnemeisRun();
         // One flag per approach: however many enemies arrive, the battle is decided once.
-        var approach = new Approach();
+        _decided = false;
+        if (_arrivals.Length != _enemies.Length) MakeArrivals();
         for (int i = 0; i < _enemies.Length; i++)
         {
-            var enemy = _enemies[i];
-            var t = enemy.Transform;
-            t.DOLocalMove(t.LocalPosition - ApproachDistance * Vector3.UnitZ, ApproachSeconds)
-                .OnComplete(() => OnEnemyArrived(enemy, approach));
+            var t = _enemies[i].Transform;
+            t.DOLocalMove(t.LocalPosition - ApproachDistance * Vector3.UnitZ, ApproachSeconds).OnComplete(_arrivals[i]);
         }
     }
 
-    private void OnEnemyArrived(Soldier.Soldier enemy, Approach approach)
+    private void OnEnemyArrived(Soldier.Soldier enemy)
     {
         enemy.Attack();
         for (int i = 0; i < _fightParticles.Length; i++) _fightParticles[i].Play(true);
-        if (approach.Decided) return;
-        approach.Decided = true;
-        Kavo.MGC.Call_Delay(DecideWinOrLose, DecisionDelay);
+        if (_decided) return;
+        _decided = true;
+        Kavo.MGC.Call_Delay(_decide ??= DecideWinOrLose, DecisionDelay);
     }
 
     public void SetAllEnemeisRun()
@@ -101,10 +117,5 @@ public class Finish : Component
         leader.SetLayerWeight(1, 0f);
         for (int i = 0; i < _fightParticles.Length; i++) _fightParticles[i].Stop();
         interaction.StopMuzzle();
-    }
-
-    private sealed class Approach
-    {
-        public bool Decided;
     }
 }

@@ -20,9 +20,16 @@ public class Soldier : ContainerMember
     /// <summary>Foot soldiers and civilians; the rest are vehicles.</summary>
     public bool IsFigure => soldierType is SoldierType.TOLVIK or SoldierType.CIVIL;
 
+    // The battle-line walk's second leg and its end, made once per unit so the finish makes none.
+    private Vector3 _lineTarget;
+    private Action? _advanceToLine;
+    private Action? _attackAtLine;
+
     protected override void Awake()
     {
         animator = GetComponent<Animator>() ?? GetComponentInChildren<Animator>()!;
+        _advanceToLine = AdvanceToLine;
+        _attackAtLine = Attack;
     }
 
     public virtual void Run() { }
@@ -57,8 +64,11 @@ public class Soldier : ContainerMember
         var slot = new Vector3(localPos.X, localPos.Y, localPos.Z - rowZ);
         var target = slot;
         if (IsFigure) target += Vector3.UnitZ * 4f;
-        Transform.DOLocalMove(slot, 0.75f).OnComplete(() => Transform.DOLocalMove(target, 2f).OnComplete(Attack));
+        _lineTarget = target;
+        Transform.DOLocalMove(slot, 0.75f).OnComplete(_advanceToLine ??= AdvanceToLine);
     }
+
+    private void AdvanceToLine() => Transform.DOLocalMove(_lineTarget, 2f).OnComplete(_attackAtLine ??= Attack);
 
     public void PlayParticles(ParticleSystem[] particles)
     {

@@ -25,6 +25,8 @@ public class SoldierContainer : BaseContainer
     public PlayerInteraction _playerInteraction = null!;
     public List<Soldier> _tempSoldiers = new();
     private readonly List<ContainerMember> _rowScratch = new();
+    // The rows' transforms in the order of _parentList: the per-frame follow reads them directly.
+    private readonly List<Transform> _rowTransforms = new();
 
     public int ParentListCount => _parentList.Count;
 
@@ -63,18 +65,18 @@ public class SoldierContainer : BaseContainer
         var row = NewRow();
         for (int i = 0; i < size; i++)
         {
-            var clone = Engine.Instantiate(member.SceneObject);
             if (i != 0 && i % 3 == 0)
             {
                 _memberXPosCounter = -1.0f;
                 _memberZPosCounter -= RowSpacing;
                 row = NewRow();
             }
+            // Made straight inside its row: one activation, no second pass to move it there.
+            var clone = Engine.Instantiate(member.SceneObject, row.Transform);
             var unit = clone.GetComponent<ContainerMember>()!;
             unit.Init(this, row);
             _playerInteraction.CollectedPoint += ((Soldier)unit).Power;
             AddToList(unit);
-            clone.Transform.SetParent(row.Transform, worldPositionStays: true);
             clone.Transform.LocalPosition = new Vector3(_memberXPosCounter, 0f, 0f);
             _memberXPosCounter += 1.0f;
         }
@@ -89,6 +91,7 @@ public class SoldierContainer : BaseContainer
     {
         var row = new SceneObject(string.Format(CultureInfo.InvariantCulture, "SoldierParent{0}", _parentCounter));
         _parentList.Add(row);
+        _rowTransforms.Add(row.Transform);
         _parentCounter++;
         SetMemberChild(row);
         return row;
@@ -107,17 +110,18 @@ public class SoldierContainer : BaseContainer
         _targetZ = _playerContainer.Cube.LocalPosition.Z;
         float t = Math.Clamp(Engine.Time.DeltaTime * _lineupLerpMultiplier, 0f, 1f);
 
-        var front = _parentList[0].Transform;
+        var rows = _rowTransforms;
+        var front = rows[0];
         var p = front.LocalPosition;
         p.Z = Math.Min(Lerp(p.Z, _targetZ - RowSpacing, t), MaxRowZ);
         front.LocalPosition = p;
 
         // From the back, so each row chases where the row ahead stood before it moved this frame.
-        for (int i = _parentList.Count - 1; i >= 1; i--)
+        for (int i = rows.Count - 1; i >= 1; i--)
         {
-            var row = _parentList[i].Transform;
+            var row = rows[i];
             var rp = row.LocalPosition;
-            rp.Z = Math.Min(Lerp(rp.Z, _parentList[i - 1].Transform.LocalPosition.Z - RowSpacing, t), MaxRowZ);
+            rp.Z = Math.Min(Lerp(rp.Z, rows[i - 1].LocalPosition.Z - RowSpacing, t), MaxRowZ);
             row.LocalPosition = rp;
         }
     }
@@ -129,16 +133,17 @@ public class SoldierContainer : BaseContainer
         _targetX = _playerContainer.Cube.LocalPosition.X;
         float t = Math.Clamp(Engine.Time.DeltaTime * _swingLerpMultiplier, 0f, 1f);
 
-        var front = _parentList[0].Transform;
+        var rows = _rowTransforms;
+        var front = rows[0];
         var p = front.LocalPosition;
         p.X = Lerp(p.X, _targetX, t);
         front.LocalPosition = p;
 
-        for (int i = 1; i < _parentList.Count; i++)
+        for (int i = 1; i < rows.Count; i++)
         {
-            var row = _parentList[i].Transform;
+            var row = rows[i];
             var rp = row.LocalPosition;
-            rp.X = Lerp(rp.X, _parentList[i - 1].Transform.LocalPosition.X, t);
+            rp.X = Lerp(rp.X, rows[i - 1].LocalPosition.X, t);
             row.LocalPosition = rp;
         }
     }
@@ -148,7 +153,10 @@ public class SoldierContainer : BaseContainer
     /// <summary>Drops a row from the squad: it stays behind on the track and its units die.</summary>
     public void RemoveFromParentList(SceneObject row)
     {
-        if (!_parentList.Remove(row)) return;
+        int index = _parentList.IndexOf(row);
+        if (index < 0) return;
+        _parentList.RemoveAt(index);
+        _rowTransforms.RemoveAt(index);
         row.Transform.SetParent(null, worldPositionStays: true);
         var units = _rowScratch;
         units.Clear();

@@ -17,16 +17,17 @@ internal static class Game_Screen_Layout
         Icon(coins, "Coin_Icon", SpriteNames.Coin, new Vector2(0f, 0.5f), 76, new Vector2(52, 0));
         screen.Coins_Indicator = Label(coins, "Coins_Indicator", "0", 60, new Vector2(0.5f, 0.5f), new Vector2(180, 80), new Vector2(30, 0), Color.White, TextAlign.Right);
 
-        var holder = Element(obj, "Progress", top, new Vector2(640, 150), new Vector2(0, 230));
-        var bar = Panel(holder, "Progress_Bar", new Vector2(0.5f, 1f), new Vector2(640, 56), new Vector2(0, -34), new Color(0.07f, 0.09f, 0.16f, 0.75f), 28);
+        // A dark plate keeps the level number readable over the track and the far gates' labels.
+        var holder = Panel(obj, "Progress", top, new Vector2(600, 170), new Vector2(0, 215), new Color(0.07f, 0.09f, 0.16f, 0.72f), 44);
+        var bar = Panel(holder, "Progress_Bar", new Vector2(0.5f, 1f), new Vector2(520, 48), new Vector2(0, -42), new Color(0.02f, 0.03f, 0.06f, 0.85f), 24);
         var progress = bar.AddComponent<Progress_Bar>();
         var fill = Full(bar, "Progress_Fill");
         fill.GetComponent<UIRect>()!.Stretch(8);
-        var fillImage = Fill(fill, Green, 20);
+        var fillImage = Fill(fill, Green, 16);
         fillImage.Fill = ImageFill.Horizontal;
         fillImage.FillAmount = 0f;
         progress.Progress_Fill = fillImage;
-        progress.Level_Text = Label(holder, "Level_Text", "LEVEL 1", 64, new Vector2(0.5f, 0f), new Vector2(600, 80), new Vector2(0, 40), Color.White);
+        progress.Level_Text = Label(holder, "Level_Text", "LEVEL 1", 60, new Vector2(0.5f, 0f), new Vector2(540, 76), new Vector2(0, 52), Gold);
         screen.Progress_Bar = progress;
 
         screen.Rotate_Button = Button(obj, "Rotate_Button", new Vector2(0f, 1f), new Vector2(300, 120), new Vector2(190, -160), Blue, "ROTATE", screen.Rotate_Button_Clicked).SceneObject;

@@ -12,6 +12,9 @@ internal static class Home_Screen_Layout
         Label(banner, "Title", "ARMY", 150, new Vector2(0.5f, 0.3f), new Vector2(860, 150), default, Gold);
         Label(banner, "Subtitle", "RUNNER", 110, new Vector2(0.5f, 0.74f), new Vector2(860, 120), default, Color.White);
 
+        var badge = Panel(obj, "Level_Badge", new Vector2(0.5f, 0.5f), new Vector2(520, 150), new Vector2(0, -60), new Color(0.07f, 0.09f, 0.16f, 0.6f), 75);
+        screen.Level_Text = Label(badge, "Level_Text", "LEVEL 1", 84, new Vector2(0.5f, 0.5f), new Vector2(480, 110), default, Color.White);
+
         var bottom = new Vector2(0.5f, 1f);
         Label(obj, "Hint", "GATES ADD SOLDIERS - DODGE THE TRAPS", 44, bottom, new Vector2(980, 70), new Vector2(0, -540), new Color(1f, 1f, 1f, 0.9f));
         Button(obj, "Play_Button", bottom, new Vector2(620, 210), new Vector2(0, -330), Green, "PLAY", screen.Play_Button_Clicked, SpriteNames.Play, 110);
