@@ -37,6 +37,7 @@ public sealed class GameLoopTests
         Assert.False(Boot.Shown(ui().Game_Screen));
         game.Click(ui().Level_Completed_Screen, "Next_Button");
         Assert.False(Boot.Shown(ui().Level_Completed_Screen));
+        game.Skip_Unlock();
         Assert.Equal(1, game.Core.Current_Level_Index);
         Assert.Equal(1, game.Engine.Preferences.GetInt("Current_Level_Index", -1));
         Assert.Equal(1, game.Engine.Preferences.GetInt("Save_Data_Version", -1));
@@ -64,7 +65,10 @@ public sealed class GameLoopTests
         game.Run_Straight_Until_Failed();
         var scene = game.Engine.Scenes.GetLoaded("Level_2");
         var oldPlayer = game.Player;
+        bool playingWhenReported = false;
+        game.Analytics.Called += e => playingWhenReported |= e.Contains("RewardedVideo", StringComparison.Ordinal) && game.Core.Playing;
         game.Click(ui().Level_Failed_Screen, "Revive_Button");
+        Assert.True(playingWhenReported, "play restarts inside the rewarded-video request, before its report");
         Assert.Equal("rewarded Revive", game.Ads.Calls[^1]);
         Assert.False(Boot.Shown(ui().Level_Failed_Screen));
         Assert.True(Boot.Shown(ui().Game_Screen));
@@ -81,6 +85,7 @@ public sealed class GameLoopTests
                 "initialize",
                 "game_started level=0",
                 "game_finished win=true score=0",
+                "design Skip_On_Unlock:Trail_Fire",
                 "game_started level=1",
                 "game_finished win=false score=0",
                 "ad Show Interstitial AdMob General",
