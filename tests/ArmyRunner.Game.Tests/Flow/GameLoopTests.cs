@@ -64,7 +64,10 @@ public sealed class GameLoopTests
         game.Run_Straight_Until_Failed();
         var scene = game.Engine.Scenes.GetLoaded("Level_2");
         var oldPlayer = game.Player;
+        bool playingWhenReported = false;
+        game.Analytics.Called += e => playingWhenReported |= e.Contains("RewardedVideo", StringComparison.Ordinal) && game.Core.Playing;
         game.Click(ui().Level_Failed_Screen, "Revive_Button");
+        Assert.True(playingWhenReported, "play restarts inside the rewarded-video request, before its report");
         Assert.Equal("rewarded Revive", game.Ads.Calls[^1]);
         Assert.False(Boot.Shown(ui().Level_Failed_Screen));
         Assert.True(Boot.Shown(ui().Game_Screen));

@@ -51,7 +51,7 @@ internal static class Ui_Parts
     public static SceneObject Panel(SceneObject parent, string name, Vector2 anchor, Vector2 size, Vector2 offset = default, Color? colour = null, float radius = 48f)
     {
         var obj = Element(parent, name, anchor, size, offset);
-        Fill(obj, colour ?? Panel_Colour, radius);
+        Fill(obj, colour ?? Panel_Colour, radius, SpriteNames.Panel);
         return obj;
     }
 
@@ -81,9 +81,9 @@ internal static class Ui_Parts
         var obj = Element(parent, name, anchor, size, offset);
         obj.GetComponent<UIRect>()!.RaycastTarget = true;
         var lip = Element(obj, "Lip", new Vector2(0.5f, 0.5f), size, new Vector2(0, 12));
-        Fill(lip, new Color(colour.R * 0.6f, colour.G * 0.6f, colour.B * 0.6f), size.Y * 0.3f);
+        Fill(lip, new Color(colour.R * 0.6f, colour.G * 0.6f, colour.B * 0.6f), size.Y * 0.3f, SpriteNames.RoundedBox);
         var face = Full(obj, "Face");
-        Fill(face, colour, size.Y * 0.3f);
+        Fill(face, colour, size.Y * 0.3f, SpriteNames.RoundedBox);
         float text = captionSize > 0 ? captionSize : size.Y * 0.42f;
         if (icon.Length > 0)
         {
