@@ -15,7 +15,6 @@ public static class LevelScene
 
     private static readonly Color Road = Hex(0x8E96A3);
     private static readonly Color Arena = Hex(0xC8B48A);
-    private static readonly Color Verge = Hex(0x5E9E43);
     private static readonly Color Grass = Hex(0x79BF57);
     private static readonly Color KerbRed = Hex(0xE0413A);
     private static readonly Color Marking = Hex(0xF4F1E6);
@@ -110,8 +109,7 @@ public static class LevelScene
         // The battle line is 12 wide whatever the track: beyond the rails' end the ground widens for it.
         float arenaStart = level.Finish.Z - 8f;
         float arenaWidth = MathF.Max(width, 13f);
-        Flat(Part(track, "Grass", MeshShape.Plane, new Vector3(width + 80f, 0.1f, end - start + 80f), new Vector3(0, -0.06f, (start + end) / 2f), Grass));
-        Flat(Part(track, "Verge", MeshShape.Plane, new Vector3(width + 5f, 0.1f, arenaStart - start), new Vector3(0, -0.03f, (start + arenaStart) / 2f), Verge));
+        Model(Child(track, "Grass"), LookKeys.Ground, Grass).CastsShadow = false;
         Flat(Part(track, "Ground", MeshShape.Plane, new Vector3(width, 0.1f, arenaStart - start), new Vector3(0, 0, (start + arenaStart) / 2f), Road));
         Flat(Part(track, "Arena", MeshShape.Plane, new Vector3(arenaWidth, 0.1f, end - arenaStart), new Vector3(0, 0, (arenaStart + end) / 2f), Arena));
         // Kerbs in red and white along both edges, and a dashed line down the middle.

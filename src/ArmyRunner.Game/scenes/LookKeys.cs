@@ -21,6 +21,9 @@ public static class LookKeys
     public const string Barrel = "hazard.barrel";
     public const string Wall = "hazard.wall";
 
+    /// <summary>The open ground around the track: the window fills the view behind everything with its colour.</summary>
+    public const string Ground = "ground.open";
+
     public const string TowerFlag = "tower.flag";
     public const string Tree = "scenery.tree";
     public const string Rock = "scenery.rock";

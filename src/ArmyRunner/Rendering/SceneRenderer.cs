@@ -22,10 +22,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private const int ShapeCount = 5;
     private const float ShadowLift = 0.03f;
     private const float MaxCasterHalfExtent = 2.5f;
-    private const float BackdropSize = 1500f;
-    private const float BackdropDepth = -3f;
-
-    private static readonly EColor BackdropTint = new(0.22f, 0.46f, 0.36f);
 
     private static readonly Vector3 LightTravel = Vector3.Normalize(new Vector3(0.4f, -1f, 0.55f));
 
@@ -43,8 +39,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private LookModel? _lastLook;
     private readonly TextRenderer _text;
     private Mesh _shadowMesh;
-    private Mesh _backdropMesh;
-    private readonly InstanceBatch _backdrop = new();
     private Material _litMaterial;
     private Material _shadowMaterial;
     private Material _modelMaterial;
@@ -52,6 +46,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly int _modelLight, _modelView, _modelFog, _modelFogRange;
 
     private Camera? _camera;
+    private EColor? _ground;
     private Matrix4x4 _cameraWorld;
     private Camera3D _view;
     private Rectangle _viewport;
@@ -77,7 +72,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _translucent[i] = new InstanceBatch();
         }
         _shadowMesh = Raylib.GenMeshPlane(1, 1, 1, 1);
-        _backdropMesh = Raylib.GenMeshPlane(1, 1, 8, 8);
 
         var lit = Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment);
         PointModelAtInstances(lit);
@@ -147,7 +141,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var sky = _camera?.Background ?? new EColor(0.55f, 0.75f, 0.95f);
         var horizon = Lerp(sky, new EColor(1f, 0.97f, 0.92f), 0.45f);
         Raylib.ClearBackground(UiRenderer.ToRl(Lerp(sky, new EColor(0.05f, 0.07f, 0.14f), 0.82f)));
-        Raylib.DrawRectangleGradientV(vx, vy, vw, vh, UiRenderer.ToRl(Lerp(sky, EColor.Black, 0.08f)), UiRenderer.ToRl(horizon));
+        // The open ground is the view's own backdrop, hazing into the horizon towards the top: one
+        // cheap fill instead of a lit field drawn under everything.
+        var bottom = _ground is EColor g ? g : horizon;
+        var top = _ground is EColor ground ? Lerp(ground, horizon, 0.55f) : Lerp(sky, EColor.Black, 0.08f);
+        Raylib.DrawRectangleGradientV(vx, vy, vw, vh, UiRenderer.ToRl(top), UiRenderer.ToRl(bottom));
         if (_camera is null) { ClearBatches(); return; }
 
         _view = MakeView(_cameraWorld, _camera.FieldOfView);
@@ -185,11 +183,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.SetShaderValue(_shadowMaterial.Shader, _shadowView, eye, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_shadowMaterial.Shader, _shadowFogRange, fogRange, ShaderUniformDataType.Vec2);
 
-        AddBackdrop(horizon);
         int drawn = 0;
         for (int i = 0; i < ShapeCount; i++) drawn += Flush(_opaque[i], _meshes[i], _litMaterial);
         for (int i = 0; i < _lookList.Count; i++) drawn += Flush(_lookList[i].Batch, _lookList[i].Mesh, _modelMaterial);
-        Flush(_backdrop, _backdropMesh, _litMaterial);
 
         // Soft shadows and see-through things go over the solid scene without hiding what is behind.
         Rlgl.DisableDepthMask();
@@ -204,17 +200,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.BeginScissorMode(vx, vy, vw, vh);
         DrawLabels();
         Raylib.EndScissorMode();
-    }
-
-    /// <summary>
-    /// A wide hazy floor well below the track, so a level's ground reads as standing over land
-    /// that fades into the sky, not floating in it.
-    /// </summary>
-    private void AddBackdrop(EColor horizon)
-    {
-        var at = _cameraWorld.Translation;
-        var m = Matrix4x4.CreateScale(BackdropSize, 1f, BackdropSize) * Matrix4x4.CreateTranslation(at.X, BackdropDepth, at.Z);
-        _backdrop.Add(Pack(m, Lerp(horizon, BackdropTint, 0.8f)));
     }
 
     private void ClearBatches()
@@ -238,6 +223,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         ClearBatches();
         _camera = null;
+        _ground = null;
         var scenes = engine.Scenes.LoadedScenes;
         for (int s = 0; s < scenes.Count; s++)
         {
@@ -294,7 +280,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             switch (components[i])
             {
                 case MeshView mesh when mesh.Enabled:
-                    if (mesh.Look.Length > 0) AddModel(mesh, world, group, pose);
+                    if (ReferenceEquals(mesh.Look, LookKeys.Ground) || mesh.Look == LookKeys.Ground) _ground = mesh.Color;
+                    else if (mesh.Look.Length > 0) AddModel(mesh, world, group, pose);
                     else AddMesh(mesh, world, group);
                     break;
                 case Camera camera when camera.Enabled:
@@ -517,7 +504,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         for (int i = 0; i < ShapeCount; i++) Raylib.UnloadMesh(_meshes[i]);
         Raylib.UnloadMesh(_shadowMesh);
-        Raylib.UnloadMesh(_backdropMesh);
         Raylib.UnloadShader(_litMaterial.Shader);
         Raylib.UnloadShader(_shadowMaterial.Shader);
         Raylib.UnloadShader(_modelMaterial.Shader);
