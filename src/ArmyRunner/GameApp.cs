@@ -109,6 +109,7 @@ internal static class GameApp
             try
             {
                 GameBootstrap.Setup(engine, new LaunchOptions { Level = replay?.LevelIndex ?? args.Level, Autoplay = args.Autoplay, Squad = args.Squad ?? 0 }, content);
+                ItemPictures.AddAll(engine.UI.Sprites, content.Shop);
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {

@@ -230,4 +230,25 @@ public class CloningTests
 
         Assert.Equal(new[] { "loud Copy", "loud Outside", "base CopyPlain", "closure" }, heard);
     }
+
+    // A button in a template is bound to a method of the template's own component.
+    [Fact]
+    public void Listeners_kept_in_a_list_follow_the_copy_like_a_single_delegate()
+    {
+        var world = new TestWorld();
+        var ears = new Ears();
+        var template = new SceneObject("Card");
+        var shouter = template.AddComponent<LoudShouter>();
+        shouter.Ears = ears;
+        var button = template.AddComponent<ArmyRunner.Engine.UI.Button>();
+        button.AddListener(shouter.Shout);
+
+        var copy = world.Engine.Instantiate(template);
+        var copied = copy.GetComponent<ArmyRunner.Engine.UI.Button>()!;
+        copied.RemoveListener(shouter.Shout);
+        Assert.Equal(1, copied.ListenerCount);
+        copied.RemoveListener(copy.GetComponent<LoudShouter>()!.Shout);
+        Assert.Equal(0, copied.ListenerCount);
+        Assert.Equal(1, button.ListenerCount);
+    }
 }

@@ -15,6 +15,8 @@ public sealed class SaveDataTests
             prefs.SetInt("Save_Data_Version", v);
         });
 
+    private static readonly string Configured = CoreLevels.Shop_Document(Shop_Item.e_Item_State.Buyable);
+
     private static string Coin_Label => Kavo.UI_Control.Game_Screen.Coins_Indicator!.Text;
 
     [Theory]
@@ -23,7 +25,7 @@ public sealed class SaveDataTests
     [InlineData(0)]
     public void Data_without_the_current_version_is_ignored_kept_and_replaced_by_the_next_save(int? version)
     {
-        var game = Boot(version: version, coins: 50, level: 4, shop: "{\"items\":1}");
+        var game = Boot(version: version, coins: 50, level: 4, shop: CoreLevels.Shop_Document(Shop_Item.e_Item_State.Owned));
         var log = game.Engine.Log;
 
         game.Core.Load_Game_State();
@@ -32,7 +34,7 @@ public sealed class SaveDataTests
         Assert.DoesNotContain("Game Data Loaded!", log.Lines);
         Assert.Equal(0, game.Core.Coins);
         Assert.Equal(0, game.Core.Current_Level_Index);
-        Assert.Equal("", Kavo.Shop_Control.Get_Save_Data());
+        Assert.Equal(Configured, Kavo.Shop_Control.Get_Save_Data());
         var prefs = game.Engine.Preferences;
         Assert.Equal(version is null ? -1 : 50, prefs.GetInt("Coins", -1));
         Assert.Equal(version ?? -1, prefs.GetInt("Save_Data_Version", -1));
@@ -42,7 +44,7 @@ public sealed class SaveDataTests
 
         Assert.Equal(3, prefs.GetInt("Coins", -1));
         Assert.Equal(0, prefs.GetInt("Current_Level_Index", -1));
-        Assert.Equal("", prefs.GetString("Shop_Data", "absent"));
+        Assert.Equal(Configured, prefs.GetString("Shop_Data", "absent"));
         Assert.Equal(1, prefs.GetInt("Save_Data_Version", -1));
         Assert.Equal("Game Data Saved!", log.Lines[^1]);
     }
@@ -52,14 +54,14 @@ public sealed class SaveDataTests
     [InlineData(2, 2)]  // a level preset in the configuration stays, and the shop states are not read
     public void Valid_data_loads_the_coins_and_only_over_level_zero_the_level_and_shop(int preset, int expectedLevel)
     {
-        var game = Boot(presetIndex: preset, version: 1, coins: 120, level: 4, shop: "{\"items\":1}");
+        var game = Boot(presetIndex: preset, version: 1, coins: 120, level: 4, shop: CoreLevels.Shop_Document(Shop_Item.e_Item_State.Owned));
 
         game.Core.Load_Game_State();
 
         Assert.Equal(120, game.Core.Coins);
         Assert.Equal("120", Coin_Label);
         Assert.Equal(expectedLevel, game.Core.Current_Level_Index);
-        Assert.Equal(preset == 0 ? "{\"items\":1}" : "", Kavo.Shop_Control.Get_Save_Data());
+        Assert.Equal(preset == 0 ? CoreLevels.Shop_Document(Shop_Item.e_Item_State.Owned) : Configured, Kavo.Shop_Control.Get_Save_Data());
         Assert.Equal("Game Data Loaded!", game.Engine.Log.Lines[^1]);
         Assert.DoesNotContain("Game data invalid!", game.Engine.Log.Lines);
     }
@@ -67,7 +69,7 @@ public sealed class SaveDataTests
     [Fact]
     public void Finishing_a_level_saves_the_next_index_with_the_balance_and_shop_states()
     {
-        var game = Boot(version: 1, coins: 10, level: 6, shop: "{\"items\":2}");
+        var game = Boot(version: 1, coins: 10, level: 6, shop: CoreLevels.Shop_Document(Shop_Item.e_Item_State.In_Use));
         game.Core.Load_Game_State();
 
         game.Core.Finish_Current_Level();
@@ -76,7 +78,7 @@ public sealed class SaveDataTests
         Assert.Equal(7, game.Core.Current_Level_Index);
         Assert.Equal(7, prefs.GetInt("Current_Level_Index", -1));
         Assert.Equal(10, prefs.GetInt("Coins", -1));
-        Assert.Equal("{\"items\":2}", prefs.GetString("Shop_Data", ""));
+        Assert.Equal(CoreLevels.Shop_Document(Shop_Item.e_Item_State.In_Use), prefs.GetString("Shop_Data", ""));
         Assert.Equal(1, prefs.GetInt("Save_Data_Version", -1));
     }
 

@@ -171,7 +171,12 @@ internal static class Cloner
         var fresh = new List<T>(list);
         if (typeof(T).IsValueType) return fresh;
         for (int i = 0; i < fresh.Count; i++)
-            if (fresh[i] is { } item && map.TryGetValue(item, out var m)) fresh[i] = (T)m;
+        {
+            if (fresh[i] is not { } item) continue;
+            // A button's listeners: each bound to a component of the tree follows it to the copy.
+            if (item is Delegate d) fresh[i] = (T)(object)RebindDelegate(d, map);
+            else if (map.TryGetValue(item, out var m)) fresh[i] = (T)m;
+        }
         return fresh;
     }
 

@@ -1,6 +1,7 @@
 /// <summary>
 /// With --autoplay, presses the end screens' buttons the way a player's finger does, through the
-/// touch surface at the button's centre: Next after a win, Retry after a loss, each after a
+/// touch surface at the button's centre: Next after a win, Retry after a loss, on the unlock
+/// screen the claim of a free or advertisement item and No thanks to a coin item, each after a
 /// moment in which the screen can be seen.
 /// </summary>
 public sealed class Autoplay_Buttons : Component
@@ -25,6 +26,7 @@ public sealed class Autoplay_Buttons : Component
         var ui = Kavo.UI_Control;
         var target = ui.Level_Completed_Screen.SceneObject.ActiveInHierarchy ? Find(ui.Level_Completed_Screen.SceneObject, "Next_Button")
             : ui.Level_Failed_Screen.SceneObject.ActiveInHierarchy ? Find(ui.Level_Failed_Screen.SceneObject, "Retry_Button")
+            : ui.Achievement_Show_Screen.SceneObject.ActiveInHierarchy ? Unlock_Choice(ui.Achievement_Show_Screen)
             : null;
         var screen = target?.SceneObject.Transform.Parent?.SceneObject;
         if (target is null || !ReferenceEquals(screen, _screen)) _shownFor = 0f;
@@ -46,6 +48,11 @@ public sealed class Autoplay_Buttons : Component
         }
         return null;
     }
+
+    private static Button? Unlock_Choice(Achievement_Show_Screen screen) =>
+        screen.RV_Claim_Buttons.ActiveSelf ? Find(screen.RV_Claim_Buttons, "Watch_Ad_Button")
+        : screen.Free_Claim_Buttons.ActiveSelf ? Find(screen.Free_Claim_Buttons, "Claim_Button")
+        : Find(screen.Buy_Now_Buttons, "Decline_Button");
 
     private static Vector2 Centre(Button button) => button.GetComponent<UIRect>()!.ScreenRect.Center;
 }

@@ -27,6 +27,9 @@ public sealed class BootOptions
     /// <summary>Adds the bot that plays every level by itself.</summary>
     public bool Autoplay { get; init; }
 
+    /// <summary>The shop items and their level unlocks.</summary>
+    public Shop_Definition Shop { get; init; } = Shop_Definition.Empty;
+
     /// <summary>Measuring: every level starts with a squad of this many units (0: none).</summary>
     public int Squad { get; init; }
 }
@@ -61,7 +64,7 @@ public static class BootScene
         BuildAudio(scene, options.Sounds);
         if (options.Music is not null) scene.Create("Music_Player").AddComponent<Music_Player>().Music_Name = options.Music;
         var cameras = BuildCameraRig(scene);
-        BuildUi(scene);
+        var ui = BuildUi(scene);
         BuildGameElements(scene, cameras);
         BuildSections(scene, options);
 
@@ -74,8 +77,9 @@ public static class BootScene
 
         scene.Create("Analytics_Control").AddComponent<Analytics_Control>();
         scene.Create("Monetization_Control").AddComponent<Monetization_Control>();
-        scene.Create("Shop_Control").AddComponent<Shop_Control>();
-        scene.Create("Achievement_Control").AddComponent<Achievement_Control>();
+        Shop_Scene.Build(scene, options.Shop);
+        // Bound in the scene to the start of the game: the stored settings are in force before play.
+        scene.Create("Settings_On_Start").AddComponent<Game_Start_Event>().On_Game_Start = ui.Settings_Popup.Load_Settings_On_Game_Start;
 
         mgc.Link_Managers(scene);
     }
@@ -162,14 +166,18 @@ public static class BootScene
         ui.Screen_Touch = touch.AddComponent<Screen_Touch>();
 
         ui.Game_Screen = Game_Screen_Layout.Build(canvas);
+        Start_Menu_Layout.Build(ui.Game_Screen.SceneObject);
         ui.Coins_Indicator = ui.Game_Screen.Coins_Indicator;
         ui.Tutorial_Elements = Tutorial_Elements_Layout.Build(canvas);
         ui.Home_Screen = Home_Screen_Layout.Build(canvas);
         ui.Level_Completed_Screen = Level_Completed_Screen_Layout.Build(canvas);
         ui.Level_Failed_Screen = Level_Failed_Screen_Layout.Build(canvas);
+        ui.Achievement_Show_Screen = Achievement_Show_Screen_Layout.Build(canvas);
+        ui.Shop_Screen = Shop_Screen_Layout.Build(canvas);
         ui.Loading_Screen = Loading_Screen_Layout.Build(canvas);
         ui.Message_Popup_Control = Message_Popup_Layout.Build(canvas);
         ui.Not_Enough_Coins_Popup_Control = Not_Enough_Coins_Popup_Layout.Build(canvas);
+        ui.Settings_Popup = Settings_Popup_Layout.Build(canvas);
         ui.Quit_Popup = Quit_Popup_Layout.Build(canvas);
         return ui;
     }

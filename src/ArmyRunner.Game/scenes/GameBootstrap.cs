@@ -64,6 +64,7 @@ public static class GameBootstrap
             LaunchLevel = options.Level,
             Autoplay = options.Autoplay,
             Squad = options.Squad,
+            Shop = content.Shop,
         });
         return engine.Scenes.LoadNow(BootScene.Name);
     }

@@ -21,6 +21,9 @@ public sealed class GameContent
     /// <summary>The finish's sound sets from game.json (none when it was refused).</summary>
     public IReadOnlyList<SoundSet> SoundSets => Game?.SoundSets ?? Array.Empty<SoundSet>();
 
+    /// <summary>The shop items and level unlocks from game.json; empty when they were refused (the levels still play).</summary>
+    public Shop_Definition Shop { get; private init; } = Shop_Definition.Empty;
+
     /// <summary>One message per refused file or missing level ("file: field: reason").</summary>
     public List<string> Errors { get; } = new();
 
@@ -49,7 +52,20 @@ public sealed class GameContent
             errors.Add(e.Message);
         }
 
-        var content = new GameContent { Game = game, Bank = bank };
+        var shop = Shop_Definition.Empty;
+        if (game is not null)
+        {
+            try
+            {
+                shop = ShopContent.Read(game.Shop, game.Unlocks);
+            }
+            catch (ContentException e)
+            {
+                errors.Add(e.InFile(GameFile.FileName).Message);
+            }
+        }
+
+        var content = new GameContent { Game = game, Bank = bank, Shop = shop };
         content.Errors.AddRange(errors);
         content.Sounds.AddRange(bank.Names);
         // Without a bank every sound is unknown alike; levels are not refused over it.

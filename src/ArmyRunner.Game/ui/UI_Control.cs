@@ -15,6 +15,9 @@ public sealed class UI_Control : Component
     public Message_Popup Message_Popup_Control = null!;
     public Not_Enough_Coins_Popup Not_Enough_Coins_Popup_Control = null!;
     public Quit_Popup Quit_Popup = null!;
+    public Shop_Screen Shop_Screen = null!;
+    public Achievement_Show_Screen Achievement_Show_Screen = null!;
+    public Settings_Popup Settings_Popup = null!;
 
     private readonly List<IBack_Closable> _closable = new();
 

@@ -30,7 +30,7 @@ public sealed class GameContentTests
     }
 
     [Fact]
-    public void The_reserved_keys_are_accepted_and_kept_unread()
+    public void An_empty_shop_without_unlocks_is_accepted()
     {
         var game = ContentFolder.GameJson("Small");
         game["shop"] = new JsonArray();
@@ -40,7 +40,8 @@ public sealed class GameContentTests
         var content = GameContent.Load(folder.Path);
 
         Assert.Empty(content.Errors);
-        Assert.Equal(System.Text.Json.JsonValueKind.Array, content.Game!.Shop!.Value.ValueKind);
+        Assert.Empty(content.Shop.Items);
+        Assert.Empty(content.Shop.Unlocks);
         Assert.Empty(content.SoundSets);
     }
 

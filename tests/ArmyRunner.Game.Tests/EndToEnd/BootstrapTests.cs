@@ -34,6 +34,8 @@ public sealed class BootstrapTests(ITestOutputHelper output)
         Assert.DoesNotContain(host.Engine.Log.Lines, l => l.Contains("failed", StringComparison.Ordinal));
     }
 
+    private const string Stored_Shop = "{\"Shop_Items\":[{\"Item_Name\":\"Uniform_Red\",\"Item_State\":5}]}";
+
     [Theory]
     [InlineData(null, "Level_3")]
     [InlineData(0, "Level_1")]
@@ -44,7 +46,7 @@ public sealed class BootstrapTests(ITestOutputHelper output)
         {
             engine.Preferences.SetInt("Save_Data_Version", 1);
             engine.Preferences.SetInt("Current_Level_Index", 2);
-            engine.Preferences.SetString("Shop_Data", "stored shop");
+            engine.Preferences.SetString("Shop_Data", Stored_Shop);
         });
 
         Assert.True(host.RunUntil(() => Kavo.Game_Control.Playing, maxSeconds: 1));
@@ -52,7 +54,7 @@ public sealed class BootstrapTests(ITestOutputHelper output)
         Assert.Equal(expected, Kavo.Game_Control.Current_Scene_Name);
         // The launch level is not a configured preset: the saved shop states still load, so a save keeps them.
         Kavo.Game_Control.Save_Game_Data();
-        Assert.Equal("stored shop", host.Engine.Preferences.GetString("Shop_Data"));
+        Assert.Contains("{\"Item_Name\":\"Uniform_Red\",\"Item_State\":5}", host.Engine.Preferences.GetString("Shop_Data"));
         Assert.NotNull(Kavo.Level_Control);
         // A revive clones the linked level's own player object, with that level's tuning.
         Assert.Equal(Kavo.Player_Control!._speed, Kavo.Settings.Player_Control_Template.GetComponent<Player_Control>()!._speed);

@@ -73,6 +73,14 @@ internal sealed class Boot
         Until(() => Shown(Ui.Level_Completed_Screen), "the level-completed screen");
     }
 
+    /// <summary>On the unlock screen of an advertisement item: waits for its skip control and clicks it.</summary>
+    public void Skip_Unlock()
+    {
+        var screen = Ui.Achievement_Show_Screen;
+        Until(() => Shown(screen) && screen.RV_Skip_Button.SceneObject.ActiveInHierarchy, "the unlock screen's skip control", 3);
+        Click(screen, "Skip_Button");
+    }
+
     /// <summary>Presses once and lets the squad run straight on until the verdict.</summary>
     public void Run_Straight_Until_Failed()
     {

@@ -37,6 +37,7 @@ public sealed class GameLoopTests
         Assert.False(Boot.Shown(ui().Game_Screen));
         game.Click(ui().Level_Completed_Screen, "Next_Button");
         Assert.False(Boot.Shown(ui().Level_Completed_Screen));
+        game.Skip_Unlock();
         Assert.Equal(1, game.Core.Current_Level_Index);
         Assert.Equal(1, game.Engine.Preferences.GetInt("Current_Level_Index", -1));
         Assert.Equal(1, game.Engine.Preferences.GetInt("Save_Data_Version", -1));
@@ -84,6 +85,7 @@ public sealed class GameLoopTests
                 "initialize",
                 "game_started level=0",
                 "game_finished win=true score=0",
+                "design Skip_On_Unlock:Trail_Fire",
                 "game_started level=1",
                 "game_finished win=false score=0",
                 "ad Show Interstitial AdMob General",

@@ -23,6 +23,7 @@ public sealed class RestartTests : IDisposable
         first.Core.Earn_Coins(250);
         first.Win_Level_1();
         first.Click(first.Ui.Level_Completed_Screen, "Next_Button");
+        first.Skip_Unlock();
         first.Host.Step();
 
         var second = Boot_Until_Playing();

@@ -15,7 +15,7 @@ internal static class Game_Screen_Layout
 
         var coins = Panel(obj, "Coins", topRight, new Vector2(300, 100), new Vector2(-180, 90), new Color(0.07f, 0.09f, 0.16f, 0.7f), 50);
         Icon(coins, "Coin_Icon", SpriteNames.Coin, new Vector2(0f, 0.5f), 76, new Vector2(52, 0));
-        screen.Coins_Indicator = Label(coins, "Coins_Indicator", "0", 60, new Vector2(0.5f, 0.5f), new Vector2(180, 80), new Vector2(30, 0), Color.White, TextAlign.Right);
+        screen.Coins_Indicator = Label(coins, "Coins_Indicator", "0", 60, new Vector2(0f, 0.5f), new Vector2(190, 80), new Vector2(200, 0), Color.White, TextAlign.Left);
 
         // A dark plate keeps the level number readable over the track and the far gates' labels.
         var holder = Panel(obj, "Progress", top, new Vector2(600, 170), new Vector2(0, 215), new Color(0.07f, 0.09f, 0.16f, 0.72f), 44);
