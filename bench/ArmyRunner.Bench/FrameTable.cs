@@ -207,6 +207,8 @@ public static class FrameTable
             engine.Physics.Step();
             sweep.Add(Stopwatch.GetElapsedTime(started).TotalMicroseconds);
 
+            // The same move again, so the check of every pair also starts from moved transforms.
+            for (int i = 0; i < movers.Count; i++) movers[i].LocalPosition += new Vector3(0, 0, 0.15f);
             started = Stopwatch.GetTimestamp();
             overlaps = AllPairs(colliders, bounds);
             allPairs.Add(Stopwatch.GetElapsedTime(started).TotalMicroseconds);

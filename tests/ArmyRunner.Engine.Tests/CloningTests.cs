@@ -164,6 +164,15 @@ public class CloningTests
         Assert.False(b.GetBool("Dead"));
         Assert.True(animator.IsPlaying("Idle"));
         Assert.Equal(Animator.StringToHash("Idle"), b.Layers[0].DefaultState);
+
+        // States are shared until one side adds one: then only that side has it.
+        int extra = Animator.StringToHash("Extra");
+        a.Layers[0].AddState("Extra");
+        Assert.True(a.Layers[0].HasState(extra));
+        Assert.False(b.Layers[0].HasState(extra));
+        Assert.False(animator.Layers[0].HasState(extra));
+        animator.Layers[1].AddState("Later");
+        Assert.False(b.Layers[1].HasState(Animator.StringToHash("Later")));
     }
 
     [Fact]

@@ -5,7 +5,9 @@ namespace ArmyRunner.Engine.Animation;
 /// <summary>One layer of an animation controller: the states it has, its weight and what it plays.</summary>
 public sealed class AnimatorLayer
 {
-    private readonly HashSet<int> _states = new();
+    // Copies share the state set until one of them adds a state.
+    private HashSet<int> _states = new();
+    private bool _statesShared;
 
     public AnimatorLayer(string name, float weight, params string[] states)
     {
@@ -23,7 +25,8 @@ public sealed class AnimatorLayer
         CurrentState = source.CurrentState;
         StateStartTime = source.StateStartTime;
         StatePhaseStart = source.StatePhaseStart;
-        _states = new HashSet<int>(source._states);
+        _states = source._states;
+        _statesShared = source._statesShared = true;
     }
 
     public string Name { get; }
@@ -38,7 +41,11 @@ public sealed class AnimatorLayer
 
     public IReadOnlyCollection<int> States => _states;
     public bool HasState(int hash) => _states.Contains(hash);
-    public void AddState(string name) => _states.Add(Animator.StringToHash(name));
+    public void AddState(string name)
+    {
+        if (_statesShared) { _states = new HashSet<int>(_states); _statesShared = false; }
+        _states.Add(Animator.StringToHash(name));
+    }
 
     internal AnimatorLayer CloneLayer() => new(this);
 }

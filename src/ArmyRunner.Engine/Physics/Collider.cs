@@ -12,6 +12,8 @@ public abstract class Collider : Component
     private static int s_nextId;
     internal int _physicsIndex = -1;
     internal bool _physicsPending;
+    // The owner's id, kept here so the sweep can tell two volumes of one object apart without a hop.
+    internal int _ownerId;
     private int _id = Interlocked.Increment(ref s_nextId);
 
     internal int ColliderId => _id;

@@ -13,7 +13,8 @@ public sealed class PhysicsWorld
 {
     private readonly GameEngine _engine;
     // In last step's sweep order; a removed collider leaves a hole (null) until the next step.
-    private readonly List<Collider?> _colliders = new();
+    private List<Collider?> _colliders = new();
+    private List<Collider?> _reordered = new();
     // Enabled since the last step: sorted among themselves, then merged in, so a gate's whole
     // batch of units costs one linear merge instead of each sliding through the sorted list.
     private readonly List<Collider?> _added = new();
@@ -21,7 +22,6 @@ public sealed class PhysicsWorld
     private Entry[] _entries = new Entry[64];
     private Entry[] _merged = new Entry[64];
     private Entry[] _fresh = new Entry[64];
-    private int _lastCount;
     private HashSet<long> _previous = new();
     private HashSet<long> _current = new();
     private readonly List<(Collider A, Collider B)> _contacts = new();
@@ -39,6 +39,7 @@ public sealed class PhysicsWorld
         if (c._physicsIndex >= 0) return;
         c._physicsIndex = _added.Count;
         c._physicsPending = true;
+        c._ownerId = c.SceneObject.Id;
         _added.Add(c);
         _count++;
     }
@@ -70,12 +71,12 @@ public sealed class PhysicsWorld
                 if (b.Min.Z > a.Max.Z) break;
                 if (!a.Moving && !b.Moving) continue;
                 // Two volumes of one object are one body.
-                if (ReferenceEquals(a.Owner, b.Owner)) continue;
+                if (a.Owner == b.Owner) continue;
                 tests++;
                 if (!Overlap(in a, in b)) continue;
-                long key = Key(a.Collider, b.Collider);
+                long key = Key(a.Id, b.Id);
                 _current.Add(key);
-                if (!_previous.Contains(key)) _contacts.Add((a.Collider, b.Collider));
+                if (!_previous.Contains(key)) _contacts.Add((_colliders[a.Slot]!, _colliders[b.Slot]!));
             }
         }
         LastPairTests = tests;
@@ -88,7 +89,7 @@ public sealed class PhysicsWorld
         }
     }
 
-    // Bounds of every enabled collider in sweep order (lower z bound), written back to the list.
+    // Bounds of every enabled collider in sweep order (lower z bound); the list follows that order.
     private int Gather()
     {
         int m = 0;
@@ -97,7 +98,7 @@ public sealed class PhysicsWorld
             var c = _colliders[i];
             if (c is null) continue;
             c.GetBounds(out var min, out var max);
-            Put(ref _entries, m++, new Entry(c, min, max, 0));
+            Put(ref _entries, m++, new Entry(c, min, max, i));
         }
         // Insertion sort: the colliders are kept in last step's order, which barely changes.
         bool reordered = m != _colliders.Count;
@@ -111,23 +112,19 @@ public sealed class PhysicsWorld
             reordered = true;
         }
 
+        // New ones point into the added list (slot -1 - index); their order of arrival breaks ties.
         int k = 0;
         for (int i = 0; i < _added.Count; i++)
         {
             var c = _added[i];
             if (c is null) continue;
             c.GetBounds(out var min, out var max);
-            Put(ref _fresh, k, new Entry(c, min, max, k));
-            k++;
+            Put(ref _fresh, k++, new Entry(c, min, max, -1 - i));
         }
-        _added.Clear();
 
-        // Every buffer but the first n entries is kept clear, so no collider that left stays referenced.
-        if (m < _lastCount) Array.Clear(_entries, m, _lastCount - m);
         int n = m + k;
         if (k > 0)
         {
-            // Ties keep the order of arrival, as if each had been appended and slid into place.
             Array.Sort(_fresh, 0, k, EntryOrder.Instance);
             if (_merged.Length < n) Array.Resize(ref _merged, Math.Max(n, _merged.Length * 2));
             int a = 0, b = 0, w = 0;
@@ -135,23 +132,28 @@ public sealed class PhysicsWorld
             while (a < m) _merged[w++] = _entries[a++];
             while (b < k) _merged[w++] = _fresh[b++];
             (_entries, _merged) = (_merged, _entries);
-            Array.Clear(_merged, 0, m);
-            Array.Clear(_fresh, 0, k);
         }
-        _lastCount = n;
 
-        // The list follows the sweep order; unchanged, it is left as it is.
+        // The list is rewritten in sweep order only when that order changed; each entry then
+        // points at its own place in it.
         if (reordered || k > 0)
         {
-            _colliders.Clear();
+            var next = _reordered;
+            next.Clear();
             for (int i = 0; i < n; i++)
             {
-                var c = _entries[i].Collider;
+                ref var e = ref _entries[i];
+                var c = e.Slot >= 0 ? _colliders[e.Slot]! : _added[-1 - e.Slot]!;
                 c._physicsIndex = i;
                 c._physicsPending = false;
-                _colliders.Add(c);
+                next.Add(c);
+                e = e.At(i);
             }
+            _reordered = _colliders;
+            _reordered.Clear();
+            _colliders = next;
         }
+        _added.Clear();
         return n;
     }
 
@@ -195,24 +197,46 @@ public sealed class PhysicsWorld
         return Vector3.DistanceSquared(centreA, centreB) <= reach * reach;
     }
 
-    private static long Key(Collider a, Collider b)
+    private static long Key(int a, int b)
     {
-        long lo = Math.Min(a.ColliderId, b.ColliderId), hi = Math.Max(a.ColliderId, b.ColliderId);
+        long lo = Math.Min(a, b), hi = Math.Max(a, b);
         return (lo << 32) | hi;
     }
 
-    // What the sweep reads of each collider, side by side, so the pair loop stays in this array.
-    private readonly struct Entry(Collider collider, Vector3 min, Vector3 max, int arrival)
+    // What the sweep reads of each collider, side by side and without references (the arrays are
+    // rewritten every step, and references would cost a write barrier each): the collider is
+    // found through its slot in the list.
+    private readonly struct Entry
     {
-        public readonly Collider Collider = collider;
-        public readonly SceneObject Owner = collider.SceneObject;
-        public readonly Vector3 Min = min;
-        public readonly Vector3 Max = max;
-        public readonly int Arrival = arrival;
-        public readonly bool Moving = collider.Moving;
-        public readonly bool Sphere = collider is SphereCollider;
+        public readonly Vector3 Min;
+        public readonly Vector3 Max;
+        public readonly int Slot;
+        public readonly int Owner;
+        public readonly int Id;
+        public readonly bool Moving;
+        public readonly bool Sphere;
+
+        public Entry(Collider collider, Vector3 min, Vector3 max, int slot)
+        {
+            Min = min;
+            Max = max;
+            Slot = slot;
+            Owner = collider._ownerId;
+            Id = collider.ColliderId;
+            Moving = collider.Moving;
+            Sphere = collider is SphereCollider;
+        }
+
+        private Entry(in Entry e, int slot)
+        {
+            this = e;
+            Slot = slot;
+        }
+
+        public Entry At(int slot) => new(in this, slot);
     }
 
+    // Lower z bound first; among new ones, the order of arrival (slots -1, -2, ...: later is lower).
     private sealed class EntryOrder : IComparer<Entry>
     {
         public static readonly EntryOrder Instance = new();
@@ -220,7 +244,7 @@ public sealed class PhysicsWorld
         public int Compare(Entry x, Entry y)
         {
             int byZ = x.Min.Z.CompareTo(y.Min.Z);
-            return byZ != 0 ? byZ : x.Arrival.CompareTo(y.Arrival);
+            return byZ != 0 ? byZ : y.Slot.CompareTo(x.Slot);
         }
     }
 }

@@ -18,6 +18,9 @@ public sealed class Autoplay_Bot : Component
     /// <summary>Half the width a row of three takes, with some room to spare.</summary>
     public float Row_Half_Width = 1.6f;
 
+    /// <summary>Heads for the weaker gate of each pair instead: a run that loses on purpose (the soak's losses).</summary>
+    public bool Take_Weakest_Gates;
+
     private readonly List<Door> _doors = new();
     private readonly List<Obstacle> _obstacles = new();
     private readonly List<(float Min, float Max, bool Beside)> _blocked = new();
@@ -154,13 +157,17 @@ public sealed class Autoplay_Bot : Component
         if (nearest == float.MaxValue) return null;
 
         Door? best = null;
-        int bestPower = int.MinValue;
+        int bestPower = int.MinValue, count = 0;
         foreach (var d in _doors)
         {
             if (!d.SceneObject.ActiveInHierarchy || MathF.Abs(d.Transform.Position.Z - nearest) > 0.5f) continue;
+            count++;
             int power = d.GetMember is Soldier s ? s.Power * d.GetMultiplier : 0;
+            if (Take_Weakest_Gates) power = -power;
             if (power > bestPower) { bestPower = power; best = d; }
         }
-        return best?.Transform.Position.X;
+        if (best is null) return null;
+        // The weakest choice at a lone gate is to run past it, on the other half of the track.
+        return Take_Weakest_Gates && count == 1 ? -best.Transform.Position.X : best.Transform.Position.X;
     }
 }
