@@ -62,25 +62,31 @@ public sealed class WindowSmokeTests : IDisposable
     }
 
     [SkippableFact]
-    public void An_autoplayed_level_played_through_its_end_screen_leaves_a_drawn_picture()
+    public void An_autoplayed_level_played_through_its_end_screen_is_drawn_in_every_picture()
     {
         RequireDisplay();
-        string shot = Path.Combine(_temp.FullName, "end.png");
+        string shots = Path.Combine(_temp.FullName, "shots");
 
-        var run = GameProcess.Run(["--autoplay", "--frames", "2100", "--screenshot", shot, "--data-dir", DataDir], virtualDisplay: true);
+        // About 33 s of game: the home screen, the run, the battle, the end screen and the next level.
+        var run = GameProcess.Run(["--autoplay", "--frames", "2000", "--screenshot-every", "3", shots, "--data-dir", DataDir], virtualDisplay: true);
 
         Assert.True(run.ExitCode == 0, run.ToString());
-        Assert.Contains(AnalyticsEvents(), e => e.StartsWith("game_finished", StringComparison.Ordinal));
-        AssertDrawn(PngImage.Read(shot));
+        var events = AnalyticsEvents();
+        Assert.Contains(events, e => e.StartsWith("game_finished level_complete=true", StringComparison.Ordinal));
+        Assert.True(events.Count(e => e.StartsWith("game_started", StringComparison.Ordinal)) >= 2, "the end screen never led on to the next level");
+        var files = Directory.GetFiles(shots, "*.png").Order(StringComparer.Ordinal).ToList();
+        Assert.True(files.Count >= 10, $"only {files.Count} pictures");
+        // The loading screen is mostly one colour by design; from the home screen on every picture is full.
+        foreach (var file in files.Skip(1)) AssertDrawn(PngImage.Read(file), Path.GetFileName(file));
     }
 
     /// <summary>A blank or nearly blank window has few colours, one of them covering almost everything.</summary>
-    private static void AssertDrawn(PngImage image)
+    private static void AssertDrawn(PngImage image, string name)
     {
         var counts = new Dictionary<uint, int>();
         foreach (var p in image.Pixels) counts[p] = counts.GetValueOrDefault(p) + 1;
-        Assert.True(counts.Count > 64, $"only {counts.Count} distinct colours");
-        Assert.True(counts.Values.Max() < image.Pixels.Length * 0.6, "one colour covers more than 60% of the picture");
+        Assert.True(counts.Count > 64, $"{name}: only {counts.Count} distinct colours");
+        Assert.True(counts.Values.Max() < image.Pixels.Length * 0.6, $"{name}: one colour covers more than 60% of the picture");
     }
 
     /// <summary>

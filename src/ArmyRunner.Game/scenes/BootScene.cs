@@ -124,14 +124,14 @@ public static class BootScene
         var near = Child(rig, "Camera_Near");
         near.Transform.LocalPosition = new Vector3(0, 15f, -9.5f);
         var far = Child(rig, "Camera_Far");
-        far.Transform.LocalPosition = new Vector3(0, 30f, -19f);
+        far.Transform.LocalPosition = new Vector3(0, 44f, -30f);
         control._nearPos = near.Transform;
         control._farPos = far.Transform;
 
         var main = new SceneObject("Main_Camera");
         main.Transform.SetParent(rig.Transform, worldPositionStays: false);
         main.Transform.LocalPosition = near.Transform.LocalPosition;
-        main.Transform.LocalEulerAngles = new Vector3(48f, 0, 0);
+        main.Transform.LocalEulerAngles = new Vector3(45f, 0, 0);
         var mainCamera = main.AddComponent<Camera>();
         mainCamera.FieldOfView = 60f;
         control.Main_Camera = mainCamera;

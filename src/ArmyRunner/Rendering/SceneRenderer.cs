@@ -129,7 +129,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// Draws the scene into the canvas's rectangle of the window: the 3D view keeps the portrait
     /// framing of the interface in any window shape, with bars beside or above it, never stretched.
     /// </summary>
-    public void Draw(GameEngine engine, int screenWidth, int screenHeight, CanvasLayout layout)
+    public void Draw(GameEngine engine, int screenWidth, int screenHeight, ScreenFit layout)
     {
         long started = System.Diagnostics.Stopwatch.GetTimestamp();
         Collect(engine);
@@ -140,7 +140,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _viewport = new Rectangle(vx, vy, vw, vh);
         var sky = _camera?.Background ?? new EColor(0.55f, 0.75f, 0.95f);
         var horizon = Lerp(sky, new EColor(1f, 0.97f, 0.92f), 0.45f);
-        Raylib.ClearBackground(UiRenderer.ToRl(Lerp(sky, new EColor(0.05f, 0.07f, 0.14f), 0.82f)));
+        DrawBars(screenWidth, screenHeight, vx, vy, vw, vh, sky);
         // The open ground is the view's own backdrop, hazing into the horizon towards the top: one
         // cheap fill instead of a lit field drawn under everything.
         var bottom = _ground is EColor g ? g : horizon;
@@ -200,6 +200,29 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.BeginScissorMode(vx, vy, vw, vh);
         DrawLabels();
         Raylib.EndScissorMode();
+    }
+
+    /// <summary>The bars beside (or above) the view: a deep gradient with a soft shadow along the view's edges.</summary>
+    private static void DrawBars(int screenWidth, int screenHeight, int vx, int vy, int vw, int vh, EColor sky)
+    {
+        var deep = Lerp(sky, new EColor(0.04f, 0.06f, 0.12f), 0.85f);
+        var lift = Lerp(sky, new EColor(0.10f, 0.13f, 0.24f), 0.8f);
+        Raylib.ClearBackground(UiRenderer.ToRl(deep));
+        if (vw >= screenWidth && vh >= screenHeight) return;
+        Raylib.DrawRectangleGradientV(0, 0, screenWidth, screenHeight, UiRenderer.ToRl(lift), UiRenderer.ToRl(deep));
+        var shade = new RlColor((byte)0, (byte)0, (byte)0, (byte)90);
+        var clear = new RlColor((byte)0, (byte)0, (byte)0, (byte)0);
+        const int soft = 18;
+        if (vx > 0)
+        {
+            Raylib.DrawRectangleGradientH(vx - soft, vy, soft, vh, clear, shade);
+            Raylib.DrawRectangleGradientH(vx + vw, vy, soft, vh, shade, clear);
+        }
+        if (vy > 0)
+        {
+            Raylib.DrawRectangleGradientV(vx, vy - soft, vw, soft, clear, shade);
+            Raylib.DrawRectangleGradientV(vx, vy + vh, vw, soft, shade, clear);
+        }
     }
 
     private void ClearBatches()
