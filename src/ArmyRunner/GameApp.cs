@@ -117,6 +117,8 @@ internal static class GameApp
                 return 1;
             }
             if (!text.HasFont) log.Warning("The game font is missing; texts use the small built-in font.");
+            SpritePictures.AddAll(engine.UI.Sprites);
+            if (args.UiGallery) UiGallery.Build(engine);
 
             var loop = new FrameLoop(engine, audio, scene, ui, text, new PointerInput(engine.Pointer))
             {
@@ -133,6 +135,7 @@ internal static class GameApp
         finally
         {
             scene.Dispose();
+            ui.Dispose();
             text.Dispose();
             (audio as IDisposable)?.Dispose();
             Raylib.CloseWindow();
@@ -200,9 +203,9 @@ internal static class GameApp
             result = 0;
             HandleKeys();
             int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
-            var layout = CanvasLayout.Fit(width, height);
+            engine.UI.SetWindowSize(width, height);
             if (Replay is { Playing: true }) Replay.Feed();
-            else input.Poll(layout, dt);
+            else input.Poll(engine.UI.Fit, dt);
             long started = Stopwatch.GetTimestamp();
             engine.RunFrame(dt);
             LastEngineMilliseconds = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
@@ -211,8 +214,8 @@ internal static class GameApp
 
             if (Shake is not null) scene.ShakeOffset = Shake.Advance(dt);
             Raylib.BeginDrawing();
-            scene.Draw(engine, width, height, layout);
-            ui.Draw(engine, layout);
+            scene.Draw(engine, width, height, engine.UI.Fit);
+            ui.Draw(engine, engine.UI.Fit);
             if (screenshot is not null) result = SaveScreenshot(screenshot);
             if (sequenceShot is not null && result == 0) result = SaveScreenshot(sequenceShot);
             Raylib.EndDrawing();

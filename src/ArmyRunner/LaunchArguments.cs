@@ -21,6 +21,9 @@ public sealed class LaunchArguments
     public bool CheckLevels { get; private set; }
     public string? ContentFolder { get; private set; }
 
+    /// <summary>A canvas of every interface widget over the game, to look at them.</summary>
+    public bool UiGallery { get; private set; }
+
     /// <summary>Save a numbered picture into <see cref="ScreenshotFolder"/> every this many seconds of the run.</summary>
     public double? ScreenshotEvery { get; private set; }
     public string? ScreenshotFolder { get; private set; }
@@ -104,6 +107,9 @@ public sealed class LaunchArguments
                     break;
                 case "--reset-progress":
                     result.ResetProgress = true;
+                    break;
+                case "--ui-gallery":
+                    result.UiGallery = true;
                     break;
                 case "--autoplay":
                     result.Autoplay = true;

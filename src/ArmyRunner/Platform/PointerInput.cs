@@ -1,6 +1,5 @@
 using System.Numerics;
 using ArmyRunner.Engine.UI;
-using ArmyRunner.Rendering;
 using Raylib_cs;
 
 namespace ArmyRunner.Platform;
@@ -9,7 +8,8 @@ namespace ArmyRunner.Platform;
 /// Feeds the one touch surface: the mouse (press, drag, release) and the steering keys, which act
 /// as a finger pressed at the screen centre and slid sideways while a key is held. Positions are
 /// in reference pixels. A press in the bars beside the canvas is moved onto its edge, and the same
-/// shift applies to the rest of that drag, so it still steers without a jump.
+/// shift applies to the rest of that drag, so it still steers without a jump. While no button is
+/// held the mouse hovers (buttons light up under it), and the wheel scrolls what is under it.
 /// </summary>
 internal sealed class PointerInput
 {
@@ -27,9 +27,9 @@ internal sealed class PointerInput
     public PointerInput(PointerRouter pointer) => _pointer = pointer;
 
     /// <summary>Reads this frame's input and queues it for the engine's input step.</summary>
-    public void Poll(CanvasLayout layout, float frameSeconds)
+    public void Poll(ScreenFit fit, float frameSeconds)
     {
-        var mouse = layout.ToReference(Raylib.GetMousePosition());
+        var mouse = fit.ToReference(Raylib.GetMousePosition());
         if (_firstFrame)
         {
             // The first frame's mouse delta is bogus; only remember where the mouse is.
@@ -45,9 +45,9 @@ internal sealed class PointerInput
         if ((pressed || down) && !_mouseHeld)
         {
             if (_keyHeld) { _pointer.Release(_keyPosition); _keyHeld = false; }
-            var onCanvas = Vector2.Clamp(mouse, Vector2.Zero, UIRect.ReferenceSize);
-            _mouseShift = onCanvas - mouse;
-            _pointer.Press(onCanvas);
+            var clamped = Vector2.Clamp(mouse, Vector2.Zero, UIRect.ReferenceSize);
+            _mouseShift = clamped - mouse;
+            _pointer.Press(clamped);
             _mouseHeld = true;
             _lastMouse = mouse;
         }
@@ -62,6 +62,10 @@ internal sealed class PointerInput
             _mouseHeld = false;
         }
         _lastMouse = mouse;
+        bool onCanvas = Raylib.IsCursorOnScreen() && UIRect.ReferenceRect.Contains(mouse);
+        _pointer.Hover(onCanvas ? mouse : null);
+        float wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0 && onCanvas) _pointer.Wheel(mouse, wheel);
         if (_mouseHeld) return;
 
         bool left = Raylib.IsKeyDown(KeyboardKey.Left) || Raylib.IsKeyDown(KeyboardKey.A);

@@ -129,7 +129,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// Draws the scene into the canvas's rectangle of the window: the 3D view keeps the portrait
     /// framing of the interface in any window shape, with bars beside or above it, never stretched.
     /// </summary>
-    public void Draw(GameEngine engine, int screenWidth, int screenHeight, CanvasLayout layout)
+    public void Draw(GameEngine engine, int screenWidth, int screenHeight, ScreenFit layout)
     {
         long started = System.Diagnostics.Stopwatch.GetTimestamp();
         Collect(engine);

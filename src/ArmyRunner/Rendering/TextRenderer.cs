@@ -8,12 +8,52 @@ namespace ArmyRunner.Rendering;
 /// <summary>
 /// The game's font: League Spartan Bold (SIL Open Font License), loaded large with mipmaps so it stays crisp when scaled down.
 /// Glyphs load for Latin and Turkish letters up front; a text that needs another character makes
-/// the atlas reload once with it, so a label never shows '?' for a letter the font has.
+/// the atlas reload once with it, so a label never shows '?' for a letter the font has. An outlined
+/// text is drawn once: the atlas holds every letter with its rim already grown around it, and a
+/// shader fills the letter and darkens the rim from one texture read.
 /// </summary>
 internal sealed unsafe class TextRenderer : IDisposable
 {
     private const int AtlasSize = 96;
+    private const int GlyphPadding = 9;
     private const string FontFile = "assets/LeagueSpartan-Bold.otf";
+
+    /// <summary>Outline width as a share of the font size.</summary>
+    public const float OutlineShare = 0.07f;
+
+    public static readonly RlColor OutlineColour = new(20, 24, 40, 255);
+
+    // The atlas carries each letter twice: its own coverage in the grey channel and its coverage
+    // grown by the outline's width in alpha, so a text and its rim come from one texture read.
+    private const string OutlinedFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec4 rimColour;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 t = texture(texture0, fragTexCoord);
+            vec4 tint = fragColor * colDiffuse;
+            finalColor = vec4(mix(rimColour.rgb, tint.rgb, t.r), t.a * tint.a);
+        }
+        """;
+
+    private const string PlainFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 tint = fragColor * colDiffuse;
+            finalColor = vec4(tint.rgb, texture(texture0, fragTexCoord).r * tint.a);
+        }
+        """;
 
     private readonly string _path;
     private readonly HashSet<int> _codepoints = new();
@@ -22,6 +62,8 @@ internal sealed unsafe class TextRenderer : IDisposable
     private bool _reloadWanted;
     private Font _font;
     private bool _loaded;
+    private Shader _outlined;
+    private Shader _plain;
 
     public TextRenderer()
     {
@@ -30,6 +72,10 @@ internal sealed unsafe class TextRenderer : IDisposable
         for (int c = 160; c < 384; c++) _codepoints.Add(c); // Latin-1 and Latin Extended-A: ç ğ ı İ ö ş ü ...
         foreach (char c in "–—‘’“”•…€™←↑→↓★✓✔✕✖♪") _codepoints.Add(c);
         foreach (int c in _codepoints) _requested.Add(c);
+        _outlined = Raylib.LoadShaderFromMemory(null, OutlinedFragment);
+        _plain = Raylib.LoadShaderFromMemory(null, PlainFragment);
+        var dark = new Vector4(OutlineColour.R / 255f, OutlineColour.G / 255f, OutlineColour.B / 255f, 1f);
+        Raylib.SetShaderValue(_outlined, Raylib.GetShaderLocation(_outlined, "rimColour"), dark, ShaderUniformDataType.Vec4);
         Load();
     }
 
@@ -39,18 +85,122 @@ internal sealed unsafe class TextRenderer : IDisposable
     {
         if (_loaded) Raylib.UnloadFont(_font);
         _loaded = false;
-        if (!File.Exists(_path)) { _font = Raylib.GetFontDefault(); return; }
-        var points = new int[_codepoints.Count];
-        _codepoints.CopyTo(points);
-        Array.Sort(points);
-        // Accented capitals reach above the atlas size and raylib warns once per glyph; they draw fine.
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        _font = Raylib.LoadFontEx(_path, AtlasSize, points, points.Length);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        if (_font.Texture.Id == 0 || _font.GlyphCount == 0) { _font = Raylib.GetFontDefault(); return; }
+        if (!File.Exists(_path) || !LoadAtlas()) { _font = Raylib.GetFontDefault(); return; }
         Raylib.GenTextureMipmaps(ref _font.Texture);
         Raylib.SetTextureFilter(_font.Texture, TextureFilter.Trilinear);
         _loaded = true;
+    }
+
+    // As LoadFontEx, but with room around each glyph for the outline.
+    private bool LoadAtlas()
+    {
+        byte[] file;
+        try { file = File.ReadAllBytes(_path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
+        var points = new int[_codepoints.Count];
+        _codepoints.CopyTo(points);
+        Array.Sort(points);
+        GlyphInfo* glyphs;
+        // Accented capitals reach above the atlas size and raylib warns once per glyph; they draw fine.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        fixed (byte* data = file)
+        fixed (int* cps = points)
+            glyphs = Raylib.LoadFontData(data, file.Length, AtlasSize, cps, points.Length, FontType.Default);
+        Rectangle* recs = null;
+        var atlas = glyphs is null ? default : Raylib.GenImageFontAtlas(glyphs, &recs, points.Length, AtlasSize, GlyphPadding, 0);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        if (glyphs is null) return false;
+        if (atlas.Format == PixelFormat.UncompressedGrayAlpha) AddRims((byte*)atlas.Data, atlas.Width, atlas.Height);
+        var font = new Font
+        {
+            BaseSize = AtlasSize,
+            GlyphCount = points.Length,
+            GlyphPadding = GlyphPadding,
+            Glyphs = glyphs,
+            Recs = recs,
+            Texture = Raylib.LoadTextureFromImage(atlas),
+        };
+        Raylib.UnloadImage(atlas);
+        if (font.Texture.Id == 0)
+        {
+            Raylib.UnloadFont(font);
+            return false;
+        }
+        _font = font;
+        return true;
+    }
+
+    /// <summary>
+    /// Rewrites a grey-and-alpha atlas (grey 255, alpha the letter) as grey the letter and alpha the
+    /// letter grown by the outline width: a distance transform finds how far each texel lies from
+    /// the nearest inked one. The rim reaches the same share of a letter's size at any drawn size,
+    /// as it is a fixed count of atlas texels; it stays inside each glyph's padding.
+    /// </summary>
+    private static void AddRims(byte* data, int width, int height)
+    {
+        float reach = OutlineShare * AtlasSize;
+        var squared = new float[width * height];
+        for (int i = 0; i < squared.Length; i++) squared[i] = data[2 * i + 1] >= 128 ? 0f : Far;
+        DistanceTransform(squared, width, height);
+        for (int i = 0; i < squared.Length; i++)
+        {
+            byte fill = data[2 * i + 1];
+            float rim = Math.Clamp(reach + 0.5f - MathF.Sqrt(squared[i]), 0f, 1f) * 255f;
+            data[2 * i] = fill;
+            data[2 * i + 1] = (byte)Math.Max(fill, (int)(rim + 0.5f));
+        }
+    }
+
+    private const float Far = 1e12f;
+
+    /// <summary>Squared distance to the nearest zero, in place: rows, then columns (Felzenszwalb and Huttenlocher).</summary>
+    private static void DistanceTransform(float[] grid, int width, int height)
+    {
+        int n = Math.Max(width, height);
+        var f = new float[n];
+        var d = new float[n];
+        var v = new int[n];
+        var z = new float[n + 1];
+        for (int y = 0; y < height; y++)
+        {
+            for (int x = 0; x < width; x++) f[x] = grid[y * width + x];
+            Line(f, d, v, z, width);
+            for (int x = 0; x < width; x++) grid[y * width + x] = d[x];
+        }
+        for (int x = 0; x < width; x++)
+        {
+            for (int y = 0; y < height; y++) f[y] = grid[y * width + x];
+            Line(f, d, v, z, height);
+            for (int y = 0; y < height; y++) grid[y * width + x] = d[y];
+        }
+    }
+
+    private static void Line(float[] f, float[] d, int[] v, float[] z, int n)
+    {
+        int k = 0;
+        v[0] = 0;
+        z[0] = float.NegativeInfinity;
+        z[1] = float.PositiveInfinity;
+        for (int q = 1; q < n; q++)
+        {
+            float s = ((f[q] + (float)q * q) - (f[v[k]] + (float)v[k] * v[k])) / (2f * q - 2f * v[k]);
+            while (s <= z[k])
+            {
+                k--;
+                s = ((f[q] + (float)q * q) - (f[v[k]] + (float)v[k] * v[k])) / (2f * q - 2f * v[k]);
+            }
+            k++;
+            v[k] = q;
+            z[k] = s;
+            z[k + 1] = float.PositiveInfinity;
+        }
+        k = 0;
+        for (int q = 0; q < n; q++)
+        {
+            while (z[k + 1] < q) k++;
+            float dq = q - v[k];
+            d[q] = dq * dq + f[v[k]];
+        }
     }
 
     /// <summary>Called between frames: picks up characters met since the last frame.</summary>
@@ -97,7 +247,11 @@ internal sealed unsafe class TextRenderer : IDisposable
     private static float Spacing(float size) => size * 0.02f;
 
     /// <summary>Draws text with its top-left corner at a point, with a dark outline when asked.</summary>
-    public void Draw(string text, Vector2 topLeft, float size, RlColor color, bool outline)
+    public void Draw(string text, Vector2 topLeft, float size, RlColor color, bool outline) =>
+        Draw(text, topLeft, size, color, outline, shadow: false);
+
+    /// <summary>Draws text with its top-left corner at a point: outlined in one pass, and with a soft dark copy below when asked.</summary>
+    public void Draw(string text, Vector2 topLeft, float size, RlColor color, bool outline, bool shadow)
     {
         if (text.Length == 0 || color.A == 0) return;
         var bytes = Utf8(text);
@@ -105,18 +259,20 @@ internal sealed unsafe class TextRenderer : IDisposable
         fixed (byte* p = bytes)
         {
             var s = (sbyte*)p;
-            if (outline)
+            if (shadow)
             {
-                float w = MathF.Max(1f, size * 0.07f);
-                var dark = new RlColor((byte)20, (byte)24, (byte)40, color.A);
-                for (int i = 0; i < 8; i++)
-                {
-                    float a = i * MathF.PI / 4f;
-                    var o = new Vector2(MathF.Cos(a) * w, MathF.Sin(a) * w);
-                    Raylib.DrawTextEx(_font, s, topLeft + o, size, spacing, dark);
-                }
+                var dark = new RlColor(OutlineColour.R, OutlineColour.G, OutlineColour.B, (byte)(color.A * 0.55f));
+                if (_loaded) Raylib.BeginShaderMode(_plain);
+                Raylib.DrawTextEx(_font, s, topLeft + new Vector2(0.04f, 0.07f) * size, size, spacing, dark);
+                if (_loaded) Raylib.EndShaderMode();
             }
-            Raylib.DrawTextEx(_font, s, topLeft, size, spacing, color);
+            if (!_loaded) Raylib.DrawTextEx(_font, s, topLeft, size, spacing, color);
+            else
+            {
+                Raylib.BeginShaderMode(outline ? _outlined : _plain);
+                Raylib.DrawTextEx(_font, s, topLeft, size, spacing, color);
+                Raylib.EndShaderMode();
+            }
         }
     }
 
@@ -131,5 +287,7 @@ internal sealed unsafe class TextRenderer : IDisposable
     {
         if (_loaded) Raylib.UnloadFont(_font);
         _loaded = false;
+        Raylib.UnloadShader(_outlined);
+        Raylib.UnloadShader(_plain);
     }
 }

@@ -1,119 +1,286 @@
 using System.Numerics;
 using ArmyRunner.Engine;
+using ArmyRunner.Engine.Rendering;
 using ArmyRunner.Engine.Scenes;
 using ArmyRunner.Engine.UI;
 using Raylib_cs;
 using EColor = ArmyRunner.Engine.Rendering.Color;
 using ERect = ArmyRunner.Engine.UI.Rect;
 using RlColor = Raylib_cs.Color;
+using Sprite = ArmyRunner.Engine.UI.Sprite;
 
 namespace ArmyRunner.Rendering;
 
 /// <summary>
-/// Draws the user interface over the scene: canvases in sort order, each tree in hierarchy order
-/// (parents under their children), rectangles laid out top-down from the reference canvas, canvas
-/// group alpha multiplied down the tree.
+/// Draws the user interface over the scene from the engine's layout pass, element by element in its
+/// order: images (sprite, rounded or plain; simple, horizontal or radial fill), then texts (outline
+/// or shadow, shrunk to fit), inside the clip of any scroll viewport above them (scissor). A button
+/// shows its state: a tint on its own image, and a slight shrink of it and everything on it while
+/// pressed. Nothing is drawn outside the letterboxed canvas.
 /// </summary>
-internal sealed class UiRenderer
+internal sealed class UiRenderer : IDisposable
 {
-    private static readonly ERect Full = new(0, 0, UIRect.ReferenceSize.X, UIRect.ReferenceSize.Y);
+    /// <summary>Size a pressed button (and what is on it) is drawn at.</summary>
+    public const float PressedScale = 0.94f;
+
+    /// <summary>Corner radius, in reference pixels, of a nine-slice sprite whose image asks for none.</summary>
+    private const float DefaultSliceRadius = 28f;
+
     private readonly TextRenderer _text;
-    private CanvasLayout _layout;
+    private readonly Dictionary<Sprite, Texture2D> _textures = new();
+    private readonly List<Shrink> _shrinks = new();
+    private ScreenFit _fit;
+    private ERect _scissor;
 
     public UiRenderer(TextRenderer text) => _text = text;
 
-    public void Draw(GameEngine engine, CanvasLayout layout)
+    public void Draw(GameEngine engine, ScreenFit fit)
     {
-        _layout = layout;
-        var canvases = engine.Pointer.Canvases;
-        for (int i = 0; i < canvases.Count; i++)
+        _fit = fit;
+        // Nothing is drawn outside the canvas: the bars beside it keep the background the scene cleared them to.
+        _scissor = UIRect.ReferenceRect;
+        BeginScissor(_scissor);
+        _shrinks.Clear();
+        var sprites = engine.UI.Sprites;
+        var elements = engine.UI.Elements;
+        for (int i = 0; i < elements.Count; i++)
         {
-            var canvas = canvases[i];
-            if (canvas.IsActiveAndEnabled) DrawTree(canvas.SceneObject, Full, 1f);
-        }
-    }
+            var e = elements[i];
+            var transform = e.Object.Transform;
+            while (_shrinks.Count > 0 && !transform.IsChildOf(_shrinks[^1].Root)) _shrinks.RemoveAt(_shrinks.Count - 1);
+            if (e.Alpha <= 0.002f || !e.OnScreen) continue;
 
-    private void DrawTree(SceneObject obj, ERect parentRect, float alpha)
-    {
-        if (!obj.ActiveInHierarchy) return;
-        var rect = parentRect;
-        UIImage? image = null;
-        UIText? text = null;
-        var components = obj.Components;
-        for (int i = 0; i < components.Count; i++)
-        {
-            switch (components[i])
+            var rect = e.ScreenRect;
+            var tint = EColor.White;
+            bool greyed = false;
+            if (e.Button is { } button)
             {
-                case UIRect r: rect = Layout(r, parentRect); break;
-                case CanvasGroup g: alpha *= Math.Clamp(g.Alpha, 0f, 1f); break;
-                case UIImage img when img.Enabled: image = img; break;
-                case UIText t when t.Enabled: text = t; break;
+                var state = button.VisualState;
+                tint = Tint(state);
+                greyed = state == ButtonVisualState.Disabled;
+                if (state == ButtonVisualState.Pressed) _shrinks.Add(new Shrink(transform, rect.Center));
             }
+            for (int s = 0; s < _shrinks.Count; s++) rect = ScaleAbout(rect, _shrinks[s].Centre, PressedScale);
+            SetScissor(e.Clip);
+            if (e.Image is { } image) DrawImage(image, sprites, rect, e.Alpha, tint, greyed);
+            if (e.Text is { } text) DrawText(text, rect, e.Alpha, _shrinks.Count > 0 ? MathF.Pow(PressedScale, _shrinks.Count) : 1f);
         }
-        if (alpha <= 0.001f) return;
-        if (image is not null) DrawImage(image, rect, alpha);
-        if (text is not null) DrawText(text, rect, alpha);
-        var children = obj.Transform.Children;
-        for (int i = 0; i < children.Count; i++) DrawTree(children[i].SceneObject, rect, alpha);
+        Raylib.EndScissorMode();
     }
 
-    /// <summary>The same anchor-and-offset rule as the element's own rectangle, from the parent's.</summary>
-    private static ERect Layout(UIRect r, ERect p)
+    private static EColor Tint(ButtonVisualState state) => state switch
     {
-        float x0 = p.X + p.Width * r.AnchorMin.X + r.OffsetMin.X;
-        float y0 = p.Y + p.Height * r.AnchorMin.Y + r.OffsetMin.Y;
-        float x1 = p.X + p.Width * r.AnchorMax.X + r.OffsetMax.X;
-        float y1 = p.Y + p.Height * r.AnchorMax.Y + r.OffsetMax.Y;
-        return new ERect(x0, y0, x1 - x0, y1 - y0);
+        ButtonVisualState.Hovered => new EColor(1.1f, 1.1f, 1.1f),
+        ButtonVisualState.Pressed => new EColor(0.78f, 0.78f, 0.78f),
+        _ => EColor.White,
+    };
+
+    // A button that cannot be clicked loses most of its colour.
+    private static EColor Greyed(EColor c)
+    {
+        float grey = 0.3f * c.R + 0.59f * c.G + 0.11f * c.B;
+        const float keep = 0.3f;
+        return new EColor((grey + (c.R - grey) * keep) * 0.8f, (grey + (c.G - grey) * keep) * 0.8f, (grey + (c.B - grey) * keep) * 0.8f, c.A);
     }
 
-    private Rectangle ToScreen(ERect r)
+    private static ERect ScaleAbout(ERect r, Vector2 centre, float k)
     {
-        var p = _layout.ToScreen(new Vector2(r.X, r.Y));
-        return new Rectangle(p.X, p.Y, r.Width * _layout.Scale, r.Height * _layout.Scale);
+        var min = centre + (r.Min - centre) * k;
+        return new ERect(min.X, min.Y, r.Width * k, r.Height * k);
     }
 
-    private void DrawImage(UIImage image, ERect rect, float alpha)
+    // ---- Clipping ----
+
+    private void SetScissor(ERect clip)
     {
-        var color = ToRl(image.Color, alpha);
-        if (color.A == 0 || rect.Width <= 0 || rect.Height <= 0) return;
-        var screen = ToScreen(rect);
-        float radius = image.CornerRadius * _layout.Scale;
+        if (clip == _scissor) return;
+        Raylib.EndScissorMode();
+        _scissor = clip;
+        BeginScissor(clip);
+    }
+
+    private void BeginScissor(ERect reference)
+    {
+        var w = _fit.ToWindow(reference);
+        int x0 = (int)MathF.Floor(w.X), y0 = (int)MathF.Floor(w.Y);
+        int x1 = (int)MathF.Ceiling(w.XMax), y1 = (int)MathF.Ceiling(w.YMax);
+        Raylib.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+    }
+
+    // A horizontal fill draws the whole picture through a narrower scissor, so rounded ends stay round.
+    private void DrawFilledPart(UIImage image, Sprite? sprite, ERect rect, RlColor colour)
+    {
+        var clip = _scissor.Intersect(rect with { Width = rect.Width * image.FillAmount });
+        if (clip.Width <= 0 || clip.Height <= 0) return;
+        Raylib.EndScissorMode();
+        BeginScissor(clip);
+        DrawWhole(image, sprite, rect, colour);
+        Raylib.EndScissorMode();
+        BeginScissor(_scissor);
+    }
+
+    // ---- Images ----
+
+    private void DrawImage(UIImage image, SpriteRegistry sprites, ERect rect, float alpha, EColor tint, bool greyed)
+    {
+        var colour = Multiply(greyed ? Greyed(image.Color) : image.Color, tint);
+        var rl = ToRl(colour, alpha);
+        if (rl.A == 0 || rect.Width <= 0 || rect.Height <= 0) return;
+        Sprite? sprite = null;
+        if (image.Sprite.Length > 0 && sprites.TryGet(image.Sprite, out var found)) sprite = found;
+        if (sprite is not null && image.PreserveAspect) rect = Fitted(rect, sprite);
+
         switch (image.Fill)
         {
             case ImageFill.Horizontal:
                 if (image.FillAmount <= 0f) return;
-                screen.Width *= image.FillAmount;
-                break;
-            case ImageFill.Radial:
-            {
-                if (image.FillAmount <= 0f) return;
-                var c = new Vector2(screen.X + screen.Width / 2, screen.Y + screen.Height / 2);
-                float r = MathF.Min(screen.Width, screen.Height) / 2;
-                Raylib.DrawCircleSector(c, r, -90f, -90f + 360f * image.FillAmount, 48, color);
+                if (image.FillAmount >= 1f) break;
+                DrawFilledPart(image, sprite, rect, rl);
                 return;
-            }
+            case ImageFill.Radial:
+                if (image.FillAmount <= 0f) return;
+                if (image.FillAmount >= 1f) break;
+                DrawRadial(rect, sprite, image.FillAmount, rl);
+                return;
         }
-        float shortSide = MathF.Min(screen.Width, screen.Height);
-        if (radius > 0.5f && shortSide > 1f)
-            Raylib.DrawRectangleRounded(screen, MathF.Min(1f, 2f * radius / shortSide), 10, color);
-        else
-            Raylib.DrawRectangleRec(screen, color);
+        DrawWhole(image, sprite, rect, rl);
     }
 
-    private void DrawText(UIText text, ERect rect, float alpha)
+    private void DrawWhole(UIImage image, Sprite? sprite, ERect rect, RlColor colour)
+    {
+        var screen = ToScreen(rect);
+        if (sprite is null)
+        {
+            float radius = image.CornerRadius * _fit.Scale;
+            float shortSide = MathF.Min(screen.Width, screen.Height);
+            if (radius > 0.5f && shortSide > 1f)
+                Raylib.DrawRectangleRounded(screen, MathF.Min(1f, 2f * radius / shortSide), 12, colour);
+            else
+                Raylib.DrawRectangleRec(screen, colour);
+            return;
+        }
+        var texture = Texture(sprite);
+        if (sprite.Border <= 0)
+        {
+            Raylib.DrawTexturePro(texture, new Rectangle(0, 0, sprite.Width, sprite.Height), screen, Vector2.Zero, 0f, colour);
+            return;
+        }
+        // Nine slices: the corners keep their shape at the asked radius, the edges and the middle stretch.
+        float sliceRadius = image.CornerRadius > 0 ? image.CornerRadius : DefaultSliceRadius;
+        float wanted = sliceRadius * _fit.Scale * sprite.Border / SpritePictures.PanelRadius;
+        float corner = MathF.Min(wanted, MathF.Min(screen.Width, screen.Height) / 2f);
+        float b = sprite.Border;
+        Span<float> sx = [0, b, sprite.Width - b, sprite.Width];
+        Span<float> sy = [0, b, sprite.Height - b, sprite.Height];
+        Span<float> dx = [screen.X, screen.X + corner, screen.X + screen.Width - corner, screen.X + screen.Width];
+        Span<float> dy = [screen.Y, screen.Y + corner, screen.Y + screen.Height - corner, screen.Y + screen.Height];
+        for (int row = 0; row < 3; row++)
+        {
+            for (int col = 0; col < 3; col++)
+            {
+                var src = new Rectangle(sx[col], sy[row], sx[col + 1] - sx[col], sy[row + 1] - sy[row]);
+                var dst = new Rectangle(dx[col], dy[row], dx[col + 1] - dx[col], dy[row + 1] - dy[row]);
+                if (dst.Width <= 0 || dst.Height <= 0) continue;
+                Raylib.DrawTexturePro(texture, src, dst, Vector2.Zero, 0f, colour);
+            }
+        }
+    }
+
+    /// <summary>A clockwise sweep from twelve o'clock, drawn as a fan of textured triangles.</summary>
+    private void DrawRadial(ERect rect, Sprite? sprite, float amount, RlColor colour)
+    {
+        var screen = ToScreen(rect);
+        var centre = new Vector2(screen.X + screen.Width / 2, screen.Y + screen.Height / 2);
+        uint texture = sprite is null ? Rlgl.GetTextureIdDefault() : Texture(sprite).Id;
+        int segments = Math.Max(2, (int)MathF.Ceiling(64 * amount));
+        float sweep = MathF.Tau * amount;
+        // Begin first: starting a new kind of draw resets the batch's texture.
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.SetTexture(texture);
+        Rlgl.Color4ub(colour.R, colour.G, colour.B, colour.A);
+        var previous = Edge(screen, -MathF.PI / 2);
+        for (int i = 1; i <= segments; i++)
+        {
+            var next = Edge(screen, -MathF.PI / 2 + sweep * i / segments);
+            Vertex(screen, centre);
+            Vertex(screen, next);
+            Vertex(screen, next);
+            Vertex(screen, previous);
+            previous = next;
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    // Where a ray from the rectangle's centre at an angle leaves it: the sweep covers the whole picture, corners too.
+    private static Vector2 Edge(Rectangle r, float angle)
+    {
+        var dir = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+        var half = new Vector2(r.Width / 2, r.Height / 2);
+        float t = MathF.Min(MathF.Abs(dir.X) > 1e-5f ? half.X / MathF.Abs(dir.X) : float.MaxValue,
+            MathF.Abs(dir.Y) > 1e-5f ? half.Y / MathF.Abs(dir.Y) : float.MaxValue);
+        return new Vector2(r.X, r.Y) + half + dir * t;
+    }
+
+    private static void Vertex(Rectangle r, Vector2 p)
+    {
+        Rlgl.TexCoord2f((p.X - r.X) / r.Width, (p.Y - r.Y) / r.Height);
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    private static ERect Fitted(ERect rect, Sprite sprite)
+    {
+        float aspect = (float)sprite.Width / sprite.Height;
+        float w = rect.Width, h = rect.Height;
+        if (w / h > aspect) w = h * aspect;
+        else h = w / aspect;
+        return new ERect(rect.X + (rect.Width - w) / 2, rect.Y + (rect.Height - h) / 2, w, h);
+    }
+
+    private unsafe Texture2D Texture(Sprite sprite)
+    {
+        if (_textures.TryGetValue(sprite, out var texture)) return texture;
+        fixed (byte* p = sprite.Pixels)
+        {
+            var image = new Image
+            {
+                Data = p,
+                Width = sprite.Width,
+                Height = sprite.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            texture = Raylib.LoadTextureFromImage(image);
+        }
+        // Sliced sprites stretch; icons shrink a lot, so they get mipmaps.
+        if (sprite.Border == 0) Raylib.GenTextureMipmaps(ref texture);
+        Raylib.SetTextureFilter(texture, sprite.Border == 0 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        _textures[sprite] = texture;
+        return texture;
+    }
+
+    // ---- Texts ----
+
+    private void DrawText(UIText text, ERect rect, float alpha, float pressScale)
     {
         if (string.IsNullOrEmpty(text.Text)) return;
-        var color = ToRl(text.Color, alpha);
-        if (color.A == 0) return;
+        var colour = ToRl(text.Color, alpha);
+        if (colour.A == 0) return;
         var screen = ToScreen(rect);
-        float size = MathF.Max(4f, text.FontSize * _layout.Scale);
+        float size = MathF.Max(4f, text.FontSize * _fit.Scale * pressScale);
         var measured = _text.Measure(text.Text, size);
-        // A label longer than its box shrinks to fit rather than spilling over its neighbours.
-        if (measured.X > screen.Width && screen.Width > 0)
+        if (text.ShrinkToFit)
         {
-            size *= screen.Width / measured.X;
-            measured = _text.Measure(text.Text, size);
+            // A text larger than its box shrinks to fit rather than spilling over its neighbours.
+            float k = 1f;
+            if (measured.X > screen.Width && screen.Width > 0) k = screen.Width / measured.X;
+            if (measured.Y * k > screen.Height * 1.15f && screen.Height > 0) k = screen.Height * 1.15f / measured.Y;
+            if (k < 1f)
+            {
+                size = MathF.Max(4f, size * k);
+                measured = _text.Measure(text.Text, size);
+            }
         }
         float x = text.Align switch
         {
@@ -122,12 +289,30 @@ internal sealed class UiRenderer
             _ => screen.X + (screen.Width - measured.X) / 2,
         };
         float y = screen.Y + (screen.Height - measured.Y) / 2;
-        _text.Draw(text.Text, new Vector2(x, y), size, color, text.Outline);
+        _text.Draw(text.Text, new Vector2(x, y), size, colour, text.Outline, text.Shadow);
     }
+
+    // ---- Conversions ----
+
+    private Rectangle ToScreen(ERect r)
+    {
+        var w = _fit.ToWindow(r);
+        return new Rectangle(w.X, w.Y, w.Width, w.Height);
+    }
+
+    private static EColor Multiply(EColor a, EColor b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
 
     public static RlColor ToRl(EColor c, float alpha = 1f) => new(
         (byte)(Math.Clamp(c.R, 0f, 1f) * 255f + 0.5f),
         (byte)(Math.Clamp(c.G, 0f, 1f) * 255f + 0.5f),
         (byte)(Math.Clamp(c.B, 0f, 1f) * 255f + 0.5f),
         (byte)(Math.Clamp(c.A * alpha, 0f, 1f) * 255f + 0.5f));
+
+    public void Dispose()
+    {
+        foreach (var t in _textures.Values) Raylib.UnloadTexture(t);
+        _textures.Clear();
+    }
+
+    private readonly record struct Shrink(Engine.Scenes.Transform Root, Vector2 Centre);
 }
