@@ -77,6 +77,20 @@ public sealed class FaultTests : IDisposable
     }
 
     [Fact]
+    public void A_file_that_cannot_be_read_is_moved_aside_so_no_save_replaces_it_unread()
+    {
+        File.WriteAllText(PrefsPath, "{\"Coins\": 40}");
+        _fs.Fail(FileFault.Read, times: 1);
+        var store = new PreferenceStore(PrefsPath, _log, _fs);
+        store.SetInt("Coins", 1);
+        store.Save();
+
+        var aside = Assert.Single(Directory.GetFiles(_folder, "prefs.json.damaged-*"));
+        Assert.Equal("{\"Coins\": 40}", File.ReadAllText(aside));
+        Assert.Equal($"Preferences file {PrefsPath} cannot be read (Access to the path is denied.); kept as {aside}, starting clean.", Assert.Single(_log.Lines));
+    }
+
+    [Fact]
     public void The_last_save_at_exit_retries_a_failed_one()
     {
         var store = new PreferenceStore(PrefsPath, _log, _fs);

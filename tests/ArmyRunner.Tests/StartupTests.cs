@@ -25,6 +25,7 @@ public sealed class StartupTests : IDisposable
     [InlineData(null, null, "there is no display to open the window on: neither DISPLAY nor WAYLAND_DISPLAY is set. " + Advice)]
     [InlineData(":987", null, "the X display :987 cannot be reached: no X server listens on /tmp/.X11-unix/X987. " + Advice)]
     [InlineData("unix:987.0", null, "the X display unix:987.0 cannot be reached: no X server listens on /tmp/.X11-unix/X987. " + Advice)]
+    [InlineData("localhost:987", null, "the X display localhost:987 cannot be reached: no X server answers on localhost, port 6987. " + Advice)]
     [InlineData("screen-one", null, "DISPLAY is 'screen-one', which is not an X display name (such as :0). " + Advice)]
     [InlineData(null, "wayland-87", "there is no display: DISPLAY is not set and the Wayland display 'wayland-87' cannot be reached. " + Advice)]
     public void Without_a_usable_display_the_game_says_so_and_exits_1(string? display, string? wayland, string expected)

@@ -10,6 +10,8 @@ public enum FileFault
     Rename,
     /// <summary>Opening a file for writing fails (no permission).</summary>
     Open,
+    /// <summary>Reading a file fails (no permission, a bad disk block).</summary>
+    Read,
 }
 
 /// <summary>
@@ -38,14 +40,18 @@ public sealed class FaultyFileSystem : IFileSystem
         Raised[fault] = Raised.GetValueOrDefault(fault) + 1;
         throw fault switch
         {
-            FileFault.Open => new UnauthorizedAccessException("Access to the path is denied."),
+            FileFault.Open or FileFault.Read => new UnauthorizedAccessException("Access to the path is denied."),
             FileFault.Rename => new IOException("Device or resource busy"),
             _ => new IOException("No space left on device"),
         };
     }
 
     public bool FileExists(string path) => _inner.FileExists(path);
-    public byte[] ReadAllBytes(string path) => _inner.ReadAllBytes(path);
+    public byte[] ReadAllBytes(string path)
+    {
+        Check(FileFault.Read);
+        return _inner.ReadAllBytes(path);
+    }
 
     public Stream Create(string path)
     {

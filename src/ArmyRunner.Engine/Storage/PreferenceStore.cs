@@ -242,7 +242,9 @@ public sealed class PreferenceStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.Warning($"Preferences file {_path} cannot be read ({e.Message}); starting clean.");
+            // Moved aside like a damaged file, so the first save cannot replace progress unread.
+            string kept = SetAside();
+            _log.Warning($"Preferences file {_path} cannot be read ({e.Message}); kept as {kept}, starting clean.");
             return;
         }
         try

@@ -32,6 +32,7 @@ public sealed class Level_Feedback : Component
     private Color[] _flashColour = Array.Empty<Color>();
     private float[] _floatAge = Array.Empty<float>();
     private Vector3[] _floatFrom = Array.Empty<Vector3>();
+    private Transform?[] _floatFollow = Array.Empty<Transform?>();
     private Color[] _floatColour = Array.Empty<Color>();
     private int _nextFlash, _nextBurst, _nextFloat;
     private PlayerInteraction? _interaction;
@@ -48,6 +49,7 @@ public sealed class Level_Feedback : Component
         _flashColour = new Color[_flashes.Length];
         _floatAge = new float[_floaters.Length];
         _floatFrom = new Vector3[_floaters.Length];
+        _floatFollow = new Transform?[_floaters.Length];
         _floatColour = new Color[_floaters.Length];
         for (int i = 0; i < _flashAge.Length; i++) _flashAge[i] = FlashSeconds;
         for (int i = 0; i < _floatAge.Length; i++) _floatAge[i] = FloatSeconds;
@@ -116,7 +118,7 @@ public sealed class Level_Feedback : Component
         if (change < 0) _pendingLoss += -change;
         if (_lossPending && _pendingLoss > 0)
         {
-            Float("-" + _pendingLoss.ToString(CultureInfo.InvariantCulture), _lossAt + new Vector3(0, 1.5f, 0), _lossColour);
+            Float("-" + _pendingLoss.ToString(CultureInfo.InvariantCulture), _lossAt + new Vector3(0, 1.5f, 0), _lossColour, interaction.Transform);
             _pendingLoss = 0;
             _lossPending = false;
         }
@@ -148,11 +150,15 @@ public sealed class Level_Feedback : Component
             burst.Color = ToRgba(colour);
             burst.Play(true);
         }
-        Float("+" + door.GetMultiplier.ToString(CultureInfo.InvariantCulture), at + new Vector3(0, 2.2f, 0), _gainColour);
+        Float("+" + door.GetMultiplier.ToString(CultureInfo.InvariantCulture), at + new Vector3(0, 2.2f, 1.5f), _gainColour, _interaction?.Transform);
         _counters?.InreaseCount(door.GetGunType, door.GetMultiplier);
     }
 
-    private void Float(string text, Vector3 at, Color colour)
+    /// <summary>
+    /// Floats a number up from a point; with a leader given, the number keeps its place beside the
+    /// running squad instead of falling behind with the track.
+    /// </summary>
+    private void Float(string text, Vector3 at, Color colour, Transform? follow)
     {
         if (_floaters.Length == 0) return;
         int i = _nextFloat++ % _floaters.Length;
@@ -160,7 +166,8 @@ public sealed class Level_Feedback : Component
         label.SceneObject.SetActive(true);
         label.Text = text;
         _floatAge[i] = 0f;
-        _floatFrom[i] = at;
+        _floatFollow[i] = follow;
+        _floatFrom[i] = follow is null ? at : at - follow.Position;
         _floatColour[i] = colour;
         label.Transform.Position = at;
         label.Color = colour;
@@ -186,7 +193,8 @@ public sealed class Level_Feedback : Component
             var label = _floaters[i];
             if (k >= 1f) { label.SceneObject.SetActive(false); continue; }
             float ease = 1f - (1f - k) * (1f - k);
-            label.Transform.Position = _floatFrom[i] + new Vector3(0, FloatRise * ease, 0);
+            var from = _floatFollow[i] is { } follow ? follow.Position + _floatFrom[i] : _floatFrom[i];
+            label.Transform.Position = from + new Vector3(0, FloatRise * ease, 0);
             label.Color = _floatColour[i].WithAlpha(k < 0.6f ? 1f : (1f - k) / 0.4f);
             label.Size = 1.3f + 0.5f * (1f - ease);
         }

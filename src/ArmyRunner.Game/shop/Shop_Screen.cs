@@ -13,6 +13,7 @@ public sealed class Shop_Screen : Component, IBack_Closable
     public UIText? Coins_Text;
 
     private readonly List<Shop_Item_Button> _buttons = new();
+    private int _shownCoins = -1;
 
     public void Show()
     {
@@ -83,8 +84,12 @@ public sealed class Shop_Screen : Component, IBack_Closable
     /// <summary>The balance after a purchase or a coin offer.</summary>
     protected override void Update() => Update_Coins();
 
+    // Written only when the balance changed, so an open shop makes no text each frame.
     private void Update_Coins()
     {
-        if (Coins_Text is not null) Coins_Text.Text = Kavo.Game_Control.Coins.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        int coins = Kavo.Game_Control.Coins;
+        if (Coins_Text is null || (coins == _shownCoins && Coins_Text.Text.Length > 0)) return;
+        _shownCoins = coins;
+        Coins_Text.Text = coins.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 }

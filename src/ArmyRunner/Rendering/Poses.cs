@@ -227,7 +227,9 @@ internal sealed class PoseSolver
                 pose.Local = Matrix4x4.CreateRotationZ(5f * deg * MathF.Sin(t * 5f));
                 break;
             case PoseKind.HammerSwing:
-                pose.Primary = 1.0f * MathF.Sin(t * 2.4f);
+                // The wall's model is stretched to its width after the swing, so this small angle
+                // already carries the hammer from one end of the wall to the other.
+                pose.Primary = 0.38f * MathF.Sin(t * 2.4f);
                 break;
             default:
                 pose.Local = Matrix4x4.Identity;

@@ -71,13 +71,13 @@ internal static class Settings_Popup_Layout
         return popup;
     }
 
-    /// <summary>A round switch: a pale socket with the switch's icon on it, which fades to half when off.</summary>
+    /// <summary>A round switch: a dark socket with the switch's white icon on it, which fades to half when off.</summary>
     private static UIImage Switch(SceneObject window, string name, string sprite, string caption, float x, Action clicked)
     {
         var obj = Element(window, name, new Vector2(0.5f, 0.55f), new Vector2(210, 210), new Vector2(x, 0));
         obj.GetComponent<UIRect>()!.RaycastTarget = true;
-        Fill(obj, new Color(0.85f, 0.9f, 1f), 0f, SpriteNames.Circle);
-        var icon = Icon(obj, "Icon", sprite, new Vector2(0.5f, 0.5f), 140, default, Blue);
+        Fill(obj, new Color(0.2f, 0.25f, 0.42f), 0f, SpriteNames.Circle);
+        var icon = Icon(obj, "Icon", sprite, new Vector2(0.5f, 0.5f), 140, default, Color.White);
         Label(window, name + "_Caption", caption, 40, new Vector2(0.5f, 0.55f), new Vector2(240, 60), new Vector2(x, 155));
         obj.AddComponent<Button>().AddListener(clicked);
         return icon;

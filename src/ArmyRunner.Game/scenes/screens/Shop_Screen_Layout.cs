@@ -14,7 +14,7 @@ internal static class Shop_Screen_Layout
         var obj = Full(canvas, "Shop_Screen", active: false);
         Veil(obj, Dim);
         var screen = obj.AddComponent<Shop_Screen>();
-        var window = Panel(obj, "Window", new Vector2(0.5f, 0.5f), new Vector2(1010, 1340));
+        var window = Panel(obj, "Window", new Vector2(0.5f, 0.5f), new Vector2(1010, 1240));
         Label(window, "Title", "SHOP", 110, new Vector2(0.5f, 0f), new Vector2(600, 140), new Vector2(0, 110), Gold);
         Button(window, "Close_Button", new Vector2(1f, 0f), new Vector2(110, 110), new Vector2(-20, 20), Red, "", screen.Hide, SpriteNames.Close);
 
