@@ -11,9 +11,9 @@ internal static class Level_Completed_Screen_Layout
         var top = new Vector2(0.5f, 0.3f);
         Label(obj, "Title", "LEVEL", 130, top, new Vector2(900, 150), new Vector2(0, -80), Gold);
         Label(obj, "Title_2", "COMPLETED!", 120, top, new Vector2(980, 150), new Vector2(0, 60), Gold);
-        Icon(obj, "Star_Left", SpriteNames.Star, top, 130, new Vector2(-200, 240), Gold);
-        Icon(obj, "Star_Middle", SpriteNames.Star, top, 170, new Vector2(0, 220), Gold);
-        Icon(obj, "Star_Right", SpriteNames.Star, top, 130, new Vector2(200, 240), Gold);
+        Icon(obj, "Star_Left", SpriteNames.Star, top, 130, new Vector2(-200, 240));
+        Icon(obj, "Star_Middle", SpriteNames.Star, top, 170, new Vector2(0, 220));
+        Icon(obj, "Star_Right", SpriteNames.Star, top, 130, new Vector2(200, 240));
         Button(obj, "Next_Button", new Vector2(0.5f, 1f), new Vector2(600, 200), new Vector2(0, -330), Green, "NEXT", screen.Next_Clicked, SpriteNames.Play, 100);
         return screen;
     }

@@ -12,7 +12,7 @@ internal static class Loading_Screen_Layout
         // Clear until the loader section covers the game on the first frame, before anything is drawn.
         var centre = new Vector2(0.5f, 0.5f);
         Label(obj, "Title", "ARMY RUNNER", 130, centre, new Vector2(980, 170), new Vector2(0, -120), Gold);
-        Icon(obj, "Spinner", SpriteNames.Star, centre, 110, new Vector2(0, 80), Gold);
+        Icon(obj, "Spinner", SpriteNames.Star, centre, 110, new Vector2(0, 80));
         Label(obj, "Loading", "LOADING...", 56, centre, new Vector2(600, 80), new Vector2(0, 200), new Color(0.75f, 0.8f, 0.95f));
         return screen;
     }
