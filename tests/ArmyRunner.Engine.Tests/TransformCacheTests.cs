@@ -37,7 +37,7 @@ public class TransformCacheTests
     {
         "root moved", "root turned", "root scaled", "mid turned by quaternion", "leaf placed in world",
         "mid moved to other keeping world", "mid moved to other keeping local", "leaf detached",
-        "mid rotated in world", "root destroyed under a parent",
+        "mid rotated in world", "root destroyed under a parent", "mid scaled then moved unread",
     };
 
     private static void Apply(Chain c, string change)
@@ -53,6 +53,10 @@ public class TransformCacheTests
             case "mid moved to other keeping local": c.Mid.SetParent(c.Other, worldPositionStays: false); break;
             case "leaf detached": c.Leaf.SetParent(null); break;
             case "mid rotated in world": c.Mid.Rotation = Rotations.FromEuler(10, 20, 30); break;
+            case "mid scaled then moved unread":
+                c.Mid.LocalScale = new Vector3(2, 1, 3);
+                c.Mid.LocalPosition += new Vector3(1, 0, 0);
+                break;
             case "root destroyed under a parent":
                 c.Root.SetParent(c.Other, worldPositionStays: false);
                 c.Root.DetachForDestroy();

@@ -35,6 +35,18 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.Contains(AnalyticsEvents(), e => e.StartsWith("game_started", StringComparison.Ordinal));
     }
 
+    /// <summary>The window's squad measure, as bench/window-squads.sh reads it.</summary>
+    [SkippableFact]
+    public void A_level_started_with_a_preset_squad_reports_the_window_frame_time_once_the_squad_runs()
+    {
+        RequireDisplay();
+
+        var run = GameProcess.Run(["--squad", "30", "--autoplay", "--frames", "200", "--data-dir", DataDir], virtualDisplay: true);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Matches(@"(?m)^squad: 30 units, \d+ frames, [\d.]+ ms per frame \(median [\d.]+, \d+ fps\), engine [\d.]+ ms, scene walk [\d.]+ ms \(\d+% of the frame\), \d+ instances drawn$", run.Stdout);
+    }
+
     [SkippableFact]
     public void An_autoplayed_level_is_won_with_its_haptic_and_analytics_reaching_the_desktop()
     {
@@ -129,6 +141,7 @@ public sealed class CommandLineTests
     [InlineData("--frames", "5", "--screenshot", "shot.bmp")]
     [InlineData("--data-dir", "--autoplay")]
     [InlineData("--export-sounds")]
+    [InlineData("--squad", "0")]
     public void A_bad_option_prints_the_usage_and_exits_2(params string[] args)
     {
         var run = GameProcess.Run(args, virtualDisplay: false);

@@ -60,7 +60,14 @@ public sealed class Transform
         {
             if (_localPosition == value) return;
             _localPosition = value;
-            Changed();
+            // A move alone keeps the rotation and scale: only the matrix's last row changes.
+            if (!_localDirty)
+            {
+                _localMatrix.M41 = value.X;
+                _localMatrix.M42 = value.Y;
+                _localMatrix.M43 = value.Z;
+            }
+            MarkWorldDirty();
         }
     }
 

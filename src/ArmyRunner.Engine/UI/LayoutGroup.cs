@@ -12,6 +12,7 @@ namespace ArmyRunner.Engine.UI;
 public abstract class LayoutGroup : Component
 {
     private readonly List<UIRect> _children = new();
+    private readonly List<Vector2> _sizes = new();
 
     public Padding Padding { get; set; }
     public float Spacing { get; set; }
@@ -29,7 +30,7 @@ public abstract class LayoutGroup : Component
         float along = 0, across = 0;
         for (int i = 0; i < _children.Count; i++)
         {
-            var size = UserInterface.PreferredSize(_children[i]);
+            var size = _sizes[i];
             along += Get(size, main);
             across = MathF.Max(across, Get(size, cross));
         }
@@ -45,7 +46,7 @@ public abstract class LayoutGroup : Component
         var inner = new Rect(own.X + Padding.Left, own.Y + Padding.Top,
             own.Width - Padding.Left - Padding.Right, own.Height - Padding.Top - Padding.Bottom);
         float total = 0;
-        for (int i = 0; i < _children.Count; i++) total += Get(UserInterface.PreferredSize(_children[i]), main);
+        for (int i = 0; i < _children.Count; i++) total += Get(_sizes[i], main);
         if (_children.Count > 1) total += Spacing * (_children.Count - 1);
 
         var align = Fractions(ChildAlignment);
@@ -54,7 +55,7 @@ public abstract class LayoutGroup : Component
         for (int i = 0; i < _children.Count; i++)
         {
             var child = _children[i];
-            var size = UserInterface.PreferredSize(child);
+            var size = _sizes[i];
             float length = Get(size, main);
             float thickness = ControlChildCrossSize ? innerCross : Get(size, cross);
             float side = Get(inner.Min, cross) + (innerCross - thickness) * Get(align, cross);
@@ -64,9 +65,11 @@ public abstract class LayoutGroup : Component
         }
     }
 
+    /// <summary>The active children that take part, with their preferred sizes.</summary>
     private void Collect()
     {
         _children.Clear();
+        _sizes.Clear();
         var children = Transform.Children;
         for (int i = 0; i < children.Count; i++)
         {
@@ -75,6 +78,7 @@ public abstract class LayoutGroup : Component
             var rect = obj.GetComponent<UIRect>();
             if (rect is null || obj.GetComponent<LayoutElement>() is { IgnoreLayout: true }) continue;
             _children.Add(rect);
+            _sizes.Add(UserInterface.PreferredSize(rect));
         }
     }
 
