@@ -110,7 +110,8 @@ internal sealed class PoseSolver
         var kind = KindOf(layers[0].CurrentState);
         float t = animator.StateTime(0);
         bool aiming = layers.Count > 1 && layers[1].Weight > 0f && animator.GetBool(SingleHand);
-        Body(kind, t, ref pose);
+        // Units that die are given a random speed: it also picks the side a body falls to.
+        Body(kind, t, ref pose, animator.Speed >= 1f ? 1f : -1f);
         if (aiming && kind is PoseKind.Idle or PoseKind.Run)
         {
             // One-handed fire: the rifle arm up and level, kicking with each shot.
@@ -125,7 +126,7 @@ internal sealed class PoseSolver
     }
 
     /// <summary>The body of each pose kind at a state time t (seconds).</summary>
-    public static void Body(PoseKind kind, float t, ref Pose pose)
+    public static void Body(PoseKind kind, float t, ref Pose pose, float side = 1f)
     {
         const float deg = MathF.PI / 180f;
         pose.Moves = kind != PoseKind.Still;
@@ -179,8 +180,10 @@ internal sealed class PoseSolver
                 pose.Swing = 0.35f * e;
                 pose.Primary = 2.2f * e;
                 pose.Secondary = 2.0f * e;
-                // Thrown back about the feet, then into the ground: a fallen row leaves nothing behind.
-                pose.Local = Matrix4x4.CreateRotationX(-88f * deg * e) * Matrix4x4.CreateTranslation(0, 0.1f * e - SinkDepth * sink, -0.35f * e);
+                // Thrown back and over to one side about the feet, so a body reads as lying from
+                // any camera, then into the ground: a fallen row leaves nothing behind.
+                pose.Local = Matrix4x4.CreateRotationX(-45f * deg * e) * Matrix4x4.CreateRotationZ(side * 78f * deg * e)
+                    * Matrix4x4.CreateTranslation(0, 0.1f * e - SinkDepth * sink, -0.35f * e);
                 pose.Hidden = sink >= 1f;
                 break;
             }
