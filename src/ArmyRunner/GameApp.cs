@@ -172,6 +172,8 @@ internal static class GameApp
 
         public ScreenshotSequence? Sequence { get; init; }
 
+        private bool _stopReplay;
+
         /// <summary>Milliseconds the engine's own frame took last time (game rules, no drawing).</summary>
         public double LastEngineMilliseconds { get; private set; }
 
@@ -180,7 +182,7 @@ internal static class GameApp
         {
             var raylibAudio = audio as RaylibAudioBackend;
             int frame = 0;
-            while (!engine.UI.QuitRequested && !Raylib.WindowShouldClose())
+            while (!engine.UI.QuitRequested && !_stopReplay && !Raylib.WindowShouldClose())
             {
                 if (Replay is { Done: true }) break;
                 float dt = frames is not null || frame == 0 || Replay is not null ? FixedFrameSeconds : Raylib.GetFrameTime();
@@ -226,7 +228,13 @@ internal static class GameApp
             for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
             {
                 // Back goes to the game (it closes the top popup or asks to quit); with no handler it closes the window.
-                if (key == (int)KeyboardKey.Escape) engine.UI.Back();
+                // A replay takes no other input: there Esc only stops it.
+                if (key == (int)KeyboardKey.Escape && Replay is { Playing: true }) _stopReplay = true;
+                else if (key == (int)KeyboardKey.Escape)
+                {
+                    engine.UI.Back();
+                    Replay?.NoteBack();
+                }
                 else if (key == (int)KeyboardKey.F11) Raylib.ToggleBorderlessWindowed();
             }
         }

@@ -17,7 +17,7 @@ internal static class HelpText
         "  --data-dir DIR     where preferences, the log and the analytics file go",
         "                     (default: $XDG_DATA_HOME/ArmyRunner, else ~/.local/share/ArmyRunner)",
         "  --autoplay         a bot steers toward the better gate of each pair",
-        "  --record FILE      record the run (seed, level, every touch by frame) to FILE;",
+        "  --record FILE      record the run (seed, level, every touch and Esc by frame) to FILE;",
         "                     it plays from fresh progress and leaves the saved progress alone",
         "  --replay FILE      play a recording back with no other input and say whether it",
         "                     came out the same (exit 1 if not, or if the file is refused)",

@@ -82,6 +82,9 @@ internal sealed class ReplayMode
 
     public bool Done => _player?.Done ?? false;
 
+    /// <summary>A recording notes each press of back with the frame it reaches the game in.</summary>
+    public void NoteBack() => _tape?.NoteBack();
+
     /// <summary>After the run: a recording is written; a replay says whether it came out the same.</summary>
     public int Finish(int result)
     {

@@ -45,9 +45,8 @@ internal sealed class UiGallery : Component
         }
 
         // Buttons: normal, one that is not interactable, one under a group that is not.
-        var play = MakeButton(back, "Play_Button", "PLAY", SpriteNames.Play, new Vector2(-250, 760), Green, gallery);
+        MakeButton(back, "Play_Button", "PLAY", SpriteNames.Play, new Vector2(-250, 760), Green, gallery);
         MakeButton(back, "Locked_Button", "LOCKED", SpriteNames.Lock, new Vector2(250, 760), Orange, gallery).Interactable = false;
-        _ = play;
 
         // Texts.
         var shadow = Label(back, "Shadow", "Shadowed label", new Vector2(0.5f, 0f), new Vector2(900, 80), new Vector2(0, 900), 60, new Color(1f, 0.9f, 0.4f));

@@ -62,6 +62,7 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler
         }
     }
 
+    // Taking the press keeps it from the touch surface behind the button (a press on Play must not steer).
     public void OnPointerDown(PointerEventData e) { }
 
     public void OnPointerUp(PointerEventData e)

@@ -384,7 +384,7 @@ public static class LevelScene
         PowerLabel(obj, "Enemy_Power", new Vector3(0, 3.6f, middle), ColourOf(SoldierType.TOLVIK, UnitSide.Enemy), ofSquad: false);
 
         var fight = new List<ParticleSystem>();
-        foreach (float x in new[] { -width / 4f, 0f, width / 4f })
+        foreach (float x in new[] { -width / 3f, -width / 8f, width / 8f, width / 3f })
         {
             var fx = Child(obj, "Fight_Smoke");
             fx.Transform.LocalPosition = new Vector3(x, 0.8f, 5f);
@@ -393,14 +393,15 @@ public static class LevelScene
             p.Burst = 6;
             p.RatePerSecond = 18f;
             p.MaxParticles = 48;
-            p.Lifetime = 0.9f;
-            p.Speed = 2.5f;
-            p.Spread = 1.1f;
-            p.Gravity = -0.5f;
-            p.StartSize = 0.5f;
-            p.EndSize = 0.15f;
+            p.Lifetime = 1.2f;
+            p.Speed = 2.2f;
+            p.Spread = 1.3f;
+            p.Gravity = -0.6f;
+            // Puffs that swell as they rise and thin out.
+            p.StartSize = 0.45f;
+            p.EndSize = 1.2f;
             // Dust thrown up along the line, with fire in the middle of the fight.
-            p.Color = x == 0f ? 0xFF8A2AFFu : 0xD8C49AFFu;
+            p.Color = MathF.Abs(x) < width / 4f ? 0xFF8A2AD0u : 0xD8C49AA8u;
             fight.Add(p);
         }
         finish._fightParticles = fight.ToArray();

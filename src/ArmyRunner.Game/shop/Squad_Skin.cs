@@ -57,10 +57,24 @@ public sealed class Squad_Skin : Component
             roots[r].GetComponentsInChildren(_doors, includeInactive: true);
             // The templates the gates clone: every unit that joins from now on wears the same.
             for (int i = 0; i < _doors.Count; i++)
+            {
                 if (_doors[i]._member is Soldier template) Dress(template.SceneObject, template.soldierType, Wear);
+                Dress_Icons(_doors[i], Wear);
+            }
             _towers.Clear();
             roots[r].GetComponentsInChildren(_towers, includeInactive: true);
             for (int i = 0; i < _towers.Count; i++) _towers[i]._winColour = Wear.Flag_Colour;
+        }
+    }
+
+    /// <summary>A gate's unit icons are drawn in the squad's colour, as the units it adds will be.</summary>
+    private static void Dress_Icons(Door door, Squad_Wear wear)
+    {
+        var colour = wear.Colour_For(null);
+        for (int i = 0; i < door._gunTypeSprites.Length; i++)
+        {
+            var view = door._gunTypeSprites[i].GetComponent<MeshView>();
+            if (view is not null) view.Color = colour;
         }
     }
 

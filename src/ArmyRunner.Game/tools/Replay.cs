@@ -14,7 +14,7 @@ public sealed class ReplayException(string message) : Exception(message);
 
 /// <summary>
 /// A recorded run: the seed, the level it started on (index, name and a digest of the level
-/// files), every touch with its frame number, and what came of it (the SDK calls with their frame
+/// files), every touch and every press of back with its frame number, and what came of it (the SDK calls with their frame
 /// numbers, the coin balance at the end). A run plays from fresh progress at 1/60 s a frame, so
 /// the same touches on the same frames replay it exactly.
 /// </summary>
@@ -40,6 +40,9 @@ public sealed class Replay
 
     public long Frames { get; init; }
     public List<ReplayTouch> Touches { get; init; } = new();
+
+    /// <summary>Frames in which a press of back (Esc) reached the game.</summary>
+    public List<long> Backs { get; init; } = new();
     public List<ReplayEvent> Events { get; init; } = new();
     public int Coins { get; init; }
 
@@ -95,6 +98,9 @@ public sealed class Replay
                 w.WriteEndArray();
             }
             w.WriteEndArray();
+            w.WriteStartArray("backs");
+            foreach (long frame in Backs) w.WriteNumberValue(frame);
+            w.WriteEndArray();
             w.WriteStartArray("events");
             foreach (var e in Events)
             {
@@ -141,7 +147,7 @@ public sealed class Replay
         }
         using (doc)
         {
-            var root = Fields(doc.RootElement, "the file", "format", "version", "seed", "level", "frames", "touches", "events", "coins");
+            var root = Fields(doc.RootElement, "the file", "format", "version", "seed", "level", "frames", "touches", "backs", "events", "coins");
             if (root["format"].ValueKind != JsonValueKind.String || root["format"].GetString() != FormatName)
                 throw new ReplayException("it is not an Army Runner replay");
             int version = Int(root["version"], "version", 1, int.MaxValue);
@@ -164,6 +170,14 @@ public sealed class Replay
                 float amount = kind == PointerEventKind.Wheel ? Coordinate(item[4], at) : 0f;
                 touches.Add(new ReplayTouch(frame, kind.Value, new Vector2(Coordinate(item[2], at), Coordinate(item[3], at)), amount));
             }
+            var backs = new List<long>();
+            previous = 0;
+            foreach (var (item, i) in Items(root["backs"], "backs", MaxTouches))
+            {
+                long frame = Long(item, $"backs[{i}]", 1, frames);
+                if (frame < previous) throw Damaged($"backs[{i}]: frame {frame} comes after frame {previous}");
+                backs.Add(previous = frame);
+            }
             var events = new List<ReplayEvent>();
             previous = 0;
             foreach (var (item, i) in Items(root["events"], "events", MaxEvents))
@@ -183,6 +197,7 @@ public sealed class Replay
                 ContentDigest = Text(level["content"], "level.content"),
                 Frames = frames,
                 Touches = touches,
+                Backs = backs,
                 Events = events,
                 Coins = Int(root["coins"], "coins", int.MinValue, int.MaxValue),
             };

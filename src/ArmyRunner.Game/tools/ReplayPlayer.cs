@@ -5,16 +5,18 @@
 public sealed class ReplayPlayer(Replay replay, GameEngine engine)
 {
     private int _next;
+    private int _nextBack;
 
     public Replay Replay => replay;
 
     /// <summary>Every recorded frame has run.</summary>
     public bool Done => engine.Time.FrameCount >= replay.Frames;
 
-    /// <summary>Queues the touches of the frame about to run; call it before each frame instead of reading real input.</summary>
+    /// <summary>Queues the touches and back presses of the frame about to run; call it before each frame instead of reading real input.</summary>
     public void Feed()
     {
         long frame = engine.Time.FrameCount + 1;
+        for (; _nextBack < replay.Backs.Count && replay.Backs[_nextBack] <= frame; _nextBack++) engine.UI.Back();
         var pointer = engine.Pointer;
         var touches = replay.Touches;
         for (; _next < touches.Count && touches[_next].Frame <= frame; _next++)

@@ -12,6 +12,10 @@ public sealed class ReplayTape(IAnalyticsSdk analytics, IPublisherSdk publisher)
 
     public List<ReplayTouch> Touches { get; } = new();
     public List<ReplayEvent> Events { get; } = new();
+    public List<long> Backs { get; } = new();
+
+    /// <summary>A press of back was just given to the engine: it reaches the game in the coming frame.</summary>
+    public void NoteBack() => Backs.Add(Frame + 1);
 
     /// <summary>The same services with this tape between the game and its SDKs.</summary>
     public GameServices Wrap(GameServices services) => new()
@@ -75,6 +79,7 @@ public sealed class ReplayTape(IAnalyticsSdk analytics, IPublisherSdk publisher)
         ContentDigest = digest,
         Frames = Frame,
         Touches = new List<ReplayTouch>(Touches),
+        Backs = new List<long>(Backs),
         Events = new List<ReplayEvent>(Events),
         Coins = coins,
     };

@@ -10,13 +10,13 @@ public sealed class UI_Control : Component
     public Game_Screen Game_Screen = null!;
     public Level_Completed_Screen Level_Completed_Screen = null!;
     public Level_Failed_Screen Level_Failed_Screen = null!;
+    public Shop_Screen Shop_Screen = null!;
+    public Achievement_Show_Screen Achievement_Show_Screen = null!;
     public UIText Coins_Indicator = null!;
     public Tutorial_Elements Tutorial_Elements = null!;
     public Message_Popup Message_Popup_Control = null!;
     public Not_Enough_Coins_Popup Not_Enough_Coins_Popup_Control = null!;
     public Quit_Popup Quit_Popup = null!;
-    public Shop_Screen Shop_Screen = null!;
-    public Achievement_Show_Screen Achievement_Show_Screen = null!;
     public Settings_Popup Settings_Popup = null!;
 
     private readonly List<IBack_Closable> _closable = new();

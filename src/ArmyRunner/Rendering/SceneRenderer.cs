@@ -61,7 +61,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         _text = text;
         _meshes[(int)MeshShape.Box] = Raylib.GenMeshCube(1, 1, 1);
-        _meshes[(int)MeshShape.Sphere] = Raylib.GenMeshSphere(0.5f, 10, 14);
+        _meshes[(int)MeshShape.Sphere] = Raylib.GenMeshSphere(0.5f, 7, 10);
         _meshes[(int)MeshShape.Cylinder] = Raylib.GenMeshCylinder(0.5f, 1f, 16);
         _meshes[(int)MeshShape.Plane] = Raylib.GenMeshPlane(1, 1, 1, 1);
         _meshes[(int)MeshShape.Cone] = Raylib.GenMeshCone(0.5f, 1f, 16);
@@ -448,8 +448,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 var model = Matrix4x4.CreateScale(p.Size, p.Size, palette.Length > 0 ? p.Size * 0.2f : p.Size)
                     * Matrix4x4.CreateFromYawPitchRoll(spin, spin * 0.7f, p.Seed) * Matrix4x4.CreateTranslation(p.Position);
                 var color = new EColor(colour.R * shade, colour.G * shade, colour.B * shade, alpha);
-                var batch = alpha < 0.999f ? _translucent[(int)MeshShape.Box] : _opaque[(int)MeshShape.Box];
-                batch.Add(Pack(model, color));
+                // Confetti flakes are flat cards; smoke, dust, sparks and flashes are round puffs.
+                int shape = palette.Length > 0 ? (int)MeshShape.Box : (int)MeshShape.Sphere;
+                var batch = alpha < 0.999f ? _translucent[shape] : _opaque[shape];
+                batch.Add(Pack(_unit[shape] * model, color));
             }
         }
     }

@@ -94,4 +94,26 @@ public class ScrollViewTests
         Assert.Equal(-1000, Left(view), 2);
         Assert.Equal(1f, view.NormalizedPosition.X, 3);
     }
+
+    [Fact]
+    public void A_vertical_view_scrolls_only_up_and_down_and_its_wheel_moves_it()
+    {
+        var ui = new UiWorld();
+        var viewport = ui.Element("List", 100, 300, 800, 600);
+        var content = ui.Element("List_Content", 0, 0, 800, 2000, viewport.SceneObject);
+        var view = viewport.SceneObject.AddComponent<ScrollView>();
+        view.Content = content;
+        view.Horizontal = false;
+        view.Vertical = true;
+        ui.Host.Step();
+
+        ui.Host.DragIn(view, new Vector2(-300, -500), 5);
+        ui.Host.RunFor(3);
+        Assert.Equal(100, content.ScreenRect.X);
+        Assert.InRange(content.ScreenRect.Y, 300 - 1400 - 0.01f, 300.01f);
+        Assert.True(content.ScreenRect.Y < 0, "the list moved up with the finger");
+
+        ui.Host.Wheel(view.SceneObject, 100);
+        Assert.Equal(300, content.ScreenRect.Y, 2); // back at the top
+    }
 }

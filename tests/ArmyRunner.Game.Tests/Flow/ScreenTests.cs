@@ -115,6 +115,49 @@ public sealed class ScreenTests
         Assert.Equal("AGAIN", popup.Message_Text.Text);
     }
 
+    [Fact]
+    public void Hiding_a_message_in_its_hold_fades_it_out_from_the_next_frame_and_a_new_one_at_full_alpha_holds_afresh()
+    {
+        _game.Host.FrameTime = 0.01;
+        var popup = Ui.Message_Popup_Control;
+        popup.Show_Mesage("ONE");
+        _game.Host.RunFor(0.5);
+        Assert.Equal(0, popup.State);
+
+        popup.Show_Mesage("TWO");   // at full alpha: the hold starts again
+        _game.Host.RunFor(0.7);
+        Assert.Equal(0, popup.State);
+        Assert.Equal(1f, popup.Canvas_Group.Alpha);
+
+        popup.Hide_Message();
+        _game.Host.Step();
+        Assert.InRange(popup.Canvas_Group.Alpha, 0.9f, 0.95f);
+        _game.Host.RunFor(0.15);
+        Assert.False(popup.SceneObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(1250, "1250")]
+    [InlineData(-40, "-40")]
+    public void The_coin_label_is_a_plain_number_whatever_the_players_culture(int coins, string shown)
+    {
+        var culture = System.Globalization.CultureInfo.CurrentCulture;
+        // Like Swedish: thousands grouped with a space, minus written as U+2212.
+        var grouping = (System.Globalization.CultureInfo)System.Globalization.CultureInfo.InvariantCulture.Clone();
+        grouping.NumberFormat.NumberGroupSeparator = " ";
+        grouping.NumberFormat.NegativeSign = "\u2212";
+        System.Globalization.CultureInfo.CurrentCulture = grouping;
+        try
+        {
+            Kavo.Game_Control.Earn_Coins(coins);
+            Assert.Equal(shown, Ui.Game_Screen.Coins_Indicator.Text);
+        }
+        finally
+        {
+            System.Globalization.CultureInfo.CurrentCulture = culture;
+        }
+    }
+
     [Theory]
     [InlineData(500, 500, true, 0)]
     [InlineData(500, 501, false, 500)]

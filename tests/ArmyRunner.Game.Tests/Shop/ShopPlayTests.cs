@@ -151,6 +151,41 @@ public sealed class ShopPlayTests
         Assert.Contains("design Watch_Ad_On_Shop:Uniform_Green", game.Events);
     }
 
+    [Fact]
+    public void A_colour_obtained_in_the_shop_is_worn_by_every_unit_after_a_restart()
+    {
+        var folder = Directory.CreateTempSubdirectory("armyrunner-skin-");
+        try
+        {
+            string prefs = Path.Combine(folder.FullName, "prefs.json");
+            var first = new Boot(prefs);
+            first.Until_Playing();
+            first.Host.ClickButton("Shop_Button");
+            first.Host.Click(Card(first.Ui.Shop_Screen, "Uniform_Green").SceneObject);
+            first.Host.ClickButton("Close_Button");
+            GameBootstrap.Close(first.Engine);
+
+            var game = new Boot(prefs);
+            game.Until_Playing();
+            var green = Item("Uniform_Green").Look.Colour;
+            Assert.Equal(e_Item_State.In_Use, Item("Uniform_Green").State);
+            var gates = game.Engine.Scenes.GetLoaded("Level_1")!.RootObjects.SelectMany(r => r.GetComponentsInChildren<Door>(includeInactive: true)).ToList();
+            Assert.All(gates, d => Assert.All(d._gunTypeSprites, icon => Assert.Equal(green, icon.GetComponent<MeshView>()!.Color)));
+
+            game.Win_Level_1();
+
+            var units = game.Player.GetComponentsInChildren<Soldier>();
+            Assert.True(units.Count > 5);
+            var wear = Kavo.Shop_Control.GetComponent<Squad_Skin>()!.Wear;
+            Assert.All(units, u => Assert.Equal(wear.Colour_For(u.soldierType), u.GetComponentsInChildren<MeshView>().First(v => v.Look.StartsWith("unit.", StringComparison.Ordinal)).Color));
+            Assert.Contains(units, u => u.soldierType == SoldierType.TOLVIK && u.GetComponent<MeshView>()!.Color == green);
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
+
     // Obtained earlier (a saved document, as a restart brings it), put into use before the tap.
     [Theory]
     [InlineData("Hat_Top")]

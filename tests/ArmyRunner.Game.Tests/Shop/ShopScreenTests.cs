@@ -46,6 +46,9 @@ public sealed class ShopScreenTests
         var host = shop.Game.Host;
         screen.Show();
         host.Step();
+        // The wheel turns the row as a drag does.
+        host.Wheel(screen.Scroll_Rect.SceneObject, -2);
+        Assert.InRange(screen.Scroll_Rect.NormalizedPosition.X, 0.01f, 0.3f);
         host.DragIn(screen.Scroll_Rect, new System.Numerics.Vector2(-900, 0));
         host.RunFor(1);
         Assert.True(screen.Scroll_Rect.NormalizedPosition.X > 0.3f);

@@ -27,9 +27,16 @@ public sealed class ReplayTests(ITestOutputHelper output)
         public int Coins => Kavo.Game_Control.Coins;
     }
 
-    private static Replay RecordAutoplayedLevel(int seed, int level)
+    private static Replay RecordAutoplayedLevel(int seed, int level, params int[] backAtFrames)
     {
         var run = new TapedRun(seed, level, autoplay: true);
+        foreach (int frame in backAtFrames)
+        {
+            // As the window does on Esc: back for the coming frame, noted on the tape.
+            run.Host.Step(frame - (int)run.Host.Engine.Time.FrameCount);
+            run.Host.Engine.UI.Back();
+            run.Tape.NoteBack();
+        }
         Assert.True(run.Host.RunUntil(() => run.Tape.Events.Any(e => e.Text.StartsWith("game_finished", StringComparison.Ordinal)), maxSeconds: 60));
         run.Host.RunFor(1);
         var (name, digest) = Replay.Identify(GameContent.DefaultFolder, GameContent.Load(GameContent.DefaultFolder), level);
@@ -39,7 +46,8 @@ public sealed class ReplayTests(ITestOutputHelper output)
     [Fact]
     public void An_autoplayed_level_replayed_from_its_file_makes_the_same_calls_on_the_same_frames_and_ends_with_the_same_coins()
     {
-        var recorded = RecordAutoplayedLevel(seed: 7, level: 1);
+        // Back twice during the run, as Esc in the window: the presses are kept and fed again on their frames.
+        var recorded = RecordAutoplayedLevel(seed: 7, level: 1, 600, 660);
         string path = Path.Combine(Path.GetTempPath(), $"armyrunner-replay-{Guid.NewGuid():N}.json");
         try
         {
@@ -60,6 +68,7 @@ public sealed class ReplayTests(ITestOutputHelper output)
             Assert.Null(player.Difference(replay.Tape, replay.Coins));
             Assert.Equal(loaded.Events, replay.Tape.Events);
             Assert.Equal(loaded.Touches, replay.Tape.Touches);
+            Assert.Equal(new long[] { 601, 661 }, loaded.Backs);
             Assert.Contains(loaded.Events, e => e.Text == "game_finished win=true score=0");
             Assert.Equal(loaded.Coins, replay.Coins);
         }
@@ -94,7 +103,7 @@ public sealed class ReplayTests(ITestOutputHelper output)
 
     private const string Good = """
         {"format":"army-runner-replay","version":1,"seed":1,"level":{"index":0,"name":"Level_1","content":"ab"},
-         "frames":10,"touches":[[2,"press",540,960],[3,"move",541.5,960],[4,"wheel",10,20,-1.5]],"events":[[0,"initialize"]],"coins":0}
+         "frames":10,"touches":[[2,"press",540,960],[3,"move",541.5,960],[4,"wheel",10,20,-1.5]],"backs":[5,9],"events":[[0,"initialize"]],"coins":0}
         """;
 
     [Theory]
@@ -111,6 +120,8 @@ public sealed class ReplayTests(ITestOutputHelper output)
     [InlineData("\"frames\":10", "\"frames\":-10", "it is damaged: frames must be a whole number from 0 to 864000")]
     [InlineData("\"index\":0", "\"index\":\"0\"", "it is damaged: level.index must be a whole number from 0 to 2147483646")]
     [InlineData("\"coins\":0}", "\"coins\":0", "it is damaged: it is not valid JSON")]
+    [InlineData("[5,9]", "[9,5]", "it is damaged: backs[1]: frame 5 comes after frame 9")]
+    [InlineData("\"backs\":[5,9],", "", "it is damaged: the file has no \"backs\"")]
     public void A_damaged_replay_is_refused_with_one_message_naming_what_is_wrong(string find, string replace, string message)
     {
         Assert.Equal(1, CountOf(Good, find));
@@ -126,6 +137,7 @@ public sealed class ReplayTests(ITestOutputHelper output)
         var replay = Replay.Parse(Encoding.UTF8.GetBytes(Good));
         Assert.Equal(new[] { new ReplayTouch(2, PointerEventKind.Press, new Vector2(540, 960)), new ReplayTouch(3, PointerEventKind.Move, new Vector2(541.5f, 960)), new ReplayTouch(4, PointerEventKind.Wheel, new Vector2(10, 20), -1.5f) }, replay.Touches);
         Assert.Equal(new ReplayEvent(0, "initialize"), Assert.Single(replay.Events));
+        Assert.Equal(new long[] { 5, 9 }, replay.Backs);
 
         var e = Assert.Throws<ReplayException>(() => Replay.Parse(Encoding.UTF8.GetBytes(Good.Replace("initialize", new string('x', 301), StringComparison.Ordinal))));
         Assert.Equal("it is damaged: events[0] is longer than 300 characters", e.Message);
