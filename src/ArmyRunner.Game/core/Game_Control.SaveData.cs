@@ -10,8 +10,15 @@ public sealed partial class Game_Control
     // Data of another save version is copied aside once before the first save replaces it.
     private bool _otherVersionKept;
 
+    /// <summary>
+    /// The loader has read the save data: before that the fields hold only their configured values,
+    /// and saving them (a window closed before the first frame) would overwrite the player's progress.
+    /// </summary>
+    public bool Game_State_Loaded { get; private set; }
+
     public void Load_Game_State()
     {
+        Game_State_Loaded = true;
         Load_Game_Data();
         if (Launch_Level_Index >= 0) Current_Level_Index = Launch_Level_Index;
         Kavo.UI_Control.Update_All();

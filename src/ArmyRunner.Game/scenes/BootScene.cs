@@ -122,7 +122,7 @@ public static class BootScene
         // squad's size. Both look down steeply enough that the rows at the bottom of the picture
         // still show the whole track width.
         var near = Child(rig, "Camera_Near");
-        near.Transform.LocalPosition = new Vector3(0, 15f, -9.5f);
+        near.Transform.LocalPosition = new Vector3(0, 13.5f, -8f);
         var far = Child(rig, "Camera_Far");
         far.Transform.LocalPosition = new Vector3(0, 44f, -30f);
         control._nearPos = near.Transform;

@@ -71,11 +71,12 @@ public static class GameBootstrap
 
     /// <summary>
     /// The game is closing (the window's close button, a confirmed quit, the end of a --frames
-    /// run): the save data is written once more, so coins earned since the last save point stay.
+    /// run): the save data is written once more, so coins earned since the last save point stay;
+    /// not before the loader has read it, or the configured start values would replace the progress.
     /// </summary>
     public static void Close(GameEngine engine)
     {
-        Kavo.Game_Control?.Save_Game_Data();
+        if (Kavo.Game_Control is { Game_State_Loaded: true } game) game.Save_Game_Data();
         engine.Preferences.Save();
     }
 

@@ -49,6 +49,21 @@ public sealed class RestartTests : IDisposable
         Assert.Equal(0, second.Core.Current_Level_Index);
     }
 
+    [Fact]
+    public void A_window_closed_before_the_first_frame_leaves_the_saved_progress_alone()
+    {
+        string saved = """{"Coins": 900, "Current_Level_Index": 5, "Shop_Data": "", "Save_Data_Version": 1}""";
+        File.WriteAllText(Prefs, saved);
+
+        var game = new Boot(Prefs);   // built, but no frame has run: the save data is not loaded yet
+        GameBootstrap.Close(game.Engine);
+
+        Assert.Equal(saved, File.ReadAllText(Prefs));
+        var again = Boot_Until_Playing();
+        Assert.Equal(900, again.Core.Coins);
+        Assert.Equal(5, again.Core.Current_Level_Index);
+    }
+
     [Theory]
     [InlineData(2)] // a newer game wrote it
     [InlineData(0)] // an older one
