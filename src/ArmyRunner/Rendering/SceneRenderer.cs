@@ -146,6 +146,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var bottom = _ground is EColor g ? g : horizon;
         var top = _ground is EColor ground ? Lerp(ground, horizon, 0.55f) : Lerp(sky, EColor.Black, 0.08f);
         Raylib.DrawRectangleGradientV(vx, vy, vw, vh, UiRenderer.ToRl(top), UiRenderer.ToRl(bottom));
+        if (_ground is null) DrawOpenCountry(vx, vy, vw, vh, sky, horizon);
         if (_camera is null) { ClearBatches(); return; }
 
         _view = MakeView(_cameraWorld, _camera.FieldOfView);
@@ -200,6 +201,36 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.BeginScissorMode(vx, vy, vw, vh);
         DrawLabels();
         Raylib.EndScissorMode();
+    }
+
+    /// <summary>
+    /// Before any level is loaded (the home screen) the view shows open country: sky, a green field
+    /// and a road running to the horizon, in the level's own colours.
+    /// </summary>
+    private static void DrawOpenCountry(int vx, int vy, int vw, int vh, EColor sky, EColor horizon)
+    {
+        int line = vy + (int)(vh * 0.42f);
+        Raylib.DrawRectangleGradientV(vx, vy, vw, line - vy, UiRenderer.ToRl(Lerp(sky, EColor.Black, 0.06f)), UiRenderer.ToRl(horizon));
+        var field = new EColor(0.47f, 0.75f, 0.34f);
+        Raylib.DrawRectangleGradientV(vx, line, vw, vy + vh - line, UiRenderer.ToRl(Lerp(field, horizon, 0.5f)), UiRenderer.ToRl(field));
+        float cx = vx + vw / 2f, bottom = vy + vh;
+        var road = UiRenderer.ToRl(new EColor(0.56f, 0.59f, 0.64f));
+        var kerb = UiRenderer.ToRl(new EColor(0.88f, 0.25f, 0.23f));
+        float farHalf = vw * 0.02f, nearHalf = vw * 0.42f;
+        Raylib.DrawTriangle(new Vector2(cx - nearHalf - vw * 0.03f, bottom), new Vector2(cx + farHalf * 1.3f, line), new Vector2(cx - farHalf * 1.3f, line), kerb);
+        Raylib.DrawTriangle(new Vector2(cx + nearHalf + vw * 0.03f, bottom), new Vector2(cx + farHalf * 1.3f, line), new Vector2(cx - nearHalf - vw * 0.03f, bottom), kerb);
+        Raylib.DrawTriangle(new Vector2(cx - nearHalf, bottom), new Vector2(cx + farHalf, line), new Vector2(cx - farHalf, line), road);
+        Raylib.DrawTriangle(new Vector2(cx + nearHalf, bottom), new Vector2(cx + farHalf, line), new Vector2(cx - nearHalf, bottom), road);
+        // Centre dashes, longer as they come nearer.
+        var white = UiRenderer.ToRl(new EColor(0.96f, 0.95f, 0.9f));
+        for (int i = 0; i < 7; i++)
+        {
+            float a = MathF.Pow(i / 7f, 2f), b = MathF.Pow((i + 0.5f) / 7f, 2f);
+            float y0 = line + (bottom - line) * a, y1 = line + (bottom - line) * b;
+            float w0 = vw * 0.004f + vw * 0.012f * a, w1 = vw * 0.004f + vw * 0.012f * b;
+            Raylib.DrawTriangle(new Vector2(cx - w1, y1), new Vector2(cx + w0, y0), new Vector2(cx - w0, y0), white);
+            Raylib.DrawTriangle(new Vector2(cx + w1, y1), new Vector2(cx + w0, y0), new Vector2(cx - w1, y1), white);
+        }
     }
 
     /// <summary>The bars beside (or above) the view: a deep gradient with a soft shadow along the view's edges.</summary>

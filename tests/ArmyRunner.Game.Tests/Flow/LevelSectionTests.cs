@@ -33,4 +33,32 @@ public sealed class LevelSectionTests
         Assert.Equal(withCallback ? ["completed"] : [], log);
         Assert.True(obj.ActiveSelf);
     }
+
+    [Fact]
+    public void A_sub_section_is_hidden_the_moment_it_is_made_and_its_own_start_sees_the_callback_the_flag_and_itself_shown()
+    {
+        var game = new GameHost();
+        game.Host.Step();
+        var obj = game.BootScene.Create("Probe");
+        var probe = obj.AddComponent<Probe_Section>();
+        Assert.False(obj.ActiveSelf);
+
+        Action completed = () => { };
+        probe.Start_Section(completed);
+
+        Assert.Equal("started, callback set, shown", probe.Seen);
+        Assert.Same(completed, probe.Section_Completed_Callback);
+    }
+
+    private sealed class Probe_Section : Level_Section
+    {
+        public string Seen = "";
+
+        public override void Start_Section() =>
+            Seen = (Started_Section ? "started" : "not started") + (Section_Completed_Callback is null ? ", no callback" : ", callback set") + (SceneObject.ActiveSelf ? ", shown" : ", hidden");
+
+        public override void On_Pointer_Down(System.Numerics.Vector2 pos) { }
+        public override void On_Drag(System.Numerics.Vector2 pos) { }
+        public override void On_Pointer_Up(System.Numerics.Vector2 pos) { }
+    }
 }

@@ -136,6 +136,22 @@ public sealed class ScreenTests
         Assert.False(popup.SceneObject.ActiveSelf);
     }
 
+    [Fact]
+    public void Confetti_played_again_while_falling_starts_a_fresh_burst_without_the_old_pieces()
+    {
+        var confetti = Kavo.Game_Elements.Confetti_Control;
+        confetti.Play_Confetti();
+        _game.Host.RunFor(0.5);
+        Assert.True(confetti.Confetti_Particles.ParticleCount > 0);
+
+        confetti.Play_Confetti();
+        _game.Host.Step();
+
+        var pieces = confetti.Confetti_Particles.Particles.ToArray();
+        Assert.NotEmpty(pieces);
+        Assert.All(pieces, p => Assert.True(p.Age < 0.1f, $"a piece {p.Age} s old"));
+    }
+
     [Theory]
     [InlineData(1250, "1250")]
     [InlineData(-40, "-40")]

@@ -149,6 +149,23 @@ public class FormationTests
         Assert.Equal(fill, level.Fill, 5);
     }
 
+    [Fact]
+    public void Only_units_joining_or_leaving_move_the_progress_bar()
+    {
+        // 5 power from the start, 8 offered: the bar stays at 0 until a unit joins or leaves.
+        var level = new LevelFixture(new LevelSetup { StartPoint = 5 });
+        var squad = level.Squad;
+
+        level.Spawn(SoldierType.TOLVIK, 0);
+        Assert.Equal(0f, level.Fill);
+        squad.RemoveFromParentList(squad._parentList[0]);
+        Assert.Equal(0f, level.Fill);
+        Assert.Equal(0, squad.ParentListCount);
+
+        level.Spawn(SoldierType.TOLVIK, 1);
+        Assert.Equal(6f / 8f, level.Fill, 5);
+    }
+
     internal static void AssertClose(Vector3 expected, Vector3 actual, float tolerance = 1e-3f) =>
         Assert.True(Vector3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
 }

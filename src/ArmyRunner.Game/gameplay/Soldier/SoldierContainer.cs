@@ -80,8 +80,8 @@ public class SoldierContainer : BaseContainer
             clone.Transform.LocalPosition = new Vector3(_memberXPosCounter, 0f, 0f);
             _memberXPosCounter += 1.0f;
         }
-        // The bar shows the squad after the whole gate, once.
-        SetProgress();
+        // The bar shows the squad after the whole gate, once; a gate that adds no one leaves it be.
+        if (size > 0) SetProgress();
         // Every batch starts on a fresh row, even behind a row that is not full.
         _memberXPosCounter = -1.0f;
         _memberZPosCounter -= RowSpacing;
@@ -164,8 +164,9 @@ public class SoldierContainer : BaseContainer
         for (int i = 0; i < units.Count; i++) _playerInteraction.CollectedPoint -= ((Soldier)units[i]).Power;
         RemoveAllFromList(units);
         for (int i = 0; i < units.Count; i++) ((Soldier)units[i]).Die();
+        // Once for the whole row, and only when someone left (an empty row moves nothing).
+        if (units.Count > 0) SetProgress();
         units.Clear();
-        SetProgress();
     }
 
     // The row's few units leave the squad's list in one pass over it, keeping the others' order.
