@@ -20,6 +20,12 @@ public sealed class Start_Menu_Buttons : Component
         Kavo.Input_Control.Remove_Pointer_Down_Listener(Run_Started);
     }
 
+    // A squad revived where the old one fell meets the finish without a press: no shopping in the battle.
+    protected override void Update()
+    {
+        if (Shop_Button.ActiveSelf && Kavo.Player_Control is { IsHitFinish: true }) Run_Started(default);
+    }
+
     public void Show_Buttons()
     {
         Shop_Button.SetActive(true);
