@@ -11,11 +11,12 @@ using RlColor = Raylib_cs.Color;
 namespace ArmyRunner.Rendering;
 
 /// <summary>
-/// Draws the 3D scene from the active camera with the highest depth. The hierarchy is walked once
-/// per frame, world matrices computed top-down; every mesh goes into one instanced batch per shape
-/// (its colour travels in the instance matrix), so the cost grows with shapes, not units. The
-/// scene is left-handed (+z forward); the window's space is right-handed, so z is mirrored on the
-/// way in, or steering would look reversed.
+/// Draws the 3D scene from the active camera with the highest depth, into the letterboxed portrait
+/// rectangle the interface uses. The hierarchy is walked once per frame on the engine's cached world
+/// matrices; an object with a look key becomes one instance of its model (colour and pose in the
+/// instance), a plain shape one instance of its shape's batch, so the cost grows with kinds, not
+/// units; whatever lies outside the view is not sent. The scene is left-handed (+z forward); the
+/// window's space is right-handed, so z is mirrored on the way in, or steering would look reversed.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
@@ -334,7 +335,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             switch (components[i])
             {
                 case MeshView mesh when mesh.Enabled:
-                    if (ReferenceEquals(mesh.Look, LookKeys.Ground) || mesh.Look == LookKeys.Ground) _ground = mesh.Color;
+                    if (mesh.Look == LookKeys.Ground) _ground = mesh.Color;
                     else if (mesh.Look.Length > 0) AddModel(mesh, world, group, pose);
                     else AddMesh(mesh, world, group);
                     break;
