@@ -65,8 +65,11 @@ public sealed class Player_Control : Component
         if (!_isOnce) IsTapToStart = true;
         _isOnce = true;
         _playerInteraction.GetAnimator.Play("Run");
-        _tapToStartText?.SetActive(false);
+        Hide_Tap_Hint();
     }
+
+    // A squad revived where the old one fell meets the finish without a press, so the battle hides it too.
+    public void Hide_Tap_Hint() => _tapToStartText?.SetActive(false);
 
     public void On_Pointer_Up(Vector2 position) { }
 

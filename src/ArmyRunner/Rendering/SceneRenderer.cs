@@ -52,8 +52,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Camera3D _view;
     private Rectangle _viewport;
 
-    // Last frame's view: objects well outside it are not sent to the GPU (the rows of a long squad
-    // behind the camera). A frame's camera move is far inside the margin.
+    // The view culled against: objects well outside it are not sent to the GPU (the rows of a long
+    // squad behind the camera).
     private readonly Frustum _frustum = new();
     private const float CullMargin = 2f;
     private const float AnimatedReach = 6f;
@@ -133,11 +133,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Draw(GameEngine engine, int screenWidth, int screenHeight, ScreenFit layout)
     {
         long started = System.Diagnostics.Stopwatch.GetTimestamp();
-        Collect(engine);
-        LastCollectMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         var size = UIRect.ReferenceSize * layout.Scale;
         int vx = (int)MathF.Round(layout.Offset.X), vy = (int)MathF.Round(layout.Offset.Y);
         int vw = Math.Max(1, (int)MathF.Round(size.X)), vh = Math.Max(1, (int)MathF.Round(size.Y));
+        // The walk finds this frame's camera as it goes; cull with last frame's camera where it
+        // stands now, so a cut (the rig put back at a level's start) is not a frame late.
+        if (_camera is { } last && last.IsActiveAndEnabled)
+            _frustum.Set(MakeView(last.Transform.WorldMatrix, last.FieldOfView), vw / (float)vh, Math.Max(0.01f, last.Near), Math.Max(last.Near + 1f, last.Far));
+        Collect(engine);
+        LastCollectMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         _viewport = new Rectangle(vx, vy, vw, vh);
         var sky = _camera?.Background ?? new EColor(0.55f, 0.75f, 0.95f);
         var horizon = Lerp(sky, new EColor(1f, 0.97f, 0.92f), 0.45f);

@@ -48,6 +48,7 @@ public sealed class PlayerInteraction : Component
         var hit = other.SceneObject;
         if (!hit.CompareTag(Tags.Finish)) return;
         Kavo.Player_Control!.IsHitFinish = true;
+        Kavo.Player_Control.Hide_Tap_Hint();
         hit.GetComponent<GamePlay.Finish>()!.SetAllEnemiesReady();
         // The battle line comes before the sound set: the sound set reads the line just built.
         _soldierContainer.LineUpFive();
