@@ -47,7 +47,7 @@ public sealed class Camera_Control : Component
         Kavo.Game_Control.Remove_Update_Listener(Tick);
     }
 
-    // Flow hooks: the cameras need nothing at these points yet.
+    // Flow hooks the sections call: the home and game views share one camera pose, so they do nothing.
     public void Set_Home_Camera() { }
 
     public void Set_Game_Camera() { }
