@@ -8,7 +8,7 @@ using System.Globalization;
 /// </summary>
 public sealed class Achievement_Show_Screen : Component
 {
-    public const float Click_Interval = 5.0f;
+    public static float Click_Interval = 5.0f;
 
     public Animator Item_View = null!;
     public UIImage Item_Image = null!;
@@ -143,9 +143,9 @@ public sealed class Achievement_Show_Screen : Component
     {
         private bool _done;
 
+        // The item is won even after a skip, so its click plays; only the completion is once.
         public void Ad_Watched()
         {
-            if (_done) return;
             Kavo.Audio_Control.Play_Menu_Click();
             Complete();
         }

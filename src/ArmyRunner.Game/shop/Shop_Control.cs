@@ -54,16 +54,18 @@ public sealed class Shop_Control : Component
 
     public string Get_Save_Data()
     {
+        var data = new Shop_Data(new Shop_Item_Data[_items.Length]);
+        for (int i = 0; i < _items.Length; i++) data.Shop_Items[i] = new Shop_Item_Data(_items[i].Name, _items[i].State);
         var buffer = new ArrayBufferWriter<byte>();
         using (var writer = new Utf8JsonWriter(buffer, Writer_Options))
         {
             writer.WriteStartObject();
             writer.WriteStartArray("Shop_Items");
-            for (int i = 0; i < _items.Length; i++)
+            foreach (var entry in data.Shop_Items)
             {
                 writer.WriteStartObject();
-                writer.WriteString("Item_Name", _items[i].Name);
-                writer.WriteNumber("Item_State", (int)_items[i].State);
+                writer.WriteString("Item_Name", entry.Item_Name);
+                writer.WriteNumber("Item_State", (int)entry.Item_State);
                 writer.WriteEndObject();
             }
             writer.WriteEndArray();
@@ -79,18 +81,21 @@ public sealed class Shop_Control : Component
     /// </summary>
     public void Set_Save_Data(string data_str)
     {
-        if (!Shop_Save_Data.TryRead(data_str ?? "", out var entries, out string problem))
+        if (!Shop_Save_Data.TryRead(data_str ?? "", out var data, out string problem))
         {
             Engine.Log.Warning($"Shop data not loaded ({problem}): the shop keeps its configured states.");
             return;
         }
-        for (int i = 0; i < entries.Count; i++)
+        foreach (var entry in data.Shop_Items)
         {
-            var item = Find_Item(entries[i].Item_Name);
-            if (item is not null) item.State = entries[i].Item_State;
+            var item = Find_Item(entry.Item_Name);
+            if (item is not null) item.State = entry.Item_State;
         }
     }
 }
+
+/// <summary>The saved shop document: one entry per item, in shop order.</summary>
+public sealed record Shop_Data(Shop_Item_Data[] Shop_Items);
 
 /// <summary>One entry of the saved shop document.</summary>
 public sealed record Shop_Item_Data(string Item_Name, Shop_Item.e_Item_State Item_State);
@@ -100,9 +105,10 @@ public static class Shop_Save_Data
 {
     private static readonly JsonReaderOptions Reader_Options = new() { MaxDepth = 8 };
 
-    public static bool TryRead(string text, out List<Shop_Item_Data> entries, out string problem)
+    public static bool TryRead(string text, out Shop_Data data, out string problem)
     {
-        entries = new List<Shop_Item_Data>();
+        var entries = new List<Shop_Item_Data>();
+        data = new Shop_Data(Array.Empty<Shop_Item_Data>());
         problem = "";
         // The save data says it has a shop document, so an empty one is missing, not a first run.
         if (text.Length == 0) return Fail("the text is empty", out problem);
@@ -131,12 +137,12 @@ public static class Shop_Save_Data
             if (reader.TokenType != JsonTokenType.EndObject || !seenItems) return Fail("no Shop_Items list", out problem);
             // Text after the document makes the reader throw.
             reader.Read();
+            data = new Shop_Data(entries.ToArray());
             return true;
         }
         catch (JsonException e)
         {
             // Truncated or malformed text: the reader says where.
-            entries.Clear();
             problem = $"not valid JSON: {e.Message}";
             return false;
         }

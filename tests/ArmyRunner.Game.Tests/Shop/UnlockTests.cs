@@ -136,6 +136,28 @@ public sealed class UnlockTests
             shop.Game.Analytics.Calls.Where(c => c.StartsWith("design", StringComparison.Ordinal)));
     }
 
+    // The video reports its reward only after the player skipped: the item is won, with its
+    // click, but the step ended at the skip.
+    [Fact]
+    public void A_reward_reported_after_a_skip_gives_the_item_with_its_click_and_does_not_end_the_step_again()
+    {
+        var shop = Shop((Item("Ad_Item", e_Item_State.Level_Locked, 0, true, G1), 0));
+        shop.Game.Advertisements.RewardedReady = false;
+        var done = Step(0);
+        var host = shop.Game.Host;
+        host.ClickButton("Watch_Ad_Button");
+        host.RunFor(1.1);
+        host.ClickButton("Skip_Button");
+        Assert.Equal(1, done.Value);
+
+        shop.Sounds.Clear();
+        Kavo.Monetization_Control.Rewarded_Action("success", "", 0);
+
+        Assert.Equal(e_Item_State.In_Use, shop.Get("Ad_Item").State);
+        Assert.Equal(["Menu_Click"], shop.Sounds);
+        Assert.Equal(1, done.Value);
+    }
+
     [Fact]
     public void A_claimed_free_item_ends_the_step_once()
     {
