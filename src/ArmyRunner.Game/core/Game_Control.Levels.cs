@@ -83,6 +83,9 @@ public sealed partial class Game_Control
         Playing = true;
         Kavo.Input_Control.Enable_Input();
         Call_Level_Play_Listeners();
+        // The finish and the gates have written the level's numbers in their listeners by now.
+        if (Level_Control is { } level)
+            Kavo.UI_Control.Game_Screen.Progress_Bar.Show_Requirement(level.RequiredPoint, level.TotalCollactablePower);
     }
 
     public void Level_Completed()

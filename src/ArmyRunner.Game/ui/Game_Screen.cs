@@ -76,6 +76,13 @@ public sealed class Progress_Bar : Component
     /// <summary>"LEVEL n" beside the bar (the level number counts from 1).</summary>
     public UIText? Level_Text;
 
+    /// <summary>
+    /// The tick at the fill the enemies' power stands for: the fill reaches it exactly when the squad
+    /// holds as much power as the enemy group, so the player sees how far it must pass to win. It
+    /// spans the same width as the fill and is placed by its horizontal anchors.
+    /// </summary>
+    public UIRect? Requirement_Mark;
+
     public void Show()
     {
         SceneObject.SetActive(true);
@@ -85,6 +92,26 @@ public sealed class Progress_Bar : Component
     public void Hide() => SceneObject.SetActive(false);
 
     public void Set_Progress(float ratio) => Progress_Fill.FillAmount = ratio;
+
+    /// <summary>Puts the mark at the share of the offered power the enemies need; called once the level plays.</summary>
+    public void Show_Requirement(int required, int offered)
+    {
+        if (Requirement_Mark is null) return;
+        float share = Requirement_Share(required, offered);
+        Requirement_Mark.AnchorMin = new Vector2(share, Requirement_Mark.AnchorMin.Y);
+        Requirement_Mark.AnchorMax = new Vector2(share, Requirement_Mark.AnchorMax.Y);
+    }
+
+    /// <summary>
+    /// The enemies' power over the gates' offer, on the fill's scale. A requirement beyond the offer
+    /// (or a level whose gates offer nothing) puts the mark at the end; no enemies put it at the start.
+    /// </summary>
+    public static float Requirement_Share(int required, int offered)
+    {
+        if (required <= 0) return 0f;
+        if (offered <= 0 || required >= offered) return 1f;
+        return (float)required / offered;
+    }
 
     public void Show_Level(int level_index)
     {
