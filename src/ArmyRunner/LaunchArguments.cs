@@ -62,9 +62,16 @@ public sealed class LaunchArguments
     {
         var result = new LaunchArguments();
         error = "";
+        // Options are taken in order, so a repeated one would quietly overrule the first.
+        var given = new HashSet<string>(StringComparer.Ordinal);
         for (int i = 0; i < args.Count; i++)
         {
             string arg = args[i];
+            if (arg.StartsWith("--", StringComparison.Ordinal) && !given.Add(arg))
+            {
+                error = $"{arg} is given twice: give each option once";
+                return null;
+            }
             switch (arg)
             {
                 case "--level":

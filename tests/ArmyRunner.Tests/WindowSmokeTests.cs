@@ -142,6 +142,7 @@ public sealed class CommandLineTests
     [InlineData("--data-dir", "--autoplay")]
     [InlineData("--export-sounds")]
     [InlineData("--squad", "0")]
+    [InlineData("--level", "1", "--level", "2")]
     public void A_bad_option_prints_the_usage_and_exits_2(params string[] args)
     {
         var run = GameProcess.Run(args, virtualDisplay: false);
