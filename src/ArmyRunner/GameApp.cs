@@ -84,6 +84,7 @@ internal static class GameApp
         var audio = RaylibAudioBackend.Open(log, content.Bank, args.LogSounds);
         var text = new TextRenderer();
         var scene = new SceneRenderer(text);
+        QuickClickWatch? quickClicks = null;
         var ui = new UiRenderer(text);
         try
         {
@@ -118,9 +119,10 @@ internal static class GameApp
             }
             if (!text.HasFont) log.Warning("The game font is missing; texts use the small built-in font.");
             SpritePictures.AddAll(engine.UI.Sprites);
+            quickClicks = QuickClickWatch.Open(log);
             if (args.UiGallery) UiGallery.Build(engine);
 
-            var loop = new FrameLoop(engine, audio, scene, ui, text, new PointerInput(engine.Pointer))
+            var loop = new FrameLoop(engine, audio, scene, ui, text, new PointerInput(engine.Pointer, quickClicks))
             {
                 Shake = haptics.Shake,
                 Churn = args.SaveChurn is int padding ? new SaveChurn(padding) : null,
@@ -138,6 +140,7 @@ internal static class GameApp
             ui.Dispose();
             text.Dispose();
             (audio as IDisposable)?.Dispose();
+            quickClicks?.Dispose();
             Raylib.CloseWindow();
         }
     }

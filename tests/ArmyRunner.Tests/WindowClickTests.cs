@@ -9,9 +9,12 @@ public sealed class WindowClickTests : IDisposable
 
     // The gallery's buttons in the 540 x 960 window (half the reference canvas): Play is centred at
     // (290, 790) of the reference, the one that is not interactable at (790, 790), and the close
-    // button, which closes the game, at (960, 120).
-    [SkippableFact]
-    public void A_real_mouse_click_presses_a_button_and_its_action_runs_but_not_a_drag_off_it_or_a_locked_button()
+    // button, which closes the game, at (960, 120). The clicks are held for several frames, or too
+    // quick for the window's poll; either way each reaches its button exactly once.
+    [SkippableTheory]
+    [InlineData("xdotool mousedown 1; sleep 0.4; xdotool mouseup 1")]
+    [InlineData("xdotool click 1")]
+    public void A_real_mouse_click_presses_a_button_and_its_action_runs_but_not_a_drag_off_it_or_a_locked_button(string press)
     {
         Skip.If(GameProcess.XvfbRun is null, "xvfb-run is not installed: no virtual display for the window tests.");
         Skip.If(GameProcess.OnPath("xdotool") is null, "xdotool is not installed: no way to move a mouse in the window.");
@@ -28,11 +31,11 @@ public sealed class WindowClickTests : IDisposable
             W=$(xdotool search --sync --name "Army Runner" | head -n 1)
             wait_for "Gallery: ready"; sleep 0.5
             at() { xdotool mousemove --window "$W" $1 $2; sleep 0.4; }
-            at 395 395; xdotool mousedown 1; sleep 0.4; xdotool mouseup 1; sleep 0.4
+            at 395 395; {{press}}; sleep 0.4
             at 145 395; xdotool mousedown 1; sleep 0.4; at 145 300; at 145 395; xdotool mouseup 1; sleep 0.4
-            at 145 395; xdotool mousedown 1; sleep 0.4; xdotool mouseup 1
+            at 145 395; {{press}}
             wait_for "Play_Button clicked"
-            at 480 60; xdotool mousedown 1; sleep 0.4; xdotool mouseup 1
+            at 480 60; {{press}}
             wait $game; code=$?
             cat "$log"
             exit $code
@@ -45,9 +48,13 @@ public sealed class WindowClickTests : IDisposable
     }
 
     // The quit popup's window is centred on the canvas: No at (360, 1090) of the reference and Yes
-    // at (720, 1090), so (180, 545) and (360, 545) of the 540 x 960 window.
-    [SkippableFact]
-    public void Esc_asks_to_quit_a_real_click_on_No_keeps_playing_and_one_on_Yes_saves_and_closes_the_game()
+    // at (720, 1090), so (180, 545) and (360, 545) of the 540 x 960 window. A click held for several
+    // frames, and one too quick for the window's poll (press and release within one frame), as a
+    // touchpad tap gives.
+    [SkippableTheory]
+    [InlineData("xdotool mousedown 1; sleep 0.4; xdotool mouseup 1")]
+    [InlineData("xdotool click 1")]
+    public void Esc_asks_to_quit_a_real_click_on_No_keeps_playing_and_one_on_Yes_saves_and_closes_the_game(string press)
     {
         Skip.If(GameProcess.XvfbRun is null, "xvfb-run is not installed: no virtual display for the window tests.");
         Skip.If(GameProcess.OnPath("xdotool") is null, "xdotool is not installed: no way to move a mouse in the window.");
@@ -62,7 +69,7 @@ public sealed class WindowClickTests : IDisposable
             W=$(xdotool search --sync --name "Army Runner" | head -n 1)
             wait_for "resetvalues"; sleep 1
             at() { xdotool mousemove --window "$W" $1 $2; sleep 0.4; }
-            click() { at $1 $2; xdotool mousedown 1; sleep 0.4; xdotool mouseup 1; sleep 0.6; }
+            click() { at $1 $2; {{press}}; sleep 0.6; }
             xdotool key --window "$W" Escape; sleep 0.8
             click 180 545
             xdotool key --window "$W" Escape; sleep 0.8

@@ -17,6 +17,7 @@ internal sealed class PointerInput
     public const float KeySlidePerFrame = 14f;
 
     private readonly PointerRouter _pointer;
+    private readonly QuickClickWatch? _quickClicks;
     private bool _firstFrame = true;
     private bool _mouseHeld;
     private Vector2 _mouseShift;
@@ -24,12 +25,26 @@ internal sealed class PointerInput
     private bool _keyHeld;
     private Vector2 _keyPosition;
 
-    public PointerInput(PointerRouter pointer) => _pointer = pointer;
+    public PointerInput(PointerRouter pointer, QuickClickWatch? quickClicks = null)
+    {
+        _pointer = pointer;
+        _quickClicks = quickClicks;
+    }
 
     /// <summary>Reads this frame's input and queues it for the engine's input step.</summary>
     public void Poll(ScreenFit fit, float frameSeconds)
     {
         var mouse = fit.ToReference(Raylib.GetMousePosition());
+        bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
+        bool pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
+        bool released = Raylib.IsMouseButtonReleased(MouseButton.Left);
+        // A press and release too quick for the window's poll is taken as a one-frame tap here,
+        // only when it can have been meant for this window.
+        if (_quickClicks?.TakeQuickClick(down || pressed || released) == true
+            && !_mouseHeld && Raylib.IsCursorOnScreen() && Raylib.IsWindowFocused())
+        {
+            pressed = released = true;
+        }
         if (_firstFrame)
         {
             // The first frame's mouse delta is bogus; only remember where the mouse is.
@@ -38,9 +53,6 @@ internal sealed class PointerInput
             return;
         }
 
-        bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
-        bool pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
-        bool released = Raylib.IsMouseButtonReleased(MouseButton.Left);
 
         if ((pressed || down) && !_mouseHeld)
         {
