@@ -17,7 +17,7 @@ internal sealed unsafe class QuickClickWatch : IDisposable
     // XGenericEventCookie: type 0, serial 8, send_event 16, display 24, extension 32, evtype 36,
     // cookie 40, data 48. XIRawEvent: the same head, time 40, deviceid 48, sourceid 52, detail 56.
     private const int EventSize = 192; // sizeof(XEvent): 24 longs
-    private const int CookieExtension = 32, CookieEvType = 36, RawDetail = 56;
+    private const int CookieExtension = 32, CookieEvType = 36, CookieData = 48, RawDetail = 56;
     private const int GenericEvent = 35;
     private const int XIRawButtonPress = 15, XIRawButtonRelease = 16;
     private const int XIAllMasterDevices = 1;
@@ -32,7 +32,7 @@ internal sealed unsafe class QuickClickWatch : IDisposable
     private readonly delegate* unmanaged<IntPtr, IntPtr, void> _freeEventData;
     private readonly delegate* unmanaged<IntPtr, int> _closeDisplay;
     private bool _pressWaiting;
-    private int _quickClicks;
+    private bool _clickReady;
 
     private QuickClickWatch(IntPtr display, int opcode, IntPtr x11)
     {
@@ -123,13 +123,18 @@ internal sealed unsafe class QuickClickWatch : IDisposable
     }
 
     /// <summary>
-    /// Reads the raw events that came since the last frame, without waiting, and says whether a
-    /// left press and its release both came while the window saw no change of the left button
-    /// (<paramref name="windowSawLeft"/>: pressed, released or held this frame). A click the
-    /// window did see clears what was counted, so no click is ever delivered twice.
+    /// Says whether a left press and its release came, both too quick for the window to see, and
+    /// reads the raw events that came since the last frame without waiting.
+    /// <paramref name="windowSawLeft"/> is whether the window saw the left button pressed, released
+    /// or held this frame: a click it saw clears what was counted, so none is delivered twice. A
+    /// click counted now is given next frame, once the window's own poll has also read the events
+    /// that came before it, so the mouse stands where the click was made.
     /// </summary>
     public bool TakeQuickClick(bool windowSawLeft)
     {
+        bool click = _clickReady && !windowSawLeft;
+        _clickReady = false;
+        if (windowSawLeft) _pressWaiting = false;
         while (_pending(_display) > 0)
         {
             _nextEvent(_display, _event);
@@ -137,23 +142,15 @@ internal sealed unsafe class QuickClickWatch : IDisposable
             if (*(int*)e != GenericEvent || *(int*)(e + CookieExtension) != _opcode) continue;
             if (_getEventData(_display, _event) == 0) continue;
             int type = *(int*)(e + CookieEvType);
-            byte* data = *(byte**)(e + 48);
+            byte* data = *(byte**)(e + CookieData);
             if (data != null && *(int*)(data + RawDetail) == LeftButton)
             {
                 if (type == XIRawButtonPress) _pressWaiting = true;
-                else if (type == XIRawButtonRelease && _pressWaiting) { _pressWaiting = false; _quickClicks++; }
+                else if (type == XIRawButtonRelease && _pressWaiting) { _pressWaiting = false; _clickReady = !windowSawLeft; }
             }
             _freeEventData(_display, _event);
         }
-        if (windowSawLeft)
-        {
-            _pressWaiting = false;
-            _quickClicks = 0;
-            return false;
-        }
-        if (_quickClicks == 0) return false;
-        _quickClicks = 0;
-        return true;
+        return click;
     }
 
     public void Dispose()
