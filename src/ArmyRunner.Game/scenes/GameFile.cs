@@ -18,15 +18,7 @@ public static partial class GameFile
 
     public static GameDefinition Load(string path, string label)
     {
-        string text;
-        try
-        {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new ContentException("(file)", "cannot be read", label);
-        }
+        string text = StrictJson.ReadText(path, label);
         return Parse(text, label);
     }
 

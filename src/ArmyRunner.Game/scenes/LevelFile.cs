@@ -28,15 +28,7 @@ public static class LevelFile
     /// <summary>Reads and checks a level file. The level's name is the file name without ".json".</summary>
     public static LevelDefinition Load(string path, string label, IReadOnlyCollection<string>? knownSounds = null)
     {
-        string text;
-        try
-        {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new ContentException("(file)", "cannot be read", label);
-        }
+        string text = StrictJson.ReadText(path, label);
         return Parse(text, System.IO.Path.GetFileNameWithoutExtension(path), label, knownSounds);
     }
 

@@ -21,15 +21,7 @@ public static class SoundBankFile
 
     public static SoundBank Load(string path, string label)
     {
-        string text;
-        try
-        {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new ContentException("(file)", "cannot be read", label);
-        }
+        string text = StrictJson.ReadText(path, label);
         return Parse(text, label);
     }
 

@@ -36,6 +36,19 @@ public static class StrictJson
     /// <summary>Numbers beyond this size are refused wherever they stand.</summary>
     public const double MaxMagnitude = 1e6;
 
+    /// <summary>The whole text of a content file; one that cannot be read is told as that file's problem.</summary>
+    public static string ReadText(string path, string label)
+    {
+        try
+        {
+            return File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ContentException("(file)", "cannot be read", label);
+        }
+    }
+
     private static readonly JsonSerializerOptions Options = new()
     {
         PropertyNamingPolicy = JsonNamingPolicy.CamelCase,

@@ -1,6 +1,6 @@
 /// <summary>
 /// Sound effects, music and vibration, each an icon that is bright when on and half transparent
-/// when off. A switch takes effect at once; the choice is written when the popup closes, and
+/// when off, with an "OFF" tag shown over it when off. A switch takes effect at once; the choice is written when the popup closes, and
 /// brought into force at start by <see cref="Load_Settings_On_Game_Start"/>.
 /// </summary>
 public sealed class Settings_Popup : Component, IBack_Closable
@@ -12,6 +12,9 @@ public sealed class Settings_Popup : Component, IBack_Closable
     public UIImage SFX_Icon = null!;
     public UIImage Music_Icon = null!;
     public UIImage Haptics_Icon = null!;
+    public SceneObject? SFX_Off_Mark;
+    public SceneObject? Music_Off_Mark;
+    public SceneObject? Haptics_Off_Mark;
 
     /// <summary>The window that scales up on opening (the popup's own object when unset).</summary>
     public Transform? Window;
@@ -82,12 +85,16 @@ public sealed class Settings_Popup : Component, IBack_Closable
 
     private void Update_Icons()
     {
-        Set_Alpha(SFX_Icon, SFX_On);
-        Set_Alpha(Music_Icon, Music_On);
-        Set_Alpha(Haptics_Icon, Haptics_On);
+        Show_State(SFX_Icon, SFX_Off_Mark, SFX_On);
+        Show_State(Music_Icon, Music_Off_Mark, Music_On);
+        Show_State(Haptics_Icon, Haptics_Off_Mark, Haptics_On);
     }
 
-    private static void Set_Alpha(UIImage icon, bool on) => icon.Color = icon.Color.WithAlpha(on ? 1f : 0.5f);
+    private static void Show_State(UIImage icon, SceneObject? off_mark, bool on)
+    {
+        icon.Color = icon.Color.WithAlpha(on ? 1f : 0.5f);
+        off_mark?.SetActive(!on);
+    }
 
     private void Settings_Changed()
     {

@@ -1,12 +1,13 @@
 /// <summary>
-/// The shop and settings buttons of the game screen: shown while a level waits for its first tap,
-/// hidden from the first press that starts the run. A press on one of them opens its screen; it
+/// The shop and settings buttons of the game screen, and the hand that shows where to tap: shown
+/// while a level waits for its first tap, hidden from the first press that starts the run. A press on one of them opens its screen; it
 /// lands on the button, not on the touch surface, so it does not start the run.
 /// </summary>
 public sealed class Start_Menu_Buttons : Component
 {
     public SceneObject Shop_Button = null!;
     public SceneObject Settings_Button = null!;
+    public SceneObject? Tap_Hand;
 
     protected override void Awake()
     {
@@ -30,12 +31,14 @@ public sealed class Start_Menu_Buttons : Component
     {
         Shop_Button.SetActive(true);
         Settings_Button.SetActive(true);
+        Tap_Hand?.SetActive(true);
     }
 
     public void Run_Started(Vector2 position)
     {
         Shop_Button.SetActive(false);
         Settings_Button.SetActive(false);
+        Tap_Hand?.SetActive(false);
     }
 
     public void Shop_Clicked() => Kavo.UI_Control.Shop_Screen.Show();

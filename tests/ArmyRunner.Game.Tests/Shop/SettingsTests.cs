@@ -27,6 +27,8 @@ public sealed class SettingsTests : IDisposable
 
     private static float[] Alphas => [Popup.SFX_Icon.Color.A, Popup.Music_Icon.Color.A, Popup.Haptics_Icon.Color.A];
 
+    private static bool[] Off_Marks => [Popup.SFX_Off_Mark!.ActiveInHierarchy, Popup.Music_Off_Mark!.ActiveInHierarchy, Popup.Haptics_Off_Mark!.ActiveInHierarchy];
+
     [Fact]
     public void A_first_run_opens_all_on_and_two_music_clicks_close_as_on()
     {
@@ -34,6 +36,7 @@ public sealed class SettingsTests : IDisposable
         game.Host.ClickButton("Settings_Button");
         Assert.True(Boot.Shown(Popup));
         Assert.Equal([1f, 1f, 1f], Alphas);
+        Assert.Equal([false, false, false], Off_Marks);
         // It opens small and grows to full size.
         Assert.InRange(Popup.Window!.LocalScale.X, 0.6f, 0.7f);
         game.Host.RunFor(0.4);
@@ -41,7 +44,9 @@ public sealed class SettingsTests : IDisposable
 
         game.Host.ClickButton("Music_Button");
         Assert.Equal(0.5f, Popup.Music_Icon.Color.A);
+        Assert.Equal([false, true, false], Off_Marks);
         game.Host.ClickButton("Music_Button");
+        Assert.Equal([false, false, false], Off_Marks);
         game.Host.ClickButton("Close_Button");
 
         Assert.False(Boot.Shown(Popup));
@@ -76,6 +81,7 @@ public sealed class SettingsTests : IDisposable
         Assert.True(Music(again).Mute);
         again.Host.ClickButton("Settings_Button");
         Assert.Equal([0.5f, 0.5f, 0.5f], Alphas);
+        Assert.Equal([true, true, true], Off_Marks);
     }
 
     [Fact]

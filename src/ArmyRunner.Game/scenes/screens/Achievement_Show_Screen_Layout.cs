@@ -64,22 +64,28 @@ internal static class Settings_Popup_Layout
         var window = Panel(obj, "Window", new Vector2(0.5f, 0.5f), new Vector2(860, 660));
         popup.Window = window.Transform;
         Label(window, "Title", "SETTINGS", 96, new Vector2(0.5f, 0f), new Vector2(700, 130), new Vector2(0, 110), Color.White);
-        popup.SFX_Icon = Switch(window, "SFX_Button", SpriteNames.Sound, "SOUND", -250, popup.SFX_Button_Clicked);
-        popup.Music_Icon = Switch(window, "Music_Button", SpriteNames.Music, "MUSIC", 0, popup.Music_Button_Clicked);
-        popup.Haptics_Icon = Switch(window, "Haptics_Button", SpriteNames.Vibration, "VIBRATION", 250, popup.Haptics_Button_Clicked);
+        (popup.SFX_Icon, popup.SFX_Off_Mark) = Switch(window, "SFX_Button", SpriteNames.Sound, "SOUND", -250, popup.SFX_Button_Clicked);
+        (popup.Music_Icon, popup.Music_Off_Mark) = Switch(window, "Music_Button", SpriteNames.Music, "MUSIC", 0, popup.Music_Button_Clicked);
+        (popup.Haptics_Icon, popup.Haptics_Off_Mark) = Switch(window, "Haptics_Button", SpriteNames.Vibration, "VIBRATION", 250, popup.Haptics_Button_Clicked);
         Button(window, "Close_Button", new Vector2(1f, 0f), new Vector2(110, 110), new Vector2(-20, 20), Red, "", popup.Hide_Popup, SpriteNames.Close);
         return popup;
     }
 
-    /// <summary>A round switch: a dark socket with the switch's white icon on it, which fades to half when off.</summary>
-    private static UIImage Switch(SceneObject window, string name, string sprite, string caption, float x, Action clicked)
+    /// <summary>
+    /// A round switch: a dark socket with the switch's white icon on it, which fades to half when
+    /// off, and a red "OFF" tag across the socket's foot shown when off.
+    /// </summary>
+    private static (UIImage Icon, SceneObject Off_Mark) Switch(SceneObject window, string name, string sprite, string caption, float x, Action clicked)
     {
         var obj = Element(window, name, new Vector2(0.5f, 0.55f), new Vector2(210, 210), new Vector2(x, 0));
         obj.GetComponent<UIRect>()!.RaycastTarget = true;
         Fill(obj, new Color(0.2f, 0.25f, 0.42f), 0f, SpriteNames.Circle);
         var icon = Icon(obj, "Icon", sprite, new Vector2(0.5f, 0.5f), 140, default, Color.White);
         Label(window, name + "_Caption", caption, 40, new Vector2(0.5f, 0.55f), new Vector2(240, 60), new Vector2(x, 155));
+        var mark = Element(obj, "Off_Mark", new Vector2(0.5f, 1f), new Vector2(140, 64), new Vector2(0, -14), active: false);
+        Fill(mark, Red, 24f, SpriteNames.RoundedBox);
+        Label(mark, "Off_Caption", "OFF", 42, new Vector2(0.5f, 0.5f), new Vector2(120, 56));
         obj.AddComponent<Button>().AddListener(clicked);
-        return icon;
+        return (icon, mark);
     }
 }

@@ -20,7 +20,7 @@ internal static class Shop_Screen_Layout
 
         var coins = Panel(window, "Coins", new Vector2(0.5f, 0f), new Vector2(340, 96), new Vector2(0, 250), new Color(0.07f, 0.09f, 0.16f, 0.8f), 48);
         Icon(coins, "Coin_Icon", SpriteNames.Coin, new Vector2(0f, 0.5f), 72, new Vector2(54, 0));
-        screen.Coins_Text = Label(coins, "Coins_Text", "0", 58, new Vector2(0.5f, 0.5f), new Vector2(200, 80), new Vector2(30, 0), Color.White, TextAlign.Right);
+        screen.Coins_Text = Label(coins, "Coins_Text", "0", 58, new Vector2(0f, 0.5f), new Vector2(220, 80), new Vector2(214, 0), Color.White, TextAlign.Left);
 
         var viewport = Element(window, "Shop_Menu", new Vector2(0.5f, 0f), new Vector2(950, Card_Size.Y + 60), new Vector2(0, 370 + (Card_Size.Y + 60) / 2));
         viewport.GetComponent<UIRect>()!.RaycastTarget = true;
