@@ -86,6 +86,21 @@ public sealed class WindowClickTests : IDisposable
         Assert.True(File.Exists(Path.Combine(data, "prefs.json")), "Yes did not save the game");
     }
 
+    // Where the quick-click watch cannot run, it stays off and says why once; the game runs as before.
+    [SkippableTheory]
+    [InlineData(null, "Quick clicks: watched through XInput2")]
+    [InlineData("wayland-0", "Quick clicks: not watched (a Wayland session)")]
+    public void The_quick_click_watch_is_on_under_X11_and_off_with_one_line_elsewhere(string? wayland, string line)
+    {
+        Skip.If(GameProcess.XvfbRun is null, "xvfb-run is not installed: no virtual display for the window tests.");
+        var run = GameProcess.Run(["--frames", "3", "--data-dir", Path.Combine(_temp.FullName, "data")], virtualDisplay: true,
+            new Dictionary<string, string?> { ["WAYLAND_DISPLAY"] = wayland });
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Single(Lines(run.Stdout + run.Stderr, "Quick clicks:"));
+        Assert.Contains(line, run.Stdout + run.Stderr);
+    }
+
     private static IEnumerable<string> Lines(string text, string containing) =>
         text.Split('\n').Where(l => l.Contains(containing, StringComparison.Ordinal));
 }

@@ -110,16 +110,32 @@ internal sealed unsafe class QuickClickWatch : IDisposable
             ((int*)mask)[0] = XIAllMasterDevices;
             ((int*)mask)[1] = 4;
             ((byte**)mask)[1] = bits;
-            if (selectEvents(display, rootWindow(display), (IntPtr)mask, 1) == 0)
+            // Xlib's own error handler ends the process, so a refusal is caught here instead
+            // while the selection is made and waited for; the window's handler is put back.
+            var setErrorHandler = (delegate* unmanaged<IntPtr, IntPtr>)NativeLibrary.GetExport(x11, "XSetErrorHandler");
+            s_refused = false;
+            IntPtr previous = setErrorHandler((IntPtr)(delegate* unmanaged<IntPtr, IntPtr, int>)&OnError);
+            int status = selectEvents(display, rootWindow(display), (IntPtr)mask, 1);
+            sync(display, 0);
+            setErrorHandler(previous);
+            if (status == 0 && !s_refused)
             {
-                sync(display, 0);
                 reason = null;
                 return new QuickClickWatch(display, opcode, x11);
             }
-            reason = "raw button events could not be selected";
+            reason = "the X server refused raw button events";
         }
         closeDisplay(display);
         return null;
+    }
+
+    private static bool s_refused;
+
+    [UnmanagedCallersOnly]
+    private static int OnError(IntPtr display, IntPtr error)
+    {
+        s_refused = true;
+        return 0;
     }
 
     /// <summary>
