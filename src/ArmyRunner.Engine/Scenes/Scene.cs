@@ -26,7 +26,7 @@ public sealed class Scene
     /// <summary>True from the moment the load completed until the unload begins.</summary>
     public bool IsLoaded { get; internal set; }
 
-    /// <summary>Objects of a live scene get lifecycle calls; a scene under construction is not live yet.</summary>
+    /// <summary>Objects of a live scene get lifecycle calls; a scene still being built is not live.</summary>
     internal bool IsLive { get; set; }
 
     public IReadOnlyList<SceneObject> RootObjects => _roots;

@@ -47,7 +47,7 @@ public sealed class PreferenceStore
 
     public string? FilePath => _path;
 
-    /// <summary>Some change has not reached the file yet.</summary>
+    /// <summary>Some change is still only in memory, not in the file.</summary>
     public bool IsDirty { get; private set; }
 
     /// <summary>Times the file has been written (for tests).</summary>

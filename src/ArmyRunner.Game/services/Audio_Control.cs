@@ -50,7 +50,7 @@ public sealed class Audio_Control : Component
         Add_To_Layer(source, layer);
     }
 
-    /// <summary>Plays with a pitch drawn around 1; the pitch stays on the source for later plays.</summary>
+    /// <summary>Plays with a pitch drawn around 1; the pitch stays on the source for the plays after it.</summary>
     public void Play(string name, float randomize_pitch, e_Audio_Layers layer)
     {
         var source = Find_Or_Report(name);
