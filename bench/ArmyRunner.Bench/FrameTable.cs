@@ -4,7 +4,6 @@ using System.Numerics;
 using ArmyRunner.Engine;
 using ArmyRunner.Engine.Physics;
 using ArmyRunner.Engine.Scenes;
-using GamePlay.Soldier;
 
 namespace ArmyRunner.Bench;
 

@@ -13,7 +13,7 @@ public static class Soak
     public static int Run(string[] args)
     {
         int levels = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 200;
-        var soak = new SoakRun { Census_From = 10 };
+        var soak = new SoakRun { CensusFrom = 10 };
         var watch = Stopwatch.StartNew();
         bool finished = soak.Play(levels);
         watch.Stop();
@@ -26,9 +26,9 @@ public static class Soak
         }
         bool same = true;
         long growth = long.MinValue;
-        foreach (var (level, first) in soak.First_Census)
+        foreach (var (level, first) in soak.FirstCensus)
         {
-            var last = soak.Last_Census[level];
+            var last = soak.LastCensus[level];
             bool equal = first.Counts == last.Counts;
             same &= equal;
             growth = Math.Max(growth, last.ManagedBytes - first.ManagedBytes);

@@ -8,6 +8,8 @@ using ArmyRunner.Engine.Storage;
 using ArmyRunner.Platform;
 using ArmyRunner.Rendering;
 using Raylib_cs;
+using ArmyRunner.Game.Boot;
+using ArmyRunner.Game.Formats;
 
 namespace ArmyRunner;
 

@@ -1,3 +1,4 @@
+using ArmyRunner.Game.Core;
 namespace ArmyRunner;
 
 /// <summary>What --help prints: every option with a line on what it does, and the exit codes.</summary>
@@ -9,7 +10,7 @@ internal static class HelpText
         LaunchArguments.Usage,
         "",
         "options:",
-        "  --level N          start at level index N (0 to " + Game_Control.Last_Level_Index + ")",
+        "  --level N          start at level index N (0 to " + Game_Control.LastLevelIndex + ")",
         "  --reset-progress   delete the saved preferences (prefs.json) before starting",
         "  --seed N           seed of the game's one random source",
         "  --frames N         run N frames of 1/60 s each, then exit",

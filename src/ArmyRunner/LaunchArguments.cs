@@ -1,4 +1,5 @@
 using System.Globalization;
+using ArmyRunner.Game.Core;
 
 namespace ArmyRunner;
 
@@ -75,7 +76,7 @@ public sealed class LaunchArguments
             switch (arg)
             {
                 case "--level":
-                    if (!TakeInt(args, ref i, 0, out int level, ref error, max: Game_Control.Last_Level_Index)) return null;
+                    if (!TakeInt(args, ref i, 0, out int level, ref error, max: Game_Control.LastLevelIndex)) return null;
                     result.Level = level;
                     break;
                 case "--seed":

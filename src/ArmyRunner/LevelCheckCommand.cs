@@ -1,3 +1,4 @@
+using ArmyRunner.Game.Tools;
 namespace ArmyRunner;
 
 /// <summary>--check-levels: one line per level file, and a failing exit code when any is refused or cannot be won.</summary>

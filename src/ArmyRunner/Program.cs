@@ -1,4 +1,5 @@
 using ArmyRunner;
+using ArmyRunner.Game.Formats;
 
 if (args.Any(a => a is "--help" or "-h"))
 {

@@ -1,5 +1,8 @@
 using ArmyRunner.Engine;
 using ArmyRunner.Engine.Services;
+using ArmyRunner.Game.Tools;
+using ArmyRunner.Game.Core;
+using ArmyRunner.Game.Formats;
 
 namespace ArmyRunner;
 
@@ -43,13 +46,13 @@ internal sealed class ReplayMode
             var content = GameContent.Load(folder);
             if (args.Replay is not null)
             {
-                var replay = global::Replay.Load(args.Replay);
-                var (name, digest) = global::Replay.Identify(folder, content, replay.LevelIndex);
+                var replay = ArmyRunner.Game.Tools.Replay.Load(args.Replay);
+                var (name, digest) = ArmyRunner.Game.Tools.Replay.Identify(folder, content, replay.LevelIndex);
                 replay.CheckLevel(name, digest);
                 return new ReplayMode(path, replay.Seed, replay.LevelIndex, name, digest, replay);
             }
             int level = args.Level ?? 0;
-            var (levelName, levelDigest) = global::Replay.Identify(folder, content, level);
+            var (levelName, levelDigest) = ArmyRunner.Game.Tools.Replay.Identify(folder, content, level);
             return new ReplayMode(path, args.Seed, level, levelName, levelDigest, null);
         }
         catch (ReplayException e)

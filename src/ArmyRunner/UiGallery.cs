@@ -3,6 +3,7 @@ using ArmyRunner.Engine;
 using ArmyRunner.Engine.Rendering;
 using ArmyRunner.Engine.Scenes;
 using ArmyRunner.Engine.UI;
+using ArmyRunner.Game.Screens;
 
 namespace ArmyRunner;
 

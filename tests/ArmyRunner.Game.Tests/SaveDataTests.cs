@@ -4,7 +4,7 @@ namespace ArmyRunner.Game.Tests;
 
 public sealed class SaveDataTests
 {
-    private static CoreLevels Boot(int presetIndex = 0, int? version = null, int coins = 0, int level = 0, string shop = "") =>
+    private static CoreLevels GameBoot(int presetIndex = 0, int? version = null, int coins = 0, int level = 0, string shop = "") =>
         new(presetIndex, before: engine =>
         {
             if (version is not { } v) return;
@@ -25,7 +25,7 @@ public sealed class SaveDataTests
     [InlineData(0)]
     public void Data_without_the_current_version_is_ignored_kept_and_replaced_by_the_next_save(int? version)
     {
-        var game = Boot(version: version, coins: 50, level: 4, shop: CoreLevels.Shop_Document(Shop_Item.e_Item_State.Owned));
+        var game = GameBoot(version: version, coins: 50, level: 4, shop: CoreLevels.Shop_Document(Shop_Item.e_Item_State.Owned));
         var log = game.Engine.Log;
 
         game.Core.Load_Game_State();
@@ -54,7 +54,7 @@ public sealed class SaveDataTests
     [InlineData(2, 2)]  // a level preset in the configuration stays, and the shop states are not read
     public void Valid_data_loads_the_coins_and_only_over_level_zero_the_level_and_shop(int preset, int expectedLevel)
     {
-        var game = Boot(presetIndex: preset, version: 1, coins: 120, level: 4, shop: CoreLevels.Shop_Document(Shop_Item.e_Item_State.Owned));
+        var game = GameBoot(presetIndex: preset, version: 1, coins: 120, level: 4, shop: CoreLevels.Shop_Document(Shop_Item.e_Item_State.Owned));
 
         game.Core.Load_Game_State();
 
@@ -69,7 +69,7 @@ public sealed class SaveDataTests
     [Fact]
     public void Finishing_a_level_saves_the_next_index_with_the_balance_and_shop_states()
     {
-        var game = Boot(version: 1, coins: 10, level: 6, shop: CoreLevels.Shop_Document(Shop_Item.e_Item_State.In_Use));
+        var game = GameBoot(version: 1, coins: 10, level: 6, shop: CoreLevels.Shop_Document(Shop_Item.e_Item_State.In_Use));
         game.Core.Load_Game_State();
 
         game.Core.Finish_Current_Level();
@@ -85,7 +85,7 @@ public sealed class SaveDataTests
     [Fact]
     public void Coin_changes_refresh_the_label_at_once_and_wait_for_a_save_point()
     {
-        var game = Boot(version: 1, coins: 10);
+        var game = GameBoot(version: 1, coins: 10);
         game.Core.Load_Game_State();
 
         game.Core.Earn_Coins(5);

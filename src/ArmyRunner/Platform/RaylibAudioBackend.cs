@@ -1,6 +1,7 @@
 using ArmyRunner.Engine.Audio;
 using ArmyRunner.Engine.Diagnostics;
 using Raylib_cs;
+using ArmyRunner.Game.Formats;
 
 namespace ArmyRunner.Platform;
 

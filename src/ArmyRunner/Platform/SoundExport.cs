@@ -1,5 +1,6 @@
 using System.Globalization;
 using ArmyRunner.Engine.Audio;
+using ArmyRunner.Game.Formats;
 
 namespace ArmyRunner.Platform;
 

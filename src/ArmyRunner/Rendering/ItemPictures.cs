@@ -1,12 +1,14 @@
 using System.Numerics;
 using ArmyRunner.Engine.UI;
 using EColor = ArmyRunner.Engine.Rendering.Color;
+using ArmyRunner.Game.Formats;
+using ArmyRunner.Game.Shop;
 
 namespace ArmyRunner.Rendering;
 
 /// <summary>
 /// The shop items' pictures, painted at start from the same description the squad wears
-/// (<see cref="Item_Look"/>): a soldier in the squad colour, the soldier with the headgear on, the
+/// (<see cref="ItemLook"/>): a soldier in the squad colour, the soldier with the headgear on, the
 /// soldier running with the trail behind him, or the tower flag in its colour.
 /// </summary>
 internal static class ItemPictures
@@ -18,24 +20,24 @@ internal static class ItemPictures
     private static readonly EColor Metal = EColor.FromHex(0x50555CFF);
     private static readonly EColor Default_Squad = EColor.FromHex(0x2E6BD9FF);
 
-    public static void AddAll(SpriteRegistry registry, Shop_Definition shop)
+    public static void AddAll(SpriteRegistry registry, ShopDefinition shop)
     {
-        foreach (var item in shop.Items) registry.Add(Paint(Item_Look.Sprite_Of(item.Name), item.Look));
+        foreach (var item in shop.Items) registry.Add(Paint(ItemLook.SpriteOf(item.Name), item.Look));
     }
 
-    public static Sprite Paint(string name, Item_Look look)
+    public static Sprite Paint(string name, ItemLook look)
     {
-        var c = new Canvas(Size) { Offset = new Vector2(0, look.Kind == Item_Look_Kind.Headgear ? 18 : 8) };
+        var c = new Canvas(Size) { Offset = new Vector2(0, look.Kind == ItemLookKind.Headgear ? 18 : 8) };
         switch (look.Kind)
         {
-            case Item_Look_Kind.Flag_Colour:
+            case ItemLookKind.Flag_Colour:
                 Flag(c, look.Colour);
                 break;
-            case Item_Look_Kind.Trail:
+            case ItemLookKind.Trail:
                 Trail(c, look.Colour);
                 Soldier(c, Default_Squad, null, lean: 6f);
                 break;
-            case Item_Look_Kind.Headgear:
+            case ItemLookKind.Headgear:
                 Soldier(c, Default_Squad, look, lean: 0f);
                 break;
             default:
@@ -48,7 +50,7 @@ internal static class ItemPictures
     private static EColor Shade(EColor c, float f) => new(c.R * f, c.G * f, c.B * f, c.A);
 
     /// <summary>A soldier seen from the front, as the squad's figure: team-coloured body, darker legs and helmet.</summary>
-    private static void Soldier(Canvas c, EColor team, Item_Look? headgear, float lean)
+    private static void Soldier(Canvas c, EColor team, ItemLook? headgear, float lean)
     {
         var dark = Shade(team, 0.7f);
         var deep = Shade(team, 0.55f);
@@ -81,27 +83,27 @@ internal static class ItemPictures
         c.Box(new Vector2(x - 40, 46), new Vector2(x + 40, 56), 4, Shade(colour, 0.85f));
     }
 
-    private static void Headgear(Canvas c, float x, Item_Look look)
+    private static void Headgear(Canvas c, float x, ItemLook look)
     {
         var colour = look.Colour;
         switch (look.Style)
         {
-            case Headgear_Style.Beret:
+            case HeadgearStyle.Beret:
                 c.Ellipse(new Vector2(x + 6, 36), new Vector2(42, 18), colour);
                 c.Circle(new Vector2(x + 6, 18), 6, Shade(colour, 0.7f));
                 break;
-            case Headgear_Style.Top_Hat:
+            case HeadgearStyle.Top_Hat:
                 c.Box(new Vector2(x - 46, 36), new Vector2(x + 46, 46), 4, colour);
                 c.Box(new Vector2(x - 28, -6), new Vector2(x + 28, 40), 4, colour);
                 c.Box(new Vector2(x - 28, 26), new Vector2(x + 28, 36), 0, EColor.FromHex(0xE23B2EFF));
                 break;
-            case Headgear_Style.Party_Hat:
+            case HeadgearStyle.Party_Hat:
                 c.Triangle(new Vector2(x - 30, 42), new Vector2(x + 30, 42), new Vector2(x, -6), colour);
                 c.Circle(new Vector2(x - 8, 26), 4, EColor.White);
                 c.Circle(new Vector2(x + 8, 14), 4, EColor.White);
                 c.Circle(new Vector2(x, -6), 8, EColor.White);
                 break;
-            case Headgear_Style.Crown:
+            case HeadgearStyle.Crown:
                 c.Box(new Vector2(x - 32, 22), new Vector2(x + 32, 42), 3, colour);
                 c.Triangle(new Vector2(x - 32, 24), new Vector2(x - 14, 24), new Vector2(x - 28, 0), colour);
                 c.Triangle(new Vector2(x - 10, 24), new Vector2(x + 10, 24), new Vector2(x, -4), colour);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using EColor = ArmyRunner.Engine.Rendering.Color;
+using ArmyRunner.Game.Boot;
 
 namespace ArmyRunner.Rendering;
 

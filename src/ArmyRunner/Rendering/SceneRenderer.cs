@@ -7,6 +7,7 @@ using ArmyRunner.Engine.UI;
 using Raylib_cs;
 using EColor = ArmyRunner.Engine.Rendering.Color;
 using RlColor = Raylib_cs.Color;
+using ArmyRunner.Game.Boot;
 
 namespace ArmyRunner.Rendering;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using ArmyRunner.Engine.UI;
+using ArmyRunner.Game.Screens;
 
 namespace ArmyRunner.Rendering;
 

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Raylib_cs;
+using ArmyRunner.Game.Core;
 
 namespace ArmyRunner.Rendering;
 

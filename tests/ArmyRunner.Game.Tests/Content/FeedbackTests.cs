@@ -2,7 +2,6 @@ using ArmyRunner.Engine.Animation;
 using ArmyRunner.Engine.Rendering;
 using ArmyRunner.Engine.Scenes;
 using ArmyRunner.Game.Tests.EndToEnd;
-using GamePlay.Soldier;
 
 namespace ArmyRunner.Game.Tests.Content;
 
@@ -40,9 +39,9 @@ public sealed class FeedbackTests
             _ => counters._cannonCount,
         };
         Assert.Equal(gate.Multiplier.ToString(System.Globalization.CultureInfo.InvariantCulture), label.Text);
-        var squadPower = run.Player.GetComponentsInChildren<Power_Counter>().Single()._label;
+        var squadPower = run.Player.GetComponentsInChildren<PowerCounter>().Single()._label;
         Assert.Equal(run.Leader.CollectedPoint.ToString(System.Globalization.CultureInfo.InvariantCulture), squadPower.Text);
-        var enemyPower = Root(run, "Finish").GetComponentsInChildren<Power_Counter>().Single()._label;
+        var enemyPower = Root(run, "Finish").GetComponentsInChildren<PowerCounter>().Single()._label;
         Assert.Equal(run.Level.EnemyPower.ToString(System.Globalization.CultureInfo.InvariantCulture), enemyPower.Text);
     }
 

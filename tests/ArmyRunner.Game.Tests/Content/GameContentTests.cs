@@ -1,5 +1,4 @@
 using System.Text.Json.Nodes;
-using GamePlay.Soldier;
 
 namespace ArmyRunner.Game.Tests.Content;
 

@@ -2,8 +2,6 @@ using ArmyRunner.Engine.Animation;
 using ArmyRunner.Engine.Physics;
 using ArmyRunner.Engine.Rendering;
 using ArmyRunner.Game.Tests.EndToEnd;
-using GamePlay;
-using GamePlay.Soldier;
 
 namespace ArmyRunner.Game.Tests.Content;
 

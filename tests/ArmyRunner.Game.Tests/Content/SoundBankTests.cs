@@ -1,6 +1,5 @@
 using ArmyRunner.Engine.Audio;
 using ArmyRunner.Game.Tests.TestSupport;
-using GamePlay.Soldier;
 
 namespace ArmyRunner.Game.Tests.Content;
 
@@ -116,7 +115,7 @@ public sealed class SoundBankTests
         // at a gate, each obstacle of each level, each entry of the finish's sets, and the music.
         foreach (var shortcut in new Action[] { audio.Play_Success, audio.Play_Fail, audio.Play_Menu_Click, audio.Play_Buy_Item, audio.Play_New_Item })
             shortcut();
-        var leader = game.BootScene.Create("Leader").AddComponent<GamePlay.Player.PlayerInteraction>();
+        var leader = game.BootScene.Create("Leader").AddComponent<PlayerInteraction>();
         foreach (var kind in Enum.GetValues<SoldierType>())
             leader.PlaySoldierSound(UnitTemplates.Build(kind, UnitSide.Player, 1).GetComponent<Soldier>()!);
         var obstacle = game.BootScene.Create("Obstacle").AddComponent<Obstacle>();
@@ -131,7 +130,7 @@ public sealed class SoundBankTests
             foreach (var entry in set.SoundSetList) audio.Play(entry.AudioName, false, Audio_Control.e_Audio_Layers.SFX);
 
         Assert.Empty(content.Errors);
-        Assert.Empty(audio.Missing_Sounds);
+        Assert.Empty(audio.MissingSounds);
         Assert.Contains("Music_March", game.Audio.Played);
         // And the bank holds nothing the game never plays.
         Assert.Equal(content.Sounds.Order(), game.Audio.Played.Distinct().Order());

@@ -8,7 +8,7 @@ namespace ArmyRunner.Game.Tests.EndToEnd;
 
 public sealed class BootstrapTests(ITestOutputHelper output)
 {
-    private static HeadlessHost Boot(LaunchOptions options, Action<GameEngine>? before = null)
+    private static HeadlessHost GameBoot(LaunchOptions options, Action<GameEngine>? before = null)
     {
         var host = new HeadlessHost(new EngineOptions { RethrowExceptions = true, Services = GameServices.Recording() });
         before?.Invoke(host.Engine);
@@ -22,7 +22,7 @@ public sealed class BootstrapTests(ITestOutputHelper output)
     [InlineData(2)]
     public void The_bot_wins_every_shipped_level_by_itself(int level)
     {
-        var host = Boot(new LaunchOptions { Level = level, Autoplay = true });
+        var host = GameBoot(new LaunchOptions { Level = level, Autoplay = true });
         var analytics = () => ((RecordingPublisherSdk)host.Engine.Services.Publisher).Calls;
 
         Assert.True(host.RunUntil(() => analytics().Any(e => e.StartsWith("game_finished", StringComparison.Ordinal)), maxSeconds: 90));
@@ -42,7 +42,7 @@ public sealed class BootstrapTests(ITestOutputHelper output)
     [InlineData(13, "Level_2")]
     public void The_launch_level_wins_over_the_saved_one(int? launch, string expected)
     {
-        var host = Boot(new LaunchOptions { Level = launch }, engine =>
+        var host = GameBoot(new LaunchOptions { Level = launch }, engine =>
         {
             engine.Preferences.SetInt("Save_Data_Version", 1);
             engine.Preferences.SetInt("Current_Level_Index", 2);
@@ -67,7 +67,7 @@ public sealed class BootstrapTests(ITestOutputHelper output)
             .WithGame(ContentFolder.GameJson("Broken"))
             .WithLevel("Broken", ContentFolder.SmallLevel.Replace("\"SOLDIER\"", "\"RIFLE\"", StringComparison.Ordinal));
 
-        var host = Boot(new LaunchOptions { ContentFolder = folder.Path });
+        var host = GameBoot(new LaunchOptions { ContentFolder = folder.Path });
         // Loader, home screen, its automatic play half a second later, then the cover's fade.
         host.RunFor(1.5);
 

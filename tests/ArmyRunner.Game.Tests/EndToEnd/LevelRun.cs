@@ -2,8 +2,6 @@ using ArmyRunner.Engine;
 using ArmyRunner.Engine.Animation;
 using ArmyRunner.Engine.Hosting;
 using ArmyRunner.Game.Tests.TestSupport;
-using GamePlay.Player;
-using GamePlay.Soldier;
 
 namespace ArmyRunner.Game.Tests.EndToEnd;
 

@@ -1,5 +1,4 @@
 using ArmyRunner.Engine.Animation;
-using GamePlay.Soldier;
 using Xunit.Abstractions;
 
 namespace ArmyRunner.Game.Tests.EndToEnd;

@@ -5,17 +5,17 @@ namespace ArmyRunner.Game.Tests.Flow;
 /// <summary>The power counts over both sides once the battle is decided, played as a player does.</summary>
 public sealed class PowerLabelTests
 {
-    private static WorldText Label(Boot game, bool ofSquad)
+    private static WorldText Label(GameBoot game, bool ofSquad)
     {
         var roots = Kavo.Level_Control!.SceneObject.Scene!.RootObjects;
         var holder = ofSquad ? game.Player.SceneObject : roots.Single(r => r.Name == "Finish");
-        return holder.GetComponentsInChildren<Power_Counter>().Single()._label;
+        return holder.GetComponentsInChildren<PowerCounter>().Single()._label;
     }
 
     [Fact]
     public void After_a_win_the_enemies_count_goes_and_the_squads_stays()
     {
-        var game = new Boot();
+        var game = new GameBoot();
         game.Until_Playing();
         var enemies = Label(game, ofSquad: false);
         Assert.True(enemies.Enabled, "the enemies' count shows while the level plays");
@@ -29,7 +29,7 @@ public sealed class PowerLabelTests
     [Fact]
     public void After_a_loss_the_squads_count_goes_and_a_revive_brings_the_enemies_back_into_play()
     {
-        var game = new Boot(level: 1);
+        var game = new GameBoot(level: 1);
         game.Until_Playing();
         game.Run_Straight_Until_Failed();
         game.Host.Step();

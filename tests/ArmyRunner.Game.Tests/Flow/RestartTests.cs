@@ -9,9 +9,9 @@ public sealed class RestartTests : IDisposable
 
     private string Prefs => Path.Combine(_folder.FullName, "prefs.json");
 
-    private Boot Boot_Until_Playing()
+    private GameBoot Boot_Until_Playing()
     {
-        var game = new Boot(Prefs);
+        var game = new GameBoot(Prefs);
         game.Until_Playing();
         return game;
     }
@@ -55,7 +55,7 @@ public sealed class RestartTests : IDisposable
         string saved = """{"Coins": 900, "Current_Level_Index": 5, "Shop_Data": "", "Save_Data_Version": 1}""";
         File.WriteAllText(Prefs, saved);
 
-        var game = new Boot(Prefs);   // built, but no frame has run: the save data is not loaded yet
+        var game = new GameBoot(Prefs);   // built, but no frame has run: the save data is not loaded yet
         GameBootstrap.Close(game.Engine);
 
         Assert.Equal(saved, File.ReadAllText(Prefs));

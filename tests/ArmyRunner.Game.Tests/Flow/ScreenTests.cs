@@ -32,11 +32,11 @@ public sealed class ScreenTests
         cover.Show(0f);
         _game.Host.Step();
         Assert.Equal(1f, cover.Alpha);
-        Assert.Equal(blocksWhenShown, cover.Blocks_Touches);
+        Assert.Equal(blocksWhenShown, cover.BlocksTouches);
         Assert.Equal(blocksWhenShown ? "Loading_Screen" : "Screen_Touch", _game.Engine.Pointer.HitTest(new System.Numerics.Vector2(540, 960))?.Name);
 
         cover.Hide();
-        Assert.False(cover.Blocks_Touches);
+        Assert.False(cover.BlocksTouches);
         _game.Host.RunFor(0.125);
         float half = cover.Alpha;
         Assert.InRange(half, 0.05f, 0.95f);
@@ -56,7 +56,7 @@ public sealed class ScreenTests
         black.Prevent_Touch = preventTouch;
         obj.SetActive(true);
         Assert.Equal(startBlack ? 1f : 0f, black.Alpha);
-        Assert.Equal(startBlack && preventTouch, black.Blocks_Touches);
+        Assert.Equal(startBlack && preventTouch, black.BlocksTouches);
     }
 
     [Fact]
@@ -240,7 +240,7 @@ public sealed class ScreenTests
     public void Back_closes_the_top_popup_else_asks_to_quit_and_yes_saves_and_closes()
     {
         var host = _game.Host;
-        var quit = Ui.Quit_Popup.SceneObject;
+        var quit = Ui.QuitPopup.SceneObject;
         Ui.Not_Enough_Coins_Popup_Control.Show_Offer(100, null);
 
         host.PressBack();
@@ -254,13 +254,13 @@ public sealed class ScreenTests
         Assert.False(quit.ActiveSelf);
 
         host.PressBack();
-        Click(Ui.Quit_Popup, "No_Button");
+        Click(Ui.QuitPopup, "No_Button");
         Assert.False(quit.ActiveSelf);
         Assert.False(_game.Engine.UI.QuitRequested);
 
         Kavo.Game_Control.Earn_Coins(12);
         host.PressBack();
-        Click(Ui.Quit_Popup, "Yes_Button");
+        Click(Ui.QuitPopup, "Yes_Button");
         Assert.True(_game.Engine.UI.QuitRequested);
         Assert.Equal(12, _game.Engine.Preferences.GetInt("Coins", -1));
         Assert.Equal(1, _game.Engine.Preferences.GetInt("Save_Data_Version", -1));

@@ -8,14 +8,14 @@ public sealed class SectionOrderTests
     [Fact]
     public void The_level_is_asked_for_after_the_full_cover_fade_and_a_win_asks_for_its_interstitial_before_reporting()
     {
-        var game = new Boot();
+        var game = new GameBoot();
         game.Host.Step();
         var cover = game.Ui.Loading_Screen;
         cover.Fade_Duration = 0.6f;   // as a designer may set it; read when the level start begins
         Kavo.Monetization_Control.Set_Interstitial_Interval(0f);
 
-        game.Until(() => Boot.Shown(game.Ui.Home_Screen), "the home screen", 1);
-        game.Until(() => !Boot.Shown(game.Ui.Home_Screen), "play starts by itself", 1);
+        game.Until(() => GameBoot.Shown(game.Ui.Home_Screen), "the home screen", 1);
+        game.Until(() => !GameBoot.Shown(game.Ui.Home_Screen), "play starts by itself", 1);
         double started = game.Engine.Time.Time;
         Assert.False(Kavo.Input_Control.Input_Enabled);
 
@@ -52,7 +52,7 @@ public sealed class SectionOrderTests
         Assert.Equal(1, levels.Core.Current_Level_Index);
         Assert.Equal(1, levels.Engine.Preferences.GetInt("Current_Level_Index", -1));
         Assert.False(ui.Level_Completed_Screen.SceneObject.ActiveSelf);
-        Assert.True(ui.Loading_Screen.Blocks_Touches);
+        Assert.True(ui.Loading_Screen.BlocksTouches);
         Assert.False(Kavo.Input_Control.Input_Enabled);
         Assert.DoesNotContain("Core_B", levels.Loaded);
         Assert.True(host.RunUntil(() => levels.Core.Playing, 1));

@@ -1,5 +1,4 @@
-using GamePlay.Soldier;
-using Unit = GamePlay.Soldier.Soldier;
+using Unit = ArmyRunner.Game.Gameplay.Units.Soldier;
 
 namespace ArmyRunner.Game.Tests.Gameplay;
 

@@ -1,6 +1,4 @@
 using System.Numerics;
-using GamePlay.Container;
-using GamePlay.Soldier;
 
 namespace ArmyRunner.Game.Tests.Gameplay;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using ArmyRunner.Engine.Rendering;
-using GamePlay.Soldier;
 
 namespace ArmyRunner.Game.Tests.Gameplay;
 
@@ -117,7 +116,7 @@ public class GateTests
     {
         var level = new LevelFixture();
 
-        level.Leader.PlaySoldierSound(level.Templates[type].GetComponent<GamePlay.Soldier.Soldier>()!);
+        level.Leader.PlaySoldierSound(level.Templates[type].GetComponent<Soldier>()!);
 
         Assert.Equal(new[] { sound }, level.Sounds);
     }

@@ -5,10 +5,7 @@ using ArmyRunner.Engine.Hosting;
 using ArmyRunner.Engine.Scenes;
 using ArmyRunner.Engine.UI;
 using ArmyRunner.Game.Tests.TestSupport;
-using GamePlay;
-using GamePlay.Player;
-using GamePlay.Soldier;
-using Unit = GamePlay.Soldier.Soldier;
+using Unit = ArmyRunner.Game.Gameplay.Units.Soldier;
 
 namespace ArmyRunner.Game.Tests.Gameplay;
 

@@ -23,9 +23,9 @@ public sealed class NumberBoundsTests
     }
 
     [Theory]
-    [InlineData(Game_Control.Last_Level_Index - 1, Game_Control.Last_Level_Index)]
-    [InlineData(Game_Control.Last_Level_Index, Game_Control.Last_Level_Index)]
-    [InlineData(int.MaxValue, Game_Control.Last_Level_Index)] // only a hand-edited save holds this
+    [InlineData(Game_Control.LastLevelIndex - 1, Game_Control.LastLevelIndex)]
+    [InlineData(Game_Control.LastLevelIndex, Game_Control.LastLevelIndex)]
+    [InlineData(int.MaxValue, Game_Control.LastLevelIndex)] // only a hand-edited save holds this
     public void The_level_index_stops_counting_before_it_would_overflow(int index, int next)
     {
         var levels = new CoreLevels();

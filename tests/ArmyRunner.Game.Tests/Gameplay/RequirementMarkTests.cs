@@ -1,13 +1,12 @@
 using ArmyRunner.Engine.UI;
 using ArmyRunner.Game.Tests.Flow;
-using GamePlay.Soldier;
 
 namespace ArmyRunner.Game.Tests.Gameplay;
 
 /// <summary>The tick on the progress bar that shows how much of the offered power the enemies need.</summary>
 public sealed class RequirementMarkTests
 {
-    private static UIRect Mark => Kavo.UI_Control.Game_Screen.Progress_Bar.Requirement_Mark!;
+    private static UIRect Mark => Kavo.UI_Control.Game_Screen.Progress_Bar.RequirementMark!;
 
     [Theory]
     [InlineData(new[] { 3, 4 }, 2, 7f / 40f)]   // 7 of the 40 offered
@@ -33,7 +32,7 @@ public sealed class RequirementMarkTests
     [Fact]
     public void On_the_first_shipped_level_the_tick_stands_over_the_fill_the_enemies_power_needs()
     {
-        var game = new Boot();
+        var game = new GameBoot();
         game.Until_Playing();
         game.Host.Step();
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using ArmyRunner.Engine.Particles;
-using GamePlay.Soldier;
-using Unit = GamePlay.Soldier.Soldier;
+using Unit = ArmyRunner.Game.Gameplay.Units.Soldier;
 
 namespace ArmyRunner.Game.Tests.Gameplay;
 

@@ -1,4 +1,3 @@
-using GamePlay.Soldier;
 
 namespace ArmyRunner.Game.Tests.Gameplay;
 

@@ -2,7 +2,7 @@ using ArmyRunner.Engine.Audio;
 using ArmyRunner.Engine.Scenes;
 using ArmyRunner.Engine.Services;
 using ArmyRunner.Game.Tests.TestSupport;
-using Layer = Audio_Control.e_Audio_Layers;
+using Layer = ArmyRunner.Game.Services.Audio_Control.e_Audio_Layers;
 
 namespace ArmyRunner.Game.Tests.Services;
 
@@ -111,7 +111,7 @@ public sealed class AudioControlTests
 
         Assert.Empty(_game.Audio.Played);
         Assert.Single(_game.Engine.Log.Lines, l => l.Contains("\"Trumpet\"", StringComparison.Ordinal));
-        Assert.Equal(new[] { "Trumpet" }, Audio.Missing_Sounds);
+        Assert.Equal(new[] { "Trumpet" }, Audio.MissingSounds);
         Assert.All(Audio.Audio_Layers, l => Assert.Empty(l));
     }
 

@@ -1,7 +1,7 @@
 using ArmyRunner.Engine.Audio;
 using ArmyRunner.Engine.Services;
 using ArmyRunner.Game.Tests.Flow;
-using static Audio_Control;
+using static ArmyRunner.Game.Services.Audio_Control;
 
 namespace ArmyRunner.Game.Tests.Shop;
 
@@ -13,28 +13,28 @@ public sealed class SettingsTests : IDisposable
 
     private string Prefs => Path.Combine(_folder.FullName, "prefs.json");
 
-    private Boot Start()
+    private GameBoot Start()
     {
-        var game = new Boot(Prefs);
+        var game = new GameBoot(Prefs);
         game.Until_Playing();
         return game;
     }
 
     private static Settings_Popup Popup => Kavo.UI_Control.Settings_Popup;
 
-    private static AudioSource Music(Boot game) => Kavo.Audio_Control.Get_Sound(game.Engine.Scenes.GetLoaded(BootScene.Name)!
-        .RootObjects.Single(o => o.Name == "Music_Player").GetComponent<Music_Player>()!.Music_Name)!;
+    private static AudioSource Music(GameBoot game) => Kavo.Audio_Control.Get_Sound(game.Engine.Scenes.GetLoaded(BootScene.Name)!
+        .RootObjects.Single(o => o.Name == "Music_Player").GetComponent<MusicPlayer>()!.MusicName)!;
 
     private static float[] Alphas => [Popup.SFX_Icon.Color.A, Popup.Music_Icon.Color.A, Popup.Haptics_Icon.Color.A];
 
-    private static bool[] Off_Marks => [Popup.SFX_Off_Mark!.ActiveInHierarchy, Popup.Music_Off_Mark!.ActiveInHierarchy, Popup.Haptics_Off_Mark!.ActiveInHierarchy];
+    private static bool[] Off_Marks => [Popup.SfxOffMark!.ActiveInHierarchy, Popup.MusicOffMark!.ActiveInHierarchy, Popup.HapticsOffMark!.ActiveInHierarchy];
 
     [Fact]
     public void A_first_run_opens_all_on_and_two_music_clicks_close_as_on()
     {
         var game = Start();
         game.Host.ClickButton("Settings_Button");
-        Assert.True(Boot.Shown(Popup));
+        Assert.True(GameBoot.Shown(Popup));
         Assert.Equal([1f, 1f, 1f], Alphas);
         Assert.Equal([false, false, false], Off_Marks);
         // It opens small and grows to full size.
@@ -49,7 +49,7 @@ public sealed class SettingsTests : IDisposable
         Assert.Equal([false, false, false], Off_Marks);
         game.Host.ClickButton("Close_Button");
 
-        Assert.False(Boot.Shown(Popup));
+        Assert.False(GameBoot.Shown(Popup));
         Assert.Equal(0f, game.Z);
         var prefs = game.Engine.Preferences;
         Assert.Equal([1, 1, 1], new[] { "Settings_SFX_On", "Settings_Music_On", "Settings_Haptics_On" }.Select(k => prefs.GetInt(k, -1)));

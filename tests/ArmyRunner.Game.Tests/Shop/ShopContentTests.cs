@@ -1,6 +1,6 @@
 using System.Text.Json.Nodes;
 using ArmyRunner.Game.Tests.Content;
-using static Shop_Item;
+using static ArmyRunner.Game.Shop.Shop_Item;
 
 namespace ArmyRunner.Game.Tests.Shop;
 
@@ -46,7 +46,7 @@ public sealed class ShopContentTests
         Assert.Contains(shop.Items, i => i.State == e_Item_State.RV_Locked);
         Assert.Contains(shop.Items, i => i.State == e_Item_State.Buyable && i.Price > 0);
         Assert.Contains(shop.Items, i => i.State == e_Item_State.Level_Locked && !i.Watch_Ads && i.Price == 0);
-        Assert.Equal(Enum.GetValues<Item_Look_Kind>().Skip(1), shop.Items.Select(i => i.Look.Kind).Distinct().Order());
+        Assert.Equal(Enum.GetValues<ItemLookKind>().Skip(1), shop.Items.Select(i => i.Look.Kind).Distinct().Order());
         // One colour is worn from the start, and every level-locked item has its level.
         Assert.Single(shop.Items, i => i.State == e_Item_State.In_Use);
         Assert.Equal(shop.Items.Where(i => i.State == e_Item_State.Level_Locked).Select(i => i.Name).Order(), shop.Unlocks.Select(u => u.Item).Order());

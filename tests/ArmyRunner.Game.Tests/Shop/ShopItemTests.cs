@@ -1,6 +1,6 @@
 using ArmyRunner.Engine.Services;
 using static ArmyRunner.Game.Tests.Shop.ShopFixture;
-using static Shop_Item;
+using static ArmyRunner.Game.Shop.Shop_Item;
 
 namespace ArmyRunner.Game.Tests.Shop;
 
@@ -19,7 +19,7 @@ public sealed class ShopItemTests
     public void A_click_moves_the_item_by_its_state(e_Item_State from, int coins, e_Item_State to, bool calledBack, int haptics, string told)
     {
         var shop = new ShopFixture([Item("X", from, price: 100), Item("Other", e_Item_State.Owned)],
-            [new Unlock_Definition("X", 3)]);
+            [new UnlockDefinition("X", 3)]);
         Kavo.Game_Control.Coins = coins;
         int callbacks = 0;
 

@@ -2,29 +2,28 @@ using ArmyRunner.Engine.Rendering;
 using ArmyRunner.Engine.Scenes;
 using ArmyRunner.Engine.UI;
 using ArmyRunner.Game.Tests.Flow;
-using GamePlay.Soldier;
-using static Shop_Item;
+using static ArmyRunner.Game.Shop.Shop_Item;
 
 namespace ArmyRunner.Game.Tests.Shop;
 
 /// <summary>The shipped game, played with clicks: the unlock screen after a win, the shop before a run, and what the squad then wears.</summary>
 public sealed class ShopPlayTests
 {
-    private static Shop_Item Item(string name) => Kavo.Shop_Control.Find_Item(name)!;
+    private static Shop_Item Item(string name) => Kavo.Shop_Control.FindItem(name)!;
 
-    private static int Starts(Boot game, int level) => game.Events.Count(e => e == $"game_started level={level}");
+    private static int Starts(GameBoot game, int level) => game.Events.Count(e => e == $"game_started level={level}");
 
     [Fact]
     public void After_the_first_win_Next_presents_the_first_unlock_and_Skip_starts_the_next_level()
     {
-        var game = new Boot();
+        var game = new GameBoot();
         game.Until_Playing();
         game.Win_Level_1();
         game.Click(game.Ui.Level_Completed_Screen, "Next_Button");
 
         var screen = game.Ui.Achievement_Show_Screen;
-        Assert.True(Boot.Shown(screen));
-        Assert.Same(Item("Trail_Fire"), screen.Presented_Item);
+        Assert.True(GameBoot.Shown(screen));
+        Assert.Same(Item("Trail_Fire"), screen.PresentedItem);
         Assert.Equal(e_Item_State.RV_Locked, Item("Trail_Fire").State);
         Assert.Contains("Free", game.Host.VisibleTexts());
         Assert.Contains("NEXT ITEM AFTER LEVEL 2", game.Host.VisibleTexts());
@@ -32,7 +31,7 @@ public sealed class ShopPlayTests
 
         game.Skip_Unlock();
 
-        Assert.False(Boot.Shown(screen));
+        Assert.False(GameBoot.Shown(screen));
         game.Until_Playing();
         Assert.Equal("Level_2", game.Core.Current_Scene_Name);
         Assert.Equal(1, Starts(game, 1));
@@ -43,7 +42,7 @@ public sealed class ShopPlayTests
     [Fact]
     public void Buy_Now_short_of_coins_opens_the_offer_whose_reward_buys_the_item_and_starts_the_next_level_once()
     {
-        var game = new Boot();
+        var game = new GameBoot();
         // The first unlock, configured as a coin item.
         Item("Trail_Fire").Watch_Ads = false;
         Item("Trail_Fire").Price = 300;
@@ -54,13 +53,13 @@ public sealed class ShopPlayTests
 
         game.Click(game.Ui.Achievement_Show_Screen, "Buy_Now_Button");
         var offer = game.Ui.Not_Enough_Coins_Popup_Control;
-        Assert.True(Boot.Shown(offer));
-        Assert.True(Boot.Shown(game.Ui.Achievement_Show_Screen));
+        Assert.True(GameBoot.Shown(offer));
+        Assert.True(GameBoot.Shown(game.Ui.Achievement_Show_Screen));
         game.Click(offer, "Watch_Ad_Button");
 
         Assert.Equal(e_Item_State.In_Use, Item("Trail_Fire").State);
         Assert.Equal(0, game.Core.Coins);
-        Assert.False(Boot.Shown(game.Ui.Achievement_Show_Screen));
+        Assert.False(GameBoot.Shown(game.Ui.Achievement_Show_Screen));
         game.Until_Playing();
         // A second report of the same video comes to nothing either.
         Kavo.Monetization_Control.Rewarded_Action("success", "", 0);
@@ -73,7 +72,7 @@ public sealed class ShopPlayTests
     [Fact]
     public void The_shop_opens_before_the_first_tap_without_starting_the_run_and_its_purchase_is_worn_in_the_run()
     {
-        var game = new Boot();
+        var game = new GameBoot();
         game.Until_Playing();
         game.Core.Earn_Coins(200);
         var shop = game.Ui.Shop_Screen;
@@ -81,7 +80,7 @@ public sealed class ShopPlayTests
         Assert.Contains("Settings_Button", game.Host.InteractableButtons());
 
         game.Host.ClickButton("Shop_Button");
-        Assert.True(Boot.Shown(shop));
+        Assert.True(GameBoot.Shown(shop));
         Assert.Equal(0f, game.Z);
         Assert.False(game.Player.IsTapToStart);
         Assert.Equal(0f, shop.Scroll_Rect.NormalizedPosition.X);
@@ -99,7 +98,7 @@ public sealed class ShopPlayTests
         Assert.Contains("design Buy_Now_On_Shop:Uniform_Red", game.Events);
 
         game.Host.ClickButton("Close_Button");
-        Assert.False(Boot.Shown(shop));
+        Assert.False(GameBoot.Shown(shop));
         Assert.Contains("\"Item_Name\":\"Uniform_Red\",\"Item_State\":5", game.Engine.Preferences.GetString("Shop_Data"));
         Assert.Equal(50, game.Engine.Preferences.GetInt("Coins"));
 
@@ -112,12 +111,12 @@ public sealed class ShopPlayTests
         game.Win_Level_1();
         var units = game.Player.GetComponentsInChildren<Soldier>();
         Assert.True(units.Count > 5, $"{units.Count} units");
-        var wear = Kavo.Shop_Control.GetComponent<Squad_Skin>()!.Wear;
+        var wear = Kavo.Shop_Control.GetComponent<SquadSkin>()!.Wear;
         foreach (var unit in units)
         {
             foreach (var view in unit.GetComponentsInChildren<MeshView>())
                 if (view.Look.StartsWith("unit.", StringComparison.Ordinal))
-                    Assert.Equal(wear.Colour_For(unit.soldierType), view.Color);
+                    Assert.Equal(wear.ColourFor(unit.soldierType), view.Color);
         }
         Assert.Contains(units, u => u.soldierType == SoldierType.TOLVIK && u.GetComponent<MeshView>()!.Color == red_colour);
     }
@@ -128,7 +127,7 @@ public sealed class ShopPlayTests
     [Fact]
     public void A_drag_scrolls_the_menu_instead_of_clicking_and_an_advertisement_card_takes_one_click_in_five_seconds()
     {
-        var game = new Boot();
+        var game = new GameBoot();
         game.Until_Playing();
         game.Host.ClickButton("Shop_Button");
         var shop = game.Ui.Shop_Screen;
@@ -158,14 +157,14 @@ public sealed class ShopPlayTests
         try
         {
             string prefs = Path.Combine(folder.FullName, "prefs.json");
-            var first = new Boot(prefs);
+            var first = new GameBoot(prefs);
             first.Until_Playing();
             first.Host.ClickButton("Shop_Button");
             first.Host.Click(Card(first.Ui.Shop_Screen, "Uniform_Green").SceneObject);
             first.Host.ClickButton("Close_Button");
             GameBootstrap.Close(first.Engine);
 
-            var game = new Boot(prefs);
+            var game = new GameBoot(prefs);
             game.Until_Playing();
             var green = Item("Uniform_Green").Look.Colour;
             Assert.Equal(e_Item_State.In_Use, Item("Uniform_Green").State);
@@ -176,8 +175,8 @@ public sealed class ShopPlayTests
 
             var units = game.Player.GetComponentsInChildren<Soldier>();
             Assert.True(units.Count > 5);
-            var wear = Kavo.Shop_Control.GetComponent<Squad_Skin>()!.Wear;
-            Assert.All(units, u => Assert.Equal(wear.Colour_For(u.soldierType), u.GetComponentsInChildren<MeshView>().First(v => v.Look.StartsWith("unit.", StringComparison.Ordinal)).Color));
+            var wear = Kavo.Shop_Control.GetComponent<SquadSkin>()!.Wear;
+            Assert.All(units, u => Assert.Equal(wear.ColourFor(u.soldierType), u.GetComponentsInChildren<MeshView>().First(v => v.Look.StartsWith("unit.", StringComparison.Ordinal)).Color));
             Assert.Contains(units, u => u.soldierType == SoldierType.TOLVIK && u.GetComponent<MeshView>()!.Color == green);
         }
         finally
@@ -193,7 +192,7 @@ public sealed class ShopPlayTests
     [InlineData("Flag_Green")]
     public void Gear_in_use_is_worn_through_the_run_and_the_flag_colour_flies_on_a_win(string item)
     {
-        var game = new Boot();
+        var game = new GameBoot();
         game.Until_Playing();
         Kavo.Shop_Control.Set_Save_Data($$"""{"Shop_Items":[{"Item_Name":"{{item}}","Item_State":4}]}""");
         Item(item).Item_Button_Clicked(null);
@@ -205,17 +204,17 @@ public sealed class ShopPlayTests
         var look = Item(item).Look;
         foreach (var unit in units)
         {
-            var hat = Part(unit.SceneObject, Squad_Skin.Headgear_Name);
-            var trail = Part(unit.SceneObject, Squad_Skin.Trail_Name);
-            Assert.Equal(look.Kind == Item_Look_Kind.Headgear && unit.IsFigure, hat is { ActiveSelf: true });
-            Assert.Equal(look.Kind == Item_Look_Kind.Trail, trail is { ActiveSelf: true });
+            var hat = Part(unit.SceneObject, SquadSkin.HeadgearName);
+            var trail = Part(unit.SceneObject, SquadSkin.TrailName);
+            Assert.Equal(look.Kind == ItemLookKind.Headgear && unit.IsFigure, hat is { ActiveSelf: true });
+            Assert.Equal(look.Kind == ItemLookKind.Trail, trail is { ActiveSelf: true });
             if (hat is { ActiveSelf: true }) Assert.Equal(look.Colour, hat.GetComponentsInChildren<MeshView>()[0].Color);
             if (trail is { ActiveSelf: true }) Assert.True(trail.GetComponent<ArmyRunner.Engine.Particles.ParticleSystem>()!.IsPlaying);
         }
         var flags = game.Engine.Scenes.GetLoaded("Level_1")!.RootObjects.SelectMany(r => r.GetComponentsInChildren<MeshView>())
             .Where(v => v.Look == "tower.flag").ToList();
         Assert.NotEmpty(flags);
-        var flown = look.Kind == Item_Look_Kind.Flag_Colour ? look.Colour : Item("Uniform_Blue").Look.Colour;
+        var flown = look.Kind == ItemLookKind.Flag_Colour ? look.Colour : Item("Uniform_Blue").Look.Colour;
         Assert.All(flags, f => Assert.Equal(flown, f.Color));
     }
 

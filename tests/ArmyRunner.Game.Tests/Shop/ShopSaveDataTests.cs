@@ -1,12 +1,12 @@
 using ArmyRunner.Game.Tests.TestSupport;
 using static ArmyRunner.Game.Tests.Shop.ShopFixture;
-using static Shop_Item;
+using static ArmyRunner.Game.Shop.Shop_Item;
 
 namespace ArmyRunner.Game.Tests.Shop;
 
 public sealed class ShopSaveDataTests
 {
-    private static readonly Shop_Item_Definition[] Items =
+    private static readonly ShopItemDefinition[] Items =
     [
         Item("Blue", e_Item_State.In_Use, 0, false, G1),
         Item("Red", e_Item_State.Buyable, 50, false, G1),

@@ -1,5 +1,5 @@
 using static ArmyRunner.Game.Tests.Shop.ShopFixture;
-using static Shop_Item;
+using static ArmyRunner.Game.Shop.Shop_Item;
 
 namespace ArmyRunner.Game.Tests.Shop;
 
@@ -18,7 +18,7 @@ public sealed class ShopScreenTests
     public void A_card_shows_its_state_and_a_click_sounds_and_reports_by_the_state_before_it(
         e_Item_State state, int level, string view, string levelLabel, string sounds, string reported)
     {
-        var shop = new ShopFixture([Item("X", state, price: 100)], level > 0 ? [new Unlock_Definition("X", level)] : null);
+        var shop = new ShopFixture([Item("X", state, price: 100)], level > 0 ? [new UnlockDefinition("X", level)] : null);
         Kavo.Game_Control.Coins = 100;
         var screen = Kavo.UI_Control.Shop_Screen;
         screen.Show();

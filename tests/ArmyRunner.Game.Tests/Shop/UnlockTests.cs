@@ -1,14 +1,14 @@
 using ArmyRunner.Engine.Services;
 using static ArmyRunner.Game.Tests.Shop.ShopFixture;
-using static Shop_Item;
+using static ArmyRunner.Game.Shop.Shop_Item;
 
 namespace ArmyRunner.Game.Tests.Shop;
 
 public sealed class UnlockTests
 {
-    private static ShopFixture Shop(params (Shop_Item_Definition Item, int Level)[] list) =>
+    private static ShopFixture Shop(params (ShopItemDefinition Item, int Level)[] list) =>
         new(list.Select(e => e.Item).Append(Item("Worn", e_Item_State.In_Use, 0, true, G1)),
-            list.Select(e => new Unlock_Definition(e.Item.Name, e.Level)));
+            list.Select(e => new UnlockDefinition(e.Item.Name, e.Level)));
 
     private static Achievement_Show_Screen Screen => Kavo.UI_Control.Achievement_Show_Screen;
 
@@ -40,9 +40,9 @@ public sealed class UnlockTests
         // Nothing is due at index 1... except what an earlier level passed by: the step catches up.
         Assert.Equal(0, Step(2).Value);
         Assert.Equal("Late:Level_Locked Missed:RV_Locked Now:Buyable Never:Locked Done:Owned Worn:In_Use", shop.States);
-        Assert.Equal(["Missed", "Now"], Kavo.Achievement_Control.Unlocked_By_Last_Step.Select(e => e.Shop_Item.Name));
+        Assert.Equal(["Missed", "Now"], Kavo.Achievement_Control.UnlockedByLastStep.Select(e => e.Shop_Item.Name));
         Assert.True(Screen.SceneObject.ActiveSelf);
-        Assert.Same(shop.Get("Missed"), Screen.Presented_Item);
+        Assert.Same(shop.Get("Missed"), Screen.PresentedItem);
         Assert.Contains("New_Item", shop.Sounds);
         Assert.Contains(HapticPattern.Success, shop.Game.Haptics.Played);
     }
@@ -131,7 +131,7 @@ public sealed class UnlockTests
         Assert.Equal(1, done.Value);
         Assert.Equal(0, next.Value);
         Assert.True(Screen.SceneObject.ActiveSelf);
-        Assert.Same(shop.Get("Next"), Screen.Presented_Item);
+        Assert.Same(shop.Get("Next"), Screen.PresentedItem);
         Assert.Equal(["design Buy_Now_On_Unlock:Coin_Item", "design Skip_On_Unlock:Coin_Item"],
             shop.Game.Analytics.Calls.Where(c => c.StartsWith("design", StringComparison.Ordinal)));
     }

@@ -14,8 +14,8 @@ internal sealed class CoreLevels
     public static readonly string[] Names = { "Core_A", "Core_B", "Core_C" };
 
     /// <summary>The one shop item, configured Buyable: its saved form is <see cref="Shop_Document"/>.</summary>
-    public static readonly Shop_Item_Definition Item_A = new("Item_A", "A", Shop_Item.e_Item_State.Buyable, false, 10,
-        new[] { Shop_Item.e_Shop_Toggle_Group.Group_01 }, new Item_Look(Item_Look_Kind.Squad_Colour, ArmyRunner.Engine.Rendering.Color.White));
+    public static readonly ShopItemDefinition Item_A = new("Item_A", "A", Shop_Item.e_Item_State.Buyable, false, 10,
+        new[] { Shop_Item.e_Shop_Toggle_Group.Group_01 }, new ItemLook(ItemLookKind.Squad_Colour, ArmyRunner.Engine.Rendering.Color.White));
 
     public static string Shop_Document(Shop_Item.e_Item_State state) =>
         "{\"Shop_Items\":[{\"Item_Name\":\"Item_A\",\"Item_State\":" + (int)state + "}]}";
@@ -32,7 +32,7 @@ internal sealed class CoreLevels
                 Sounds = { "Success", "Fail" },
                 PlayerTemplate = () => LevelFixture.BuildPlayer(new LevelSetup()),
                 LoaderSection = o => o.AddComponent<Idle_Section>(),
-                Shop = new Shop_Definition(new[] { Item_A }, Array.Empty<Unlock_Definition>()),
+                Shop = new ShopDefinition(new[] { Item_A }, Array.Empty<UnlockDefinition>()),
             },
             engine =>
             {

@@ -15,7 +15,7 @@ public sealed class GameHost
         Host = new HeadlessHost(new EngineOptions { RethrowExceptions = true, Services = Services, Seed = seed });
         Audio.Clock = () => Host.Engine.Time.RealtimeSinceStartup;
         registerScenes?.Invoke(Engine);
-        global::BootScene.Register(Engine, options ?? new BootOptions { LoaderSection = o => o.AddComponent<Idle_Section>() });
+        ArmyRunner.Game.Boot.BootScene.Register(Engine, options ?? new BootOptions { LoaderSection = o => o.AddComponent<Idle_Section>() });
         BootScene = Engine.Scenes.LoadNow(ArmyRunner.Game.Tests.TestSupport.Names.Boot);
     }
 
@@ -32,7 +32,7 @@ public sealed class GameHost
 
 internal static class Names
 {
-    public const string Boot = global::BootScene.Name;
+    public const string Boot = ArmyRunner.Game.Boot.BootScene.Name;
 }
 
 /// <summary>A loader section that does nothing, for tests that drive the core themselves.</summary>

@@ -12,7 +12,7 @@ public sealed class SoakTests(ITestOutputHelper output)
     [Fact]
     public void Forty_levels_back_to_back_leave_every_list_and_pool_as_they_were_after_ten_and_the_heap_flat()
     {
-        var soak = new SoakRun { Census_From = 10 };
+        var soak = new SoakRun { CensusFrom = 10 };
 
         Assert.True(soak.Play(40), $"the game stalled after {soak.Verdicts} verdicts");
 
@@ -20,9 +20,9 @@ public sealed class SoakTests(ITestOutputHelper output)
         Assert.True(soak.Losses >= 8, $"only {soak.Losses} losses");
         long growth = long.MinValue;
         int compared = 0;
-        foreach (var (level, first) in soak.First_Census)
+        foreach (var (level, first) in soak.FirstCensus)
         {
-            var last = soak.Last_Census[level];
+            var last = soak.LastCensus[level];
             if (first == last) continue; // met once only
             compared++;
             output.WriteLine($"{level}: {first} -> {last.ManagedBytes / 1024} KiB");

@@ -1,0 +1,5 @@
+
+namespace ArmyRunner.Game.Gameplay.Units;
+
+/// <summary>The armoured car.</summary>
+public class Hummer() : Vehicle("Hummer");

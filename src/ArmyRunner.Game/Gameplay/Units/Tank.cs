@@ -1,0 +1,4 @@
+namespace ArmyRunner.Game.Gameplay.Units;
+
+/// <summary>The tank.</summary>
+public class Tank() : Vehicle("Tank");

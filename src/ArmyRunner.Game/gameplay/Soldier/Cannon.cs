@@ -1,4 +1,0 @@
-using GamePlay.Soldier;
-
-/// <summary>The cannon.</summary>
-public class Cannon() : Vehicle("Cannon");

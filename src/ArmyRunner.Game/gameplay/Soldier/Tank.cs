@@ -1,4 +1,0 @@
-namespace GamePlay.Soldier;
-
-/// <summary>The tank.</summary>
-public class Tank() : Vehicle("Tank");
