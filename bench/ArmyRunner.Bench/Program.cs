@@ -1,27 +1,32 @@
-using ArmyRunner.Bench;
 using BenchmarkDotNet.Running;
 
-// "frames": the whole-frame table; "allocations [warm-up] [measured]": bytes per frame of the
-// engine's own scenes; "soak [levels]": levels played back to back, lists and heap compared; "ui": the
-// interface layer's layout pass and hit test; anything else: the BenchmarkDotNet suite.
-if (args.Length > 0 && args[0] == "frames")
+namespace ArmyRunner.Bench;
+
+/// <summary>
+/// "frames": the whole-frame table; "allocations [warm-up] [measured]": bytes per frame of the
+/// engine's own scenes; "soak [levels]": levels played back to back, lists and heap compared; "ui":
+/// the interface layer's layout pass and hit test; anything else: the BenchmarkDotNet suite.
+/// </summary>
+internal static class Program
 {
-    FrameTable.Run();
-    return;
+    private static int Main(string[] args)
+    {
+        switch (args.Length > 0 ? args[0] : "")
+        {
+            case "frames":
+                FrameTable.Run();
+                return 0;
+            case "soak":
+                return Soak.Run(args[1..]);
+            case "ui":
+                UiLayoutTable.Run();
+                return 0;
+            case "allocations":
+                FrameAllocations.Run(args[1..]);
+                return 0;
+            default:
+                BenchmarkSwitcher.FromAssembly(typeof(FrameAllocations).Assembly).Run(args);
+                return 0;
+        }
+    }
 }
-if (args.Length > 0 && args[0] == "soak")
-{
-    Environment.ExitCode = Soak.Run(args[1..]);
-    return;
-}
-if (args.Length > 0 && args[0] == "ui")
-{
-    UiLayoutTable.Run();
-    return;
-}
-if (args.Length > 0 && args[0] == "allocations")
-{
-    FrameAllocations.Run(args[1..]);
-    return;
-}
-BenchmarkSwitcher.FromAssembly(typeof(FrameAllocations).Assembly).Run(args);
