@@ -125,8 +125,8 @@ public sealed class FeedbackTests
             var right = doors.Single(d => d.Name == $"Gate_{i}_Right");
             Assert.Equal(left.GetComponent<ArmyRunner.Engine.Physics.BoxCollider>()!.Size.X, right.GetComponent<ArmyRunner.Engine.Physics.BoxCollider>()!.Size.X, 4);
             int l = level.PowerOf(pair.Left!), r = level.PowerOf(pair.Right!);
-            Assert.Equal(l > r ? LevelScene.BetterGate : LevelScene.GoodGate, Panel(left).WithAlpha(1f));
-            Assert.Equal(r > l ? LevelScene.BetterGate : LevelScene.GoodGate, Panel(right).WithAlpha(1f));
+            Assert.Equal(l > r ? GateBuilder.BetterGate : GateBuilder.GoodGate, Panel(left).WithAlpha(1f));
+            Assert.Equal(r > l ? GateBuilder.BetterGate : GateBuilder.GoodGate, Panel(right).WithAlpha(1f));
         }
     }
 

@@ -1,0 +1,64 @@
+using static ArmyRunner.Game.Boot.UnitTemplates;
+
+namespace ArmyRunner.Game.Boot;
+
+/// <summary>The track a level runs on: road, arena, kerbs and markings, with the scenery either side.</summary>
+internal static class TrackBuilder
+{
+    private static readonly Color Road = Hex(0x8E96A3);
+    private static readonly Color Arena = Hex(0xC8B48A);
+    private static readonly Color Grass = Hex(0x79BF57);
+    private static readonly Color KerbRed = Hex(0xE0413A);
+    private static readonly Color Marking = Hex(0xF4F1E6);
+
+    public static void Build(Scene scene, LevelDefinition level)
+    {
+        float length = level.Track.Length, width = level.Track.Width;
+        var track = scene.Create("Track");
+        float start = -15f, end = length + 15f;
+        // The battle line is 12 wide whatever the track: beyond the rails' end the ground widens for it.
+        float arenaStart = level.Finish.Z - 8f;
+        float arenaWidth = MathF.Max(width, 13f);
+        Model(Child(track, "Grass"), LookKeys.Ground, Grass).CastsShadow = false;
+        Flat(Part(track, "Ground", MeshShape.Plane, new Vector3(width, 0.1f, arenaStart - start), new Vector3(0, 0, (start + arenaStart) / 2f), Road));
+        Flat(Part(track, "Arena", MeshShape.Plane, new Vector3(arenaWidth, 0.1f, end - arenaStart), new Vector3(0, 0, (arenaStart + end) / 2f), Arena));
+        // Kerbs in red and white along both edges, and a dashed line down the middle.
+        const float kerb = 2f;
+        for (int k = 0; start + (k + 1) * kerb <= arenaStart; k++)
+        {
+            float z = start + (k + 0.5f) * kerb;
+            var colour = k % 2 == 0 ? KerbRed : Color.White;
+            Part(track, "Kerb", MeshShape.Box, new Vector3(0.4f, 0.22f, kerb), new Vector3(-width / 2f - 0.2f, 0.11f, z), colour).GetComponent<MeshView>()!.CastsShadow = false;
+            Part(track, "Kerb", MeshShape.Box, new Vector3(0.4f, 0.22f, kerb), new Vector3(width / 2f + 0.2f, 0.11f, z), colour).GetComponent<MeshView>()!.CastsShadow = false;
+            if (k % 3 == 0) Flat(Part(track, "Dash", MeshShape.Box, new Vector3(0.16f, 0.02f, 2.2f), new Vector3(0, 0.01f, z), Marking));
+        }
+        Flat(Part(track, "Start_Line", MeshShape.Box, new Vector3(width, 0.02f, 0.5f), new Vector3(0, 0.01f, 2f), Color.White));
+        BuildScenery(track, level, start, end);
+    }
+
+    /// <summary>Trees and rocks well clear of the kerbs, placed the same way every time a level loads.</summary>
+    private static void BuildScenery(SceneObject track, LevelDefinition level, float start, float end)
+    {
+        float edge = MathF.Max(level.Track.Width, 13f) / 2f + 3f;
+        uint seed = 2166136261u ^ (uint)level.Name.Length * 16777619u;
+        float Next()
+        {
+            seed ^= seed << 13; seed ^= seed >> 17; seed ^= seed << 5;
+            return (seed & 0xFFFFFF) / (float)0x1000000;
+        }
+        for (float z = start; z < end; z += 5.5f)
+        {
+            for (int side = -1; side <= 1; side += 2)
+            {
+                float x = side * (edge + Next() * 9f);
+                var obj = Child(track, "Scenery");
+                obj.Transform.LocalPosition = new Vector3(x, 0, z + Next() * 4f);
+                obj.Transform.LocalEulerAngles = new Vector3(0, Next() * 360f, 0);
+                bool tree = Next() < 0.72f;
+                Model(obj, tree ? LookKeys.Tree : LookKeys.Rock, Color.White, tree ? 0.9f + Next() * 0.7f : 0.6f + Next() * 0.8f);
+            }
+        }
+    }
+
+    private static void Flat(SceneObject obj) => obj.GetComponent<MeshView>()!.CastsShadow = false;
+}
