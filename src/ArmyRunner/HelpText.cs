@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace ArmyRunner;
 
 /// <summary>The usage line and what --help prints, both made from the options table and the exit codes.</summary>
@@ -26,7 +28,7 @@ internal static class HelpText
         .. Shown.SelectMany(o => Row(o.Synopsis, o.Meaning, OptionColumn)),
         "",
         "exit codes:",
-        .. ExitCode.All.SelectMany(c => Row(c.Code.ToString(System.Globalization.CultureInfo.InvariantCulture), c.Meaning, CodeColumn)),
+        .. ExitCode.All.SelectMany(c => Row(c.Code.ToString(CultureInfo.InvariantCulture), c.Meaning, CodeColumn)),
     ]);
 
     private static IEnumerable<string> Row(string name, string meaning, int column)

@@ -44,7 +44,7 @@ internal sealed class OptionCursor(IReadOnlyList<string> args)
     public string? Peek => _next < args.Count ? args[_next] : null;
 
     /// <summary>Moves on to the next option; null at the end of the line.</summary>
-    public string? NextOption() => Peek is { } arg ? Option = args[_next++] : null;
+    public string? NextOption() => _next < args.Count ? Option = args[_next++] : null;
 
     public string Take() => args[_next++];
 
