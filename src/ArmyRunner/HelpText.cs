@@ -1,36 +1,51 @@
-using ArmyRunner.Game.Core;
+using System.Globalization;
+
 namespace ArmyRunner;
 
-/// <summary>What --help prints: every option with a line on what it does, and the exit codes.</summary>
+/// <summary>The usage line and what --help prints, both made from the options table and the exit codes.</summary>
 internal static class HelpText
 {
+    /// <summary>Where an option's or an exit code's meaning starts, and the width it wraps at.</summary>
+    private const int OptionColumn = 24;
+    private const int CodeColumn = 5;
+    private const int Width = 100;
+
+    private static IEnumerable<LaunchOption> Shown => LaunchArguments.Options.Where(o => !o.Hidden);
+
+    public static string Usage => "usage: ArmyRunner " + string.Join(" ", Shown.Select(o => o.UsageItem));
+
+    /// <summary>
+    /// A row is two spaces, its name and at least two spaces before the meaning; a meaning too long
+    /// for the line goes on under itself.
+    /// </summary>
     public static string Text => string.Join(Environment.NewLine,
+    [
         "Army Runner: steer your squad through the gates and win the battle at the finish.",
         "",
-        LaunchArguments.Usage,
+        Usage,
         "",
         "options:",
-        "  --level N          start at level index N (0 to " + Game_Control.LastLevelIndex + ")",
-        "  --reset-progress   delete the saved preferences (prefs.json) before starting",
-        "  --seed N           seed of the game's one random source",
-        "  --frames N         run N frames of 1/60 s each, then exit",
-        "  --screenshot FILE  with --frames: save the last frame as a PNG at FILE",
-        "  --data-dir DIR     where preferences, the log and the analytics file go",
-        "                     (default: $XDG_DATA_HOME/ArmyRunner, else ~/.local/share/ArmyRunner)",
-        "  --autoplay         a bot steers toward the better gate of each pair",
-        "  --record FILE      record the run (seed, level, every touch and Esc by frame) to FILE;",
-        "                     it plays from fresh progress and leaves the saved progress alone",
-        "  --replay FILE      play a recording back with no other input and say whether it",
-        "                     came out the same (exit 1 if not, or if the file is refused)",
-        "  --screenshot-every SECONDS DIR  save DIR/shot_0001.png on the first frame,",
-        "                     then one more every SECONDS of the run",
-        "  --windowed WxH     open the window at this size (default 540x960)",
-        "  --check-levels [DIR]  check the level files (of content folder DIR) and exit:",
-        "                     1 when one is refused or cannot be won",
-        "  --log-sounds       log each sound as the sound device starts playing it",
-        "  --export-sounds DIR  write every sound of the game as DIR/NAME.wav and exit",
-        "  --help, -h         print this and exit",
+        .. Shown.SelectMany(o => Row(o.Synopsis, o.Meaning, OptionColumn)),
         "",
-        "exit codes: 0 the game ended normally; 1 it could not start or run (no display, no usable",
-        "data folder, unreadable content, a screenshot that could not be saved); 2 a bad option.");
+        "exit codes:",
+        .. ExitCode.All.SelectMany(c => Row(c.Code.ToString(CultureInfo.InvariantCulture), c.Meaning, CodeColumn)),
+    ]);
+
+    private static IEnumerable<string> Row(string name, string meaning, int column)
+    {
+        string line = "  " + name;
+        line = line.Length + 2 <= column ? line.PadRight(column) : line + "  ";
+        bool first = true;
+        foreach (string word in meaning.Split(' '))
+        {
+            if (!first && line.Length + 1 + word.Length > Width)
+            {
+                yield return line;
+                line = new string(' ', column) + word;
+            }
+            else line += first ? word : " " + word;
+            first = false;
+        }
+        yield return line;
+    }
 }

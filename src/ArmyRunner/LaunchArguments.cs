@@ -6,9 +6,57 @@ namespace ArmyRunner;
 /// <summary>The command line of the game, read once at start.</summary>
 public sealed class LaunchArguments
 {
-    public const string Usage =
-        "usage: ArmyRunner [--level N] [--reset-progress] [--seed N] [--frames N] [--screenshot FILE] " +
-        "[--data-dir DIR] [--autoplay] [--record FILE] [--replay FILE] [--screenshot-every SECONDS DIR] [--windowed WxH] [--check-levels [DIR]] [--log-sounds] [--export-sounds DIR]";
+    public const int MinWindowSide = 160;
+    public const int MaxWindowSide = 8192;
+    private const double MinShotInterval = 0.05;
+    private const double MaxShotInterval = 3600;
+    private static readonly string ShotIntervals = string.Create(CultureInfo.InvariantCulture, $"{MinShotInterval} to {MaxShotInterval}");
+
+    /// <summary>
+    /// Every option the game takes, in the order the usage line, --help and the README list them.
+    /// This table is the one place an option is declared: its name, arguments, meaning and how its
+    /// value is read and bounded.
+    /// </summary>
+    internal static readonly IReadOnlyList<LaunchOption> Options =
+    [
+        new("--level", "N", $"start at level index N (0 to {Game_Control.LastLevelIndex})",
+            Int(0, Game_Control.LastLevelIndex, (a, v) => a.Level = v)),
+        new("--reset-progress", "", "delete the saved preferences (prefs.json) before starting",
+            Switch(a => a.ResetProgress = true)),
+        new("--seed", "N", "seed of the game's one random source",
+            Int(int.MinValue, int.MaxValue, (a, v) => (a.Seed, a._seedGiven) = (v, true))),
+        new("--frames", "N", "run N frames as fast as the machine draws them, then exit with code 0",
+            Int(1, int.MaxValue, (a, v) => a.Frames = v)),
+        new("--screenshot", "FILE", "with --frames: save the last frame as a PNG at FILE", ReadScreenshot),
+        new("--data-dir", "DIR", "where preferences, the log and the analytics file go (default: $XDG_DATA_HOME/ArmyRunner, else ~/.local/share/ArmyRunner)",
+            Path((a, v) => a.DataDir = v)),
+        new("--autoplay", "", "a bot plays on the touch surface: it steers toward the stronger gate of each pair and around armed hazards",
+            Switch(a => a.Autoplay = true)),
+        new("--screenshot-every", "SECONDS DIR", $"save a numbered sequence of the run: DIR/shot_0001.png on the first frame, then one more every SECONDS ({ShotIntervals}) of frame time",
+            ReadScreenshotEvery),
+        new("--windowed", "WxH", $"open the window at W x H pixels ({MinWindowSide} to {MaxWindowSide} a side; default {GameApp.WindowWidth}x{GameApp.WindowHeight})",
+            ReadWindowed),
+        new("--record", "FILE", "record the run to FILE: the seed, the level, every touch and every press of Esc (back) with its frame number, the SDK calls and the coins; it plays from fresh progress and leaves the saved progress alone",
+            Path((a, v) => a.Record = v)),
+        new("--replay", "FILE", "play a recording back with no other input (no --record, --autoplay, --level, --seed or --frames; Esc stops it), to its last frame, and say whether it came out the same",
+            Path((a, v) => a.Replay = v)),
+        new("--check-levels", "[DIR]", "check the level files (of content folder DIR, or the shipped ones) and exit", ReadCheckLevels),
+        new("--log-sounds", "", "log each sound the frame after it starts, as the sound device reports it",
+            Switch(a => a.LogSounds = true)),
+        new("--export-sounds", "DIR", "write every sound of the game's sound bank once as DIR/NAME.wav (16-bit mono, 44.1 kHz), print each one's length and peak level, and exit",
+            Path((a, v) => a.ExportSounds = v)),
+        new("--help", "", "print the usage line, the options and the exit codes, and exit",
+            Switch(a => a.Help = true), Alias: "-h"),
+
+        new("--ui-gallery", "", "show a canvas of every interface widget over the game, to look at them",
+            Switch(a => a.UiGallery = true), Hidden: true),
+        new("--bench-draw", "N", "add N extra boxes to each frame and print the frame time",
+            Int(0, int.MaxValue, (a, v) => a.BenchDraw = v), Hidden: true),
+        new("--squad", "N", "start every level with a squad of N units; with --frames, print the frame time",
+            Int(1, int.MaxValue, (a, v) => a.Squad = v), Hidden: true),
+        new("--save-churn", "BYTES", "save every frame, each save padded to BYTES, for the kill test",
+            Int(0, int.MaxValue, (a, v) => a.SaveChurn = v), Hidden: true),
+    ];
 
     public int? Level { get; private set; }
     public bool ResetProgress { get; private set; }
@@ -17,6 +65,9 @@ public sealed class LaunchArguments
     public string? Screenshot { get; private set; }
     public string? DataDir { get; private set; }
     public bool Autoplay { get; private set; }
+
+    /// <summary>Print the help and exit; only reached when the rest of the line is good.</summary>
+    public bool Help { get; private set; }
 
     /// <summary>Check the level files (of this content folder, or the shipped one) and exit.</summary>
     public bool CheckLevels { get; private set; }
@@ -31,9 +82,6 @@ public sealed class LaunchArguments
 
     /// <summary>The window's size in pixels (default 540 x 960).</summary>
     public (int Width, int Height)? Windowed { get; private set; }
-
-    public const int MinWindowSide = 160;
-    public const int MaxWindowSide = 8192;
 
     /// <summary>Write the run's seed, level and touches to this file.</summary>
     public string? Record { get; private set; }
@@ -62,116 +110,27 @@ public sealed class LaunchArguments
     public static LaunchArguments? Parse(IReadOnlyList<string> args, out string error)
     {
         var result = new LaunchArguments();
+        var line = new OptionCursor(args);
         error = "";
         // Options are taken in order, so a repeated one would quietly overrule the first.
         var given = new HashSet<string>(StringComparer.Ordinal);
-        for (int i = 0; i < args.Count; i++)
+        while (line.NextOption() is { } arg)
         {
-            string arg = args[i];
-            if (arg.StartsWith("--", StringComparison.Ordinal) && !given.Add(arg))
+            var option = Options.FirstOrDefault(o => o.IsWrittenAs(arg));
+            if (option is null)
+            {
+                error = $"unknown option '{arg}'";
+                return null;
+            }
+            if (!given.Add(option.Name))
             {
                 error = $"{arg} is given twice: give each option once";
                 return null;
             }
-            switch (arg)
+            if (!option.Read(line, result))
             {
-                case "--level":
-                    if (!TakeInt(args, ref i, 0, out int level, ref error, max: Game_Control.LastLevelIndex)) return null;
-                    result.Level = level;
-                    break;
-                case "--seed":
-                    if (!TakeInt(args, ref i, int.MinValue, out int seed, ref error)) return null;
-                    result.Seed = seed;
-                    result._seedGiven = true;
-                    break;
-                case "--frames":
-                    if (!TakeInt(args, ref i, 1, out int frames, ref error)) return null;
-                    result.Frames = frames;
-                    break;
-                case "--save-churn":
-                    if (!TakeInt(args, ref i, 0, out int padding, ref error)) return null;
-                    result.SaveChurn = padding;
-                    break;
-                case "--squad":
-                    if (!TakeInt(args, ref i, 1, out int squad, ref error)) return null;
-                    result.Squad = squad;
-                    break;
-                case "--bench-draw":
-                    if (!TakeInt(args, ref i, 0, out int boxes, ref error)) return null;
-                    result.BenchDraw = boxes;
-                    break;
-                case "--screenshot":
-                    if (!TakePath(args, ref i, out string shot, ref error)) return null;
-                    if (!shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
-                    {
-                        error = $"--screenshot saves a PNG: the file name must end in .png, not '{shot}'";
-                        return null;
-                    }
-                    result.Screenshot = shot;
-                    break;
-                case "--data-dir":
-                    if (!TakePath(args, ref i, out string dir, ref error)) return null;
-                    result.DataDir = dir;
-                    break;
-                case "--reset-progress":
-                    result.ResetProgress = true;
-                    break;
-                case "--ui-gallery":
-                    result.UiGallery = true;
-                    break;
-                case "--autoplay":
-                    result.Autoplay = true;
-                    break;
-                case "--screenshot-every":
-                    if (i + 1 >= args.Count || !double.TryParse(args[i + 1], NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double every) || every < 0.05 || every > 3600)
-                    {
-                        error = $"--screenshot-every needs a number of seconds from 0.05 to 3600{(i + 1 < args.Count ? $", not '{args[i + 1]}'" : "")}, then a folder";
-                        return null;
-                    }
-                    i++;
-                    if (!TakePath(args, ref i, out string shots, ref error))
-                    {
-                        error = "--screenshot-every needs a folder after the seconds";
-                        return null;
-                    }
-                    result.ScreenshotEvery = every;
-                    result.ScreenshotFolder = shots;
-                    break;
-                case "--windowed":
-                    if (i + 1 >= args.Count || ParseSize(args[i + 1]) is not { } size)
-                    {
-                        error = $"--windowed needs a size WxH from {MinWindowSide} to {MaxWindowSide} pixels a side, such as 1280x720{(i + 1 < args.Count ? $", not '{args[i + 1]}'" : "")}";
-                        return null;
-                    }
-                    i++;
-                    result.Windowed = size;
-                    break;
-                case "--record":
-                    if (!TakePath(args, ref i, out string record, ref error)) return null;
-                    result.Record = record;
-                    break;
-                case "--replay":
-                    if (!TakePath(args, ref i, out string replay, ref error)) return null;
-                    result.Replay = replay;
-                    break;
-                case "--check-levels":
-                    result.CheckLevels = true;
-                    if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
-                    {
-                        if (!TakePath(args, ref i, out string content, ref error)) return null;
-                        result.ContentFolder = content;
-                    }
-                    break;
-                case "--log-sounds":
-                    result.LogSounds = true;
-                    break;
-                case "--export-sounds":
-                    if (!TakePath(args, ref i, out string exportDir, ref error)) return null;
-                    result.ExportSounds = exportDir;
-                    break;
-                default:
-                    error = $"unknown option '{arg}'";
-                    return null;
+                error = line.Error;
+                return null;
             }
         }
         if (result.Replay is not null && (result.Record is not null || result.Autoplay || result.Level is not null || result._seedGiven || result.Frames is not null))
@@ -187,6 +146,68 @@ public sealed class LaunchArguments
         return result;
     }
 
+    private static Func<OptionCursor, LaunchArguments, bool> Switch(Action<LaunchArguments> set) => (_, into) =>
+    {
+        set(into);
+        return true;
+    };
+
+    private static Func<OptionCursor, LaunchArguments, bool> Int(int min, int max, Action<LaunchArguments, int> set) => (line, into) =>
+    {
+        if (!line.TakeInt(min, max, out int value)) return false;
+        set(into, value);
+        return true;
+    };
+
+    private static Func<OptionCursor, LaunchArguments, bool> Path(Action<LaunchArguments, string> set) => (line, into) =>
+    {
+        if (!line.TakePath(out string path)) return false;
+        set(into, path);
+        return true;
+    };
+
+    private static bool ReadScreenshot(OptionCursor line, LaunchArguments into)
+    {
+        if (!line.TakePath(out string shot)) return false;
+        if (!shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+            return line.Fail($"--screenshot saves a PNG: the file name must end in .png, not '{shot}'");
+        into.Screenshot = shot;
+        return true;
+    }
+
+    private static bool ReadScreenshotEvery(OptionCursor line, LaunchArguments into)
+    {
+        string? text = line.Peek;
+        if (text is null || !double.TryParse(text, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double every) ||
+            every < MinShotInterval || every > MaxShotInterval)
+            return line.Fail($"--screenshot-every needs a number of seconds from {ShotIntervals}{(text is null ? "" : $", not '{text}'")}, then a folder");
+        line.Take();
+        if (!line.TakePath(out string folder)) return line.Fail("--screenshot-every needs a folder after the seconds");
+        into.ScreenshotEvery = every;
+        into.ScreenshotFolder = folder;
+        return true;
+    }
+
+    private static bool ReadWindowed(OptionCursor line, LaunchArguments into)
+    {
+        string? text = line.Peek;
+        if (text is null || ParseSize(text) is not { } size)
+            return line.Fail($"--windowed needs a size WxH from {MinWindowSide} to {MaxWindowSide} pixels a side, such as 1280x720{(text is null ? "" : $", not '{text}'")}");
+        line.Take();
+        into.Windowed = size;
+        return true;
+    }
+
+    /// <summary>The folder is optional: a next word that is an option belongs to that option.</summary>
+    private static bool ReadCheckLevels(OptionCursor line, LaunchArguments into)
+    {
+        into.CheckLevels = true;
+        if (line.Peek is not { } next || next.StartsWith("--", StringComparison.Ordinal)) return true;
+        if (!line.TakePath(out string content)) return false;
+        into.ContentFolder = content;
+        return true;
+    }
+
     private static (int, int)? ParseSize(string text)
     {
         int x = text.IndexOf('x', StringComparison.Ordinal);
@@ -195,37 +216,5 @@ public sealed class LaunchArguments
             !int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out int h)) return null;
         if (w < MinWindowSide || h < MinWindowSide || w > MaxWindowSide || h > MaxWindowSide) return null;
         return (w, h);
-    }
-
-    private static bool TakeInt(IReadOnlyList<string> args, ref int i, int min, out int value, ref string error, int max = int.MaxValue)
-    {
-        value = 0;
-        string name = args[i];
-        if (i + 1 >= args.Count) { error = $"{name} needs a number"; return false; }
-        string text = args[++i];
-        if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value) || value < min || value > max)
-        {
-            error = (min, max) switch
-            {
-                (int.MinValue, int.MaxValue) => $"{name} needs a whole number, not '{text}'",
-                (_, int.MaxValue) => $"{name} needs a whole number of at least {min}, not '{text}'",
-                _ => $"{name} needs a whole number from {min} to {max}, not '{text}'",
-            };
-            return false;
-        }
-        return true;
-    }
-
-    private static bool TakePath(IReadOnlyList<string> args, ref int i, out string value, ref string error)
-    {
-        value = "";
-        string name = args[i];
-        if (i + 1 >= args.Count || string.IsNullOrWhiteSpace(args[i + 1]) || args[i + 1].StartsWith("--", StringComparison.Ordinal))
-        {
-            error = $"{name} needs a path";
-            return false;
-        }
-        value = args[++i];
-        return true;
     }
 }
