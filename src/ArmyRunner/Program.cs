@@ -1,20 +1,28 @@
-using ArmyRunner;
 using ArmyRunner.Game.Formats;
 
-var options = LaunchArguments.Parse(args, out string error);
-if (options is null)
-{
-    Console.Error.WriteLine($"ArmyRunner: {error}");
-    Console.Error.WriteLine(HelpText.Usage);
-    return ExitCode.BadOption.Code;
-}
-if (options.Help)
-{
-    Console.WriteLine(HelpText.Text);
-    return ExitCode.Ok.Code;
-}
+namespace ArmyRunner;
 
-if (options.CheckLevels) return LevelCheckCommand.Run(options.ContentFolder ?? GameContent.DefaultFolder, Console.Out, Console.Error);
-if (options.ExportSounds is not null) return ArmyRunner.Platform.SoundExport.Run(options.ExportSounds, GameContent.DefaultFolder);
+/// <summary>Reads the command line once and runs what it asks for: the game, or one of its tools.</summary>
+internal static class Program
+{
+    private static int Main(string[] args)
+    {
+        var options = LaunchArguments.Parse(args, out string error);
+        if (options is null)
+        {
+            Console.Error.WriteLine($"ArmyRunner: {error}");
+            Console.Error.WriteLine(HelpText.Usage);
+            return ExitCode.BadOption.Code;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(HelpText.Text);
+            return ExitCode.Ok.Code;
+        }
 
-return GameApp.Run(options);
+        if (options.CheckLevels) return LevelCheckCommand.Run(options.ContentFolder ?? GameContent.DefaultFolder, Console.Out, Console.Error);
+        if (options.ExportSounds is not null) return Platform.SoundExport.Run(options.ExportSounds, GameContent.DefaultFolder);
+
+        return GameApp.Run(options);
+    }
+}
