@@ -1,0 +1,7 @@
+namespace ArmyRunner.Engine.Scenes;
+
+public enum LoadSceneMode
+{
+    Single,
+    Additive,
+}
