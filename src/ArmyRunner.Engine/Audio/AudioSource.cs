@@ -66,7 +66,7 @@ public sealed class AudioSource : Component
             if (!Backend.IsPlaying(_voices[i])) _voices.RemoveAt(i);
         if (_voices.Count >= MaxVoices)
         {
-            Backend.Stop(_voices[0]);
+            Backend.StopVoice(_voices[0]);
             _voices.RemoveAt(0);
         }
         int voice = Backend.Play(SoundName, Loop, _pitch, _mute ? 0f : _volume);
@@ -75,7 +75,7 @@ public sealed class AudioSource : Component
 
     public void Stop()
     {
-        for (int i = 0; i < _voices.Count; i++) Backend.Stop(_voices[i]);
+        for (int i = 0; i < _voices.Count; i++) Backend.StopVoice(_voices[i]);
         _voices.Clear();
     }
 

@@ -4,8 +4,8 @@ namespace ArmyRunner.Engine.Audio;
 public interface IAudioBackend
 {
     /// <summary>Starts a sound by name and returns a voice handle (0 when nothing could play).</summary>
-    int Play(string sound, bool loop, float pitch, float volume);
-    void Stop(int voice);
+    int Play(string sound, bool looping, float pitch, float volume);
+    void StopVoice(int voice);
     bool IsPlaying(int voice);
     void SetVolume(int voice, float volume);
     void SetPitch(int voice, float pitch);

@@ -11,16 +11,16 @@ public sealed class RecordingAudioBackend : IAudioBackend
     public Func<double> Clock { get; set; } = () => 0;
     public float OneShotSeconds { get; set; } = 1f;
 
-    public int Play(string sound, bool loop, float pitch, float volume)
+    public int Play(string sound, bool looping, float pitch, float volume)
     {
         Played.Add(sound);
-        Log.Add($"play {sound}{(loop ? " loop" : "")}{(volume == 0 ? " muted" : "")}");
+        Log.Add($"play {sound}{(looping ? " loop" : "")}{(volume == 0 ? " muted" : "")}");
         int id = ++_next;
-        _voices[id] = new RecordedVoice(sound, loop, pitch, volume, Clock());
+        _voices[id] = new RecordedVoice(sound, looping, pitch, volume, Clock());
         return id;
     }
 
-    public void Stop(int voice)
+    public void StopVoice(int voice)
     {
         if (_voices.Remove(voice, out var v)) Log.Add($"stop {v.Sound}");
     }

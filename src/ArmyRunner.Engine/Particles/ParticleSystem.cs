@@ -125,7 +125,7 @@ public sealed class ParticleSystem : Component
             ref var p = ref _pool[i];
             p.Age += dt;
             if (p.Age >= p.Lifetime) { _pool[i] = _pool[--_alive]; continue; }
-            p.Velocity.Y -= Gravity * dt;
+            p.Velocity -= new Vector3(0f, Gravity * dt, 0f);
             p.Position += p.Velocity * dt;
             float k = p.Age / p.Lifetime;
             p.Size = StartSize + (EndSize - StartSize) * k;

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using ArmyRunner.Engine.Physics;
 using ArmyRunner.Engine.Routines;
 
@@ -70,6 +71,7 @@ public abstract class Component
     /// <summary>Starts a routine hosted by this component's object; its first step runs inside this call.</summary>
     public Routine StartCoroutine(IEnumerator routine) => Engine.Routines.Start(this, routine);
 
+    [SuppressMessage("Performance", "CA1822:Mark members as static", Justification = "StartCoroutine's pair, called on the component as the game's scripts do.")]
     public void StopCoroutine(Routine routine) => routine.Stop();
 
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();

@@ -58,10 +58,10 @@ public sealed class FaultyFileSystem : IFileSystem
         _inner.FlushToDisk(stream is FaultyStream f ? f.Inner : stream);
     }
 
-    public void Move(string from, string to, bool overwrite)
+    public void Move(string source, string destination, bool overwrite)
     {
         Check(FileFault.Rename);
-        _inner.Move(from, to, overwrite);
+        _inner.Move(source, destination, overwrite);
     }
 
     public void Delete(string path) => _inner.Delete(path);

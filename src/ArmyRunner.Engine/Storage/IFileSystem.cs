@@ -18,7 +18,7 @@ public interface IFileSystem
     /// <summary>Pushes what was written through to the disk itself, not just the operating system.</summary>
     void FlushToDisk(Stream stream);
 
-    void Move(string from, string to, bool overwrite);
+    void Move(string source, string destination, bool overwrite);
     void Delete(string path);
     void CreateDirectory(string path);
 }

@@ -15,7 +15,7 @@ public sealed class RealFileSystem : IFileSystem
         else stream.Flush();
     }
 
-    public void Move(string from, string to, bool overwrite) => File.Move(from, to, overwrite);
+    public void Move(string source, string destination, bool overwrite) => File.Move(source, destination, overwrite);
     public void Delete(string path) => File.Delete(path);
     public void CreateDirectory(string path) => Directory.CreateDirectory(path);
 }
