@@ -7,18 +7,18 @@ using ArmyRunner.Engine.Scenes;
 namespace ArmyRunner.Bench;
 
 /// <summary>A loader section that does nothing: the boot scene just idles.</summary>
-public sealed class Idle_Bench_Section : Section
+public sealed class IdleBenchSection : Section
 {
     public override void Start_Section() { }
     public override void End_Section() { }
 }
 
 /// <summary>Runs down the track and wraps around, like a row of the squad.</summary>
-public sealed class Bench_Runner : Component
+public sealed class BenchRunner : Component
 {
-    public float Speed = 8f;
-    public float TrackLength = 200f;
-    public int Contacts;
+    public float Speed { get; set; } = 8f;
+    public float TrackLength { get; set; } = 200f;
+    public int Contacts { get; private set; }
 
     protected override void Update()
     {
@@ -39,7 +39,7 @@ public static class Worlds
     public static GameEngine IdleBoot()
     {
         var engine = new GameEngine();
-        BootScene.Register(engine, new BootOptions { LoaderSection = o => o.AddComponent<Idle_Bench_Section>() });
+        BootScene.Register(engine, new BootOptions { LoaderSection = o => o.AddComponent<IdleBenchSection>() });
         engine.Scenes.LoadNow(BootScene.Name);
         return engine;
     }
@@ -74,7 +74,7 @@ public static class Worlds
                 obj.AddComponent<MeshView>().Shape = MeshShape.Cylinder;
                 if (i % 2 == 1) continue;
                 obj.AddComponent<SphereCollider>().Moving = true;
-                obj.AddComponent<Bench_Runner>();
+                obj.AddComponent<BenchRunner>();
                 list.Add(obj.Transform);
             }
             for (int g = 0; g < 20; g++)
@@ -93,7 +93,7 @@ public static class Worlds
 /// <summary>Per-frame listeners bound once as method groups, the way game objects register.</summary>
 public sealed class Listeners
 {
-    public int Calls;
+    public int Calls { get; private set; }
     public void Frame() => Calls++;
     public void Steer() => Calls++;
     public void Step() => Calls++;

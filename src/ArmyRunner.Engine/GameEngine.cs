@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using ArmyRunner.Engine.Diagnostics;
 using ArmyRunner.Engine.Particles;
@@ -60,6 +61,7 @@ public sealed class GameEngine
     public RoutineScheduler Routines { get; }
     public TweenManager Tweens { get; }
     public PhysicsWorld Physics { get; }
+    [SuppressMessage("Naming", "CA1720:Identifier contains type name", Justification = "The touch pointer of PointerRouter and the pointer events, not a memory pointer.")]
     public PointerRouter Pointer { get; }
     public UserInterface UI { get; }
 
@@ -158,7 +160,7 @@ public sealed class GameEngine
         _destroyQueue.Add(obj);
     }
 
-    internal void DestroyImmediate(SceneObject obj)
+    internal static void DestroyImmediate(SceneObject obj)
     {
         if (obj.IsDestroyed) return;
         // Flags first, so callbacks see the whole tree as destroyed; then disabled, then destroyed,
@@ -301,17 +303,4 @@ public sealed class GameEngine
             _holes = false;
         }
     }
-}
-
-public sealed class EngineOptions
-{
-    public int Seed { get; init; } = 1;
-    public Log? Log { get; init; }
-    /// <summary>The outside services; null: every service records and no sound plays.</summary>
-    public GameServices? Services { get; init; }
-    /// <summary>Where preferences persist; null keeps them in memory only.</summary>
-    public string? PreferencesPath { get; init; }
-    /// <summary>The disk the preference store writes to (tests pass one that fails on demand).</summary>
-    public IFileSystem? FileSystem { get; init; }
-    public bool RethrowExceptions { get; init; }
 }

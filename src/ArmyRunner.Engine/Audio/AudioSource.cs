@@ -2,81 +2,6 @@ using ArmyRunner.Engine.Scenes;
 
 namespace ArmyRunner.Engine.Audio;
 
-/// <summary>What the engine asks of the sound device; the window plays real sounds, tests record.</summary>
-public interface IAudioBackend
-{
-    /// <summary>Starts a sound by name and returns a voice handle (0 when nothing could play).</summary>
-    int Play(string sound, bool loop, float pitch, float volume);
-    void Stop(int voice);
-    bool IsPlaying(int voice);
-    void SetVolume(int voice, float volume);
-    void SetPitch(int voice, float pitch);
-}
-
-/// <summary>No device: nothing plays, nothing fails.</summary>
-public sealed class NullAudioBackend : IAudioBackend
-{
-    public int Play(string sound, bool loop, float pitch, float volume) => 0;
-    public void Stop(int voice) { }
-    public bool IsPlaying(int voice) => false;
-    public void SetVolume(int voice, float volume) { }
-    public void SetPitch(int voice, float pitch) { }
-}
-
-/// <summary>Remembers every request in order; a looping voice plays until stopped, others for a set length.</summary>
-public sealed class RecordingAudioBackend : IAudioBackend
-{
-    private readonly Dictionary<int, RecordedVoice> _voices = new();
-    private int _next;
-
-    public List<string> Played { get; } = new();
-    public List<string> Log { get; } = new();
-    public Func<double> Clock { get; set; } = () => 0;
-    public float OneShotSeconds { get; set; } = 1f;
-
-    public int Play(string sound, bool loop, float pitch, float volume)
-    {
-        Played.Add(sound);
-        Log.Add($"play {sound}{(loop ? " loop" : "")}{(volume == 0 ? " muted" : "")}");
-        int id = ++_next;
-        _voices[id] = new RecordedVoice(sound, loop, pitch, volume, Clock());
-        return id;
-    }
-
-    public void Stop(int voice)
-    {
-        if (_voices.Remove(voice, out var v)) Log.Add($"stop {v.Sound}");
-    }
-
-    public bool IsPlaying(int voice) =>
-        _voices.TryGetValue(voice, out var v) && (v.Loop || Clock() - v.Started < OneShotSeconds);
-
-    public void SetVolume(int voice, float volume)
-    {
-        if (!_voices.TryGetValue(voice, out var v)) return;
-        _voices[voice] = v with { Volume = volume };
-        Log.Add($"volume {v.Sound} {volume}");
-    }
-
-    public void SetPitch(int voice, float pitch)
-    {
-        if (_voices.TryGetValue(voice, out var v)) _voices[voice] = v with { Pitch = pitch };
-    }
-
-    /// <summary>The most recent voice of a sound that has not been stopped, or null.</summary>
-    public RecordedVoice? LatestVoice(string sound)
-    {
-        RecordedVoice? found = null;
-        int best = 0;
-        foreach (var (id, v) in _voices)
-            if (v.Sound == sound && id > best) { best = id; found = v; }
-        return found;
-    }
-}
-
-/// <summary>A voice as the recording backend last saw it.</summary>
-public readonly record struct RecordedVoice(string Sound, bool Loop, float Pitch, float Volume, double Started);
-
 /// <summary>
 /// A sound source named by its scene object: play, stop, mute, loop, pitch. A one-shot played again
 /// rings on beside the last (a march beat per gate while the previous one still sounds); a loop
@@ -141,7 +66,7 @@ public sealed class AudioSource : Component
             if (!Backend.IsPlaying(_voices[i])) _voices.RemoveAt(i);
         if (_voices.Count >= MaxVoices)
         {
-            Backend.Stop(_voices[0]);
+            Backend.StopVoice(_voices[0]);
             _voices.RemoveAt(0);
         }
         int voice = Backend.Play(SoundName, Loop, _pitch, _mute ? 0f : _volume);
@@ -150,7 +75,7 @@ public sealed class AudioSource : Component
 
     public void Stop()
     {
-        for (int i = 0; i < _voices.Count; i++) Backend.Stop(_voices[i]);
+        for (int i = 0; i < _voices.Count; i++) Backend.StopVoice(_voices[i]);
         _voices.Clear();
     }
 

@@ -1,13 +1,4 @@
-using ArmyRunner.Engine.Storage;
-
 namespace ArmyRunner.Engine.Diagnostics;
-
-public enum LogLevel
-{
-    Info,
-    Warning,
-    Error,
-}
 
 /// <summary>
 /// The engine's log: every line goes to each sink (console, file, or a list in tests). Logging
@@ -95,51 +86,4 @@ public sealed class Log
         try { sink.Write(level, message); }
         catch (Exception e) when (e is not OutOfMemoryException) { _sinks.Remove(sink); }
     }
-}
-
-public interface ILogSink
-{
-    void Write(LogLevel level, string message);
-}
-
-public sealed class ConsoleLogSink : ILogSink
-{
-    public void Write(LogLevel level, string message)
-    {
-        var w = level == LogLevel.Error ? Console.Error : Console.Out;
-        w.WriteLine(level == LogLevel.Info ? message : $"[{level}] {message}");
-    }
-
-    public override string ToString() => "console";
-}
-
-/// <summary>Appends every line to a file, flushed at once, so a crash loses no line already logged.</summary>
-public sealed class FileLogSink : ILogSink, IDisposable
-{
-    private readonly StreamWriter _writer;
-    private readonly string _path;
-    private bool _closed;
-
-    public FileLogSink(string path, IFileSystem? fileSystem = null)
-    {
-        var fs = fileSystem ?? RealFileSystem.Instance;
-        _path = path;
-        fs.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        _writer = new StreamWriter(fs.OpenAppend(path)) { AutoFlush = true };
-    }
-
-    public void Write(LogLevel level, string message)
-    {
-        ObjectDisposedException.ThrowIf(_closed, this);
-        _writer.WriteLine($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} {level,-7} {message}");
-    }
-
-    public void Dispose()
-    {
-        if (_closed) return;
-        _closed = true;
-        _writer.Dispose();
-    }
-
-    public override string ToString() => $"file {_path}";
 }

@@ -121,7 +121,7 @@ public sealed class HeadlessHost
         for (int i = 0; i < elements.Count; i++)
         {
             var e = elements[i];
-            if (e.Button is { } b && e.OnScreen && string.Equals(e.Object.Name, name, StringComparison.Ordinal)) return b;
+            if (e.Button is { } b && e.OnScreen && string.Equals(e.SceneObject.Name, name, StringComparison.Ordinal)) return b;
         }
         throw new InvalidOperationException(
             $"No button named {name} is on screen; these are: {string.Join(", ", ButtonNames(interactableOnly: false))}.");
@@ -181,7 +181,7 @@ public sealed class HeadlessHost
                 var hit = Engine.Pointer.HitTest(VisibleCentre(e));
                 if (!ReferenceEquals(Button.Owning(hit), b)) continue;
             }
-            names.Add(e.Object.Name);
+            names.Add(e.SceneObject.Name);
         }
         return names;
     }

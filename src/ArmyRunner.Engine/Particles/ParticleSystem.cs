@@ -3,18 +3,6 @@ using ArmyRunner.Engine.Scenes;
 
 namespace ArmyRunner.Engine.Particles;
 
-public struct Particle
-{
-    public Vector3 Position;
-    public Vector3 Velocity;
-    public float Age;
-    public float Lifetime;
-    public float Size;
-
-    /// <summary>Counts up per emitted particle: keeps a particle's own look (its palette colour) as the pool reorders.</summary>
-    public int Seed;
-}
-
 /// <summary>
 /// A simple particle emitter simulated once per frame in world space: a burst on play and/or a
 /// steady rate while playing, each particle with a lifetime, a starting velocity spread, gravity,
@@ -137,7 +125,7 @@ public sealed class ParticleSystem : Component
             ref var p = ref _pool[i];
             p.Age += dt;
             if (p.Age >= p.Lifetime) { _pool[i] = _pool[--_alive]; continue; }
-            p.Velocity.Y -= Gravity * dt;
+            p.Velocity -= new Vector3(0f, Gravity * dt, 0f);
             p.Position += p.Velocity * dt;
             float k = p.Age / p.Lifetime;
             p.Size = StartSize + (EndSize - StartSize) * k;
@@ -173,34 +161,5 @@ public sealed class ParticleSystem : Component
     {
         IsPlaying = false;
         GiveBackPool();
-    }
-}
-
-/// <summary>Particle pools handed from systems that are done to systems that start, by size.</summary>
-internal sealed class ParticlePools
-{
-    private readonly Dictionary<int, Stack<Particle[]>> _free = new();
-
-    public Particle[] Rent(int size)
-    {
-        if (size <= 0) return Array.Empty<Particle>();
-        return _free.TryGetValue(size, out var stack) && stack.Count > 0 ? stack.Pop() : new Particle[size];
-    }
-
-    public void Return(Particle[] pool)
-    {
-        if (!_free.TryGetValue(pool.Length, out var stack)) _free[pool.Length] = stack = new Stack<Particle[]>();
-        stack.Push(pool);
-    }
-
-    /// <summary>Pools waiting to be borrowed (bounded by the most systems ever showing at once).</summary>
-    public int FreeCount
-    {
-        get
-        {
-            int n = 0;
-            foreach (var stack in _free.Values) n += stack.Count;
-            return n;
-        }
     }
 }

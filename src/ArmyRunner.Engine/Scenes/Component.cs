@@ -1,5 +1,5 @@
 using System.Collections;
-using System.Reflection;
+using System.Diagnostics.CodeAnalysis;
 using ArmyRunner.Engine.Physics;
 using ArmyRunner.Engine.Routines;
 
@@ -71,6 +71,7 @@ public abstract class Component
     /// <summary>Starts a routine hosted by this component's object; its first step runs inside this call.</summary>
     public Routine StartCoroutine(IEnumerator routine) => Engine.Routines.Start(this, routine);
 
+    [SuppressMessage("Performance", "CA1822:Mark members as static", Justification = "StartCoroutine's pair, called on the component as the game's scripts do.")]
     public void StopCoroutine(Routine routine) => routine.Stop();
 
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
@@ -142,49 +143,4 @@ public abstract class Component
     private HookSet _hooks = HookSet.Unknown;
 
     internal HookSet Hooks => _hooks != HookSet.Unknown ? _hooks : _hooks = HookCache.For(GetType());
-}
-
-[Flags]
-internal enum HookSet
-{
-    None = 0,
-    Start = 1,
-    Update = 2,
-    FixedUpdate = 4,
-    Trigger = 8,
-    Unknown = -1,
-}
-
-internal static class HookCache
-{
-    private static readonly Dictionary<Type, HookSet> s_cache = new();
-    private static readonly Lock s_lock = new();
-
-    public static HookSet For(Type type)
-    {
-        lock (s_lock)
-        {
-            if (s_cache.TryGetValue(type, out var hooks)) return hooks;
-            hooks = HookSet.None;
-            if (Overrides(type, "Start", Type.EmptyTypes)) hooks |= HookSet.Start;
-            if (Overrides(type, "Update", Type.EmptyTypes)) hooks |= HookSet.Update;
-            if (Overrides(type, "FixedUpdate", Type.EmptyTypes)) hooks |= HookSet.FixedUpdate;
-            if (Overrides(type, "OnTriggerEnter", s_triggerParameters)) hooks |= HookSet.Trigger;
-            s_cache[type] = hooks;
-            return hooks;
-        }
-    }
-
-    private static readonly Type[] s_triggerParameters = { typeof(Collider) };
-
-    // By exact signature: a game method of the same name with other parameters is no hook.
-    private static bool Overrides(Type type, string name, Type[] parameters)
-    {
-        for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
-        {
-            var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public | BindingFlags.DeclaredOnly, parameters);
-            if (m is not null && m.GetBaseDefinition().DeclaringType == typeof(Component)) return true;
-        }
-        return false;
-    }
 }

@@ -1,11 +1,5 @@
 namespace ArmyRunner.Engine.Scenes;
 
-public enum LoadSceneMode
-{
-    Single,
-    Additive,
-}
-
 /// <summary>A loaded (or loading) scene: a name and an ordered list of root objects.</summary>
 public sealed class Scene
 {

@@ -151,7 +151,7 @@ public sealed class SceneManager
         if (!_loaded.Remove(scene)) return;
         scene.IsLoaded = false;
         var roots = scene.RootObjects.ToArray();
-        foreach (var root in roots) _engine.DestroyImmediate(root);
+        foreach (var root in roots) GameEngine.DestroyImmediate(root);
         scene.IsLive = false;
     }
 

@@ -1,19 +1,5 @@
 namespace ArmyRunner.Engine.Storage;
 
-public enum FileFault
-{
-    /// <summary>Writing bytes into an open file fails (a full disk).</summary>
-    Write,
-    /// <summary>Closing a written file fails (the last buffered bytes found the disk full).</summary>
-    Close,
-    /// <summary>Renaming a file over another fails.</summary>
-    Rename,
-    /// <summary>Opening a file for writing fails (no permission).</summary>
-    Open,
-    /// <summary>Reading a file fails (no permission, a bad disk block).</summary>
-    Read,
-}
-
 /// <summary>
 /// The real disk, except for the faults asked for: each armed fault makes the next operations of
 /// its kind throw the exception the operating system would give, until it is cleared.
@@ -72,10 +58,10 @@ public sealed class FaultyFileSystem : IFileSystem
         _inner.FlushToDisk(stream is FaultyStream f ? f.Inner : stream);
     }
 
-    public void Move(string from, string to, bool overwrite)
+    public void Move(string source, string destination, bool overwrite)
     {
         Check(FileFault.Rename);
-        _inner.Move(from, to, overwrite);
+        _inner.Move(source, destination, overwrite);
     }
 
     public void Delete(string path) => _inner.Delete(path);

@@ -18,27 +18,7 @@ public interface IFileSystem
     /// <summary>Pushes what was written through to the disk itself, not just the operating system.</summary>
     void FlushToDisk(Stream stream);
 
-    void Move(string from, string to, bool overwrite);
+    void Move(string source, string destination, bool overwrite);
     void Delete(string path);
     void CreateDirectory(string path);
-}
-
-public sealed class RealFileSystem : IFileSystem
-{
-    public static readonly RealFileSystem Instance = new();
-
-    public bool FileExists(string path) => File.Exists(path);
-    public byte[] ReadAllBytes(string path) => File.ReadAllBytes(path);
-    public Stream Create(string path) => new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
-    public Stream OpenAppend(string path) => new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
-
-    public void FlushToDisk(Stream stream)
-    {
-        if (stream is FileStream file) file.Flush(flushToDisk: true);
-        else stream.Flush();
-    }
-
-    public void Move(string from, string to, bool overwrite) => File.Move(from, to, overwrite);
-    public void Delete(string path) => File.Delete(path);
-    public void CreateDirectory(string path) => Directory.CreateDirectory(path);
 }

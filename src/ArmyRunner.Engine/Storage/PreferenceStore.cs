@@ -4,13 +4,6 @@ using ArmyRunner.Engine.Diagnostics;
 
 namespace ArmyRunner.Engine.Storage;
 
-/// <summary>What a preference key holds.</summary>
-public enum PreferenceKind
-{
-    Int,
-    String,
-}
-
 /// <summary>
 /// Integers and strings by key, kept in memory and persisted as one JSON object (key to integer or
 /// string). Writes go to a temporary file that is flushed to disk, closed and then renamed over the

@@ -6,7 +6,7 @@ namespace ArmyRunner.Engine.UI;
 /// canvas groups, and whether it takes touches.
 /// </summary>
 public readonly record struct LaidOutElement(
-    Scenes.SceneObject Object,
+    Scenes.SceneObject SceneObject,
     UIRect? Rect,
     UIImage? Image,
     UIText? Text,

@@ -172,7 +172,7 @@ public sealed class UserInterface
     internal SceneObject? HitTestLaidOut(Vector2 position)
     {
         for (int i = _elements.Count - 1; i >= 0; i--)
-            if (_elements[i].Hit(position)) return _elements[i].Object;
+            if (_elements[i].Hit(position)) return _elements[i].SceneObject;
         return null;
     }
 
@@ -181,7 +181,7 @@ public sealed class UserInterface
     {
         for (int i = 0; i < _elements.Count; i++)
         {
-            if (!ReferenceEquals(_elements[i].Object, obj)) continue;
+            if (!ReferenceEquals(_elements[i].SceneObject, obj)) continue;
             element = _elements[i];
             return true;
         }

@@ -66,7 +66,7 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         return null;
     }
 
-    public int Play(string sound, bool loop, float pitch, float volume)
+    public int Play(string sound, bool looping, float pitch, float volume)
     {
         if (!_byName.TryGetValue(sound, out var voices)) return 0;
         int slot = voices.FreeVoice();
@@ -75,7 +75,7 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         if (voices.Handles[slot] != 0) _handles.Remove(voices.Handles[slot]);
         int handle = ++_nextHandle;
         voices.Handles[slot] = handle;
-        voices.Loops[slot] = loop;
+        voices.Loops[slot] = looping;
         _handles[handle] = (voices, slot);
         Raylib.SetSoundVolume(s, Math.Clamp(volume, 0f, 1f));
         Raylib.SetSoundPitch(s, Math.Clamp(pitch, 0.1f, 4f));
@@ -84,7 +84,7 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         return handle;
     }
 
-    public void Stop(int voice)
+    public void StopVoice(int voice)
     {
         if (!_handles.Remove(voice, out var at)) return;
         Raylib.StopSound(at.Sound.Sounds[at.Voice]);

@@ -1,23 +1,8 @@
 using System.Numerics;
-using Raylib_cs;
 using EColor = ArmyRunner.Engine.Rendering.Color;
 using ArmyRunner.Game.Boot;
 
 namespace ArmyRunner.Rendering;
-
-/// <summary>One model of the look table: its merged mesh, its size and whether poses move it.</summary>
-internal sealed class LookModel(string key, Mesh mesh, Vector3 min, Vector3 max, bool posed)
-{
-    public string Key { get; } = key;
-    public Mesh Mesh { get; } = mesh;
-    public Vector3 Min { get; } = min;
-    public Vector3 Max { get; } = max;
-
-    /// <summary>Wrecks and scenery keep still whatever their object's animator plays.</summary>
-    public bool Posed { get; } = posed;
-
-    public InstanceBatch Batch { get; } = new();
-}
 
 /// <summary>
 /// The models behind the look keys, each built once from simple shapes into a single mesh. Team
@@ -308,17 +293,4 @@ internal static class LookModels
     }
 
     private static EColor Hex(uint rgb) => EColor.FromHex((rgb << 8) | 0xFF);
-}
-
-/// <summary>A growing list of instance matrices for one draw call.</summary>
-internal sealed class InstanceBatch
-{
-    public Matrix4x4[] Items = new Matrix4x4[64];
-    public int Count;
-
-    public void Add(in Matrix4x4 m)
-    {
-        if (Count == Items.Length) Array.Resize(ref Items, Items.Length * 2);
-        Items[Count++] = m;
-    }
 }

@@ -6,24 +6,6 @@ using EColor = ArmyRunner.Engine.Rendering.Color;
 namespace ArmyRunner.Rendering;
 
 /// <summary>
-/// Which piece of a model a vertex belongs to; the model shader moves each piece by the instance's
-/// pose values (legs and arms swing about their joint, wheels spin about their axle, a barrel recoils,
-/// spikes lift, a blade or a hammer turns about the track's length).
-/// </summary>
-internal enum ModelPart
-{
-    Still = 0,
-    LegLeft = 1,
-    LegRight = 2,
-    ArmLeft = 3,
-    ArmRight = 4,
-    Wheel = 5,
-    Barrel = 6,
-    Lift = 7,
-    TurnZ = 8,
-}
-
-/// <summary>
 /// Merges simple shapes into one mesh, so a whole unit is a single instance. Each vertex carries
 /// its own colour; its alpha byte holds the part and whether the piece takes the instance's team
 /// colour (a skin or the side), and its second texture coordinate holds the joint the piece turns

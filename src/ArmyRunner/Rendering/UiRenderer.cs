@@ -46,7 +46,7 @@ internal sealed class UiRenderer : IDisposable
         for (int i = 0; i < elements.Count; i++)
         {
             var e = elements[i];
-            var transform = e.Object.Transform;
+            var transform = e.SceneObject.Transform;
             while (_shrinks.Count > 0 && !transform.IsChildOf(_shrinks[^1].Root)) _shrinks.RemoveAt(_shrinks.Count - 1);
             if (e.Alpha <= 0.002f || !e.OnScreen) continue;
 

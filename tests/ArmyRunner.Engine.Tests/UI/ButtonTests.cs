@@ -86,7 +86,7 @@ public class ButtonTests
         var ui = new UiWorld(new EngineOptions { RethrowExceptions = false });
         var button = ui.Button("Go", 0, 0);
         var counter = new Counter();
-        button.AddListener(counter.Fail);
+        button.AddListener(Counter.Fail);
         button.AddListener(counter.Count);
         button.AddListener(counter.Count);
         button.RemoveListener(counter.Count);
@@ -175,7 +175,7 @@ public class ButtonTests
     {
         public int Calls;
         public void Count() => Calls++;
-        public void Fail() => throw new InvalidOperationException("broken");
+        public static void Fail() => throw new InvalidOperationException("broken");
     }
 
     private sealed class Hider(Scenes.SceneObject obj)

@@ -1,0 +1,8 @@
+namespace ArmyRunner.Engine.Diagnostics;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

@@ -1,0 +1,10 @@
+namespace ArmyRunner.Engine.Rendering;
+
+public enum MeshShape
+{
+    Box,
+    Sphere,
+    Cylinder,
+    Plane,
+    Cone,
+}

@@ -1,0 +1,18 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace ArmyRunner.Rendering;
+
+/// <summary>One model of the look table: its merged mesh, its size and whether poses move it.</summary>
+internal sealed class LookModel(string key, Mesh mesh, Vector3 min, Vector3 max, bool posed)
+{
+    public string Key { get; } = key;
+    public Mesh Mesh { get; } = mesh;
+    public Vector3 Min { get; } = min;
+    public Vector3 Max { get; } = max;
+
+    /// <summary>Wrecks and scenery keep still whatever their object's animator plays.</summary>
+    public bool Posed { get; } = posed;
+
+    public InstanceBatch Batch { get; } = new();
+}
