@@ -27,7 +27,7 @@ internal static class GameApp
     /// <summary>Frame time fed to the engine in --frames runs, so pictures come out the same every time.</summary>
     private const float FixedFrameSeconds = 1f / 60f;
 
-    public static int Run(LaunchArguments args)
+    public static int Run(LaunchArguments args, StartupTimes startup)
     {
         string? dataDir = StartupChecks.DataFolder(args.DataDir, Environment.GetEnvironmentVariable, out string problem);
         if (dataDir is null) return CannotStart(problem);
@@ -46,7 +46,7 @@ internal static class GameApp
 
         try
         {
-            return RunWindow(args, dataDir, log);
+            return RunWindow(args, dataDir, log, startup);
         }
         finally
         {
@@ -60,7 +60,7 @@ internal static class GameApp
         return 1;
     }
 
-    private static int RunWindow(LaunchArguments args, string dataDir, Log log)
+    private static int RunWindow(LaunchArguments args, string dataDir, Log log, StartupTimes startup)
     {
         string prefsPath = Path.Combine(dataDir, "prefs.json");
         if (args.ResetProgress) ResetProgress(prefsPath, log);
@@ -70,7 +70,9 @@ internal static class GameApp
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         var (windowWidth, windowHeight) = args.Windowed ?? (WindowWidth, WindowHeight);
+        startup.Mark("checks and log");
         Raylib.InitWindow(windowWidth, windowHeight, Title);
+        startup.Mark("window");
         if (!Raylib.IsWindowReady())
         {
             log.Error("The game window could not be opened (is there a display?).");
@@ -83,9 +85,14 @@ internal static class GameApp
         Raylib.SetTargetFPS(bench || args.Frames is not null ? 0 : 60);
 
         var content = GameContent.Load(GameContent.DefaultFolder);
+        startup.Mark("content");
         var audio = RaylibAudioBackend.Open(log, content.Bank, args.LogSounds);
-        var text = new TextRenderer();
+        startup.Mark("sounds");
+        var pictures = new PictureCache(dataDir, log);
+        var text = new TextRenderer(pictures);
+        startup.Mark("font");
         var scene = new SceneRenderer(text);
+        startup.Mark("scene shaders and models");
         QuickClickWatch? quickClicks = null;
         var ui = new UiRenderer(text);
         try
@@ -112,7 +119,9 @@ internal static class GameApp
             try
             {
                 GameBootstrap.Setup(engine, new LaunchOptions { Level = replay?.LevelIndex ?? args.Level, Autoplay = args.Autoplay, Squad = args.Squad ?? 0 }, content);
-                ItemPictures.AddAll(engine.UI.Sprites, content.Shop);
+                startup.Mark("game setup");
+                PaintedSprites.AddAll(engine.UI.Sprites, content.Shop, pictures);
+                startup.Mark("sprites");
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
@@ -120,8 +129,8 @@ internal static class GameApp
                 return 1;
             }
             if (!text.HasFont) log.Warning("The game font is missing; texts use the small built-in font.");
-            SpritePictures.AddAll(engine.UI.Sprites);
             quickClicks = QuickClickWatch.Open(log);
+            startup.Mark("quick clicks");
             if (args.UiGallery) UiGallery.Build(engine);
 
             var loop = new FrameLoop(engine, audio, scene, ui, text, new PointerInput(engine.Pointer, quickClicks))
@@ -130,6 +139,7 @@ internal static class GameApp
                 Churn = args.SaveChurn is int padding ? new SaveChurn(padding) : null,
                 Replay = replay,
                 Sequence = args.ScreenshotEvery is double every ? new ScreenshotSequence(every, args.ScreenshotFolder!) : null,
+                Startup = startup,
             };
             if (bench) return DrawBench.Run(loop, engine, args.BenchDraw!.Value, args.Frames ?? 600);
             if (args.Squad is int units && args.Frames is int frames) return SquadBench.Run(loop, units, frames);
@@ -176,6 +186,9 @@ internal static class GameApp
         public SaveChurn? Churn { get; init; }
 
         public ScreenshotSequence? Sequence { get; init; }
+
+        /// <summary>Start-up's steps, written to the log once the first frame is on screen.</summary>
+        public StartupTimes? Startup { get; init; }
 
         private bool _stopReplay;
 
@@ -224,7 +237,15 @@ internal static class GameApp
             if (screenshot is not null) result = SaveScreenshot(screenshot);
             if (sequenceShot is not null && result == 0) result = SaveScreenshot(sequenceShot);
             Raylib.EndDrawing();
+            if (Startup is not null) ReportStartup(Startup);
             text.ReloadIfNeeded();
+        }
+
+        private void ReportStartup(StartupTimes startup)
+        {
+            if (startup.Reported) return;
+            startup.Mark("first frame");
+            engine.Log.Info(startup.Report());
         }
 
         private void HandleKeys()

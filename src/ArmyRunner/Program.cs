@@ -7,6 +7,7 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
+        var startup = Platform.StartupTimes.Begin();
         var options = LaunchArguments.Parse(args, out string error);
         if (options is null)
         {
@@ -23,6 +24,6 @@ internal static class Program
         if (options.CheckLevels) return LevelCheckCommand.Run(options.ContentFolder ?? GameContent.DefaultFolder, Console.Out, Console.Error);
         if (options.ExportSounds is not null) return Platform.SoundExport.Run(options.ExportSounds, GameContent.DefaultFolder);
 
-        return GameApp.Run(options);
+        return GameApp.Run(options, startup);
     }
 }
