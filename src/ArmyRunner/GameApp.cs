@@ -29,6 +29,9 @@ internal static class GameApp
 
     public static int Run(LaunchArguments args, StartupTimes startup)
     {
+        // The content files are read and checked while the window opens: the reading touches
+        // nothing but its own result, which the game takes once the window is up.
+        var content = Task.Run(() => GameContent.Load(GameContent.DefaultFolder));
         string? dataDir = StartupChecks.DataFolder(args.DataDir, Environment.GetEnvironmentVariable, out string problem);
         if (dataDir is null) return CannotStart(problem);
         if (StartupChecks.DisplayProblem(Environment.GetEnvironmentVariable) is { } noDisplay) return CannotStart(noDisplay);
@@ -46,7 +49,7 @@ internal static class GameApp
 
         try
         {
-            return RunWindow(args, dataDir, log, startup);
+            return RunWindow(args, dataDir, log, startup, content);
         }
         finally
         {
@@ -60,7 +63,7 @@ internal static class GameApp
         return 1;
     }
 
-    private static int RunWindow(LaunchArguments args, string dataDir, Log log, StartupTimes startup)
+    private static int RunWindow(LaunchArguments args, string dataDir, Log log, StartupTimes startup, Task<GameContent> contentRead)
     {
         string prefsPath = Path.Combine(dataDir, "prefs.json");
         if (args.ResetProgress) ResetProgress(prefsPath, log);
@@ -84,8 +87,8 @@ internal static class GameApp
         // A counted run draws as fast as it can: its frames are 1/60 s of game time whatever they take.
         Raylib.SetTargetFPS(bench || args.Frames is not null ? 0 : 60);
 
-        var content = GameContent.Load(GameContent.DefaultFolder);
-        startup.Mark("content");
+        var content = contentRead.GetAwaiter().GetResult();
+        startup.Mark("content (the rest of it)");
         var audio = RaylibAudioBackend.Open(log, content.Bank, args.LogSounds);
         startup.Mark("sounds");
         var pictures = new PictureCache(dataDir, log);
@@ -227,25 +230,26 @@ internal static class GameApp
             long started = Stopwatch.GetTimestamp();
             engine.RunFrame(dt);
             LastEngineMilliseconds = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+            var firstFrame = Startup is { Reported: false } ? Startup : null;
+            firstFrame?.Mark("first engine frame");
             Churn?.AfterFrame(engine.Preferences);
             raylibAudio?.Update();
 
             if (Shake is not null) scene.ShakeOffset = Shake.Advance(dt);
             Raylib.BeginDrawing();
             scene.Draw(engine, width, height, engine.UI.Fit);
+            firstFrame?.Mark("first scene draw");
             ui.Draw(engine, engine.UI.Fit);
+            firstFrame?.Mark("first interface draw");
             if (screenshot is not null) result = SaveScreenshot(screenshot);
             if (sequenceShot is not null && result == 0) result = SaveScreenshot(sequenceShot);
             Raylib.EndDrawing();
-            if (Startup is not null) ReportStartup(Startup);
+            if (firstFrame is not null)
+            {
+                firstFrame.Mark("first present");
+                engine.Log.Info(firstFrame.Report());
+            }
             text.ReloadIfNeeded();
-        }
-
-        private void ReportStartup(StartupTimes startup)
-        {
-            if (startup.Reported) return;
-            startup.Mark("first frame");
-            engine.Log.Info(startup.Report());
         }
 
         private void HandleKeys()

@@ -1,3 +1,5 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
 
 namespace ArmyRunner.Game.Formats;
 
@@ -5,8 +7,14 @@ namespace ArmyRunner.Game.Formats;
 /// One level file (content/levels/NAME.json) read and checked in full. Any problem stops the file
 /// with one message naming the file, the field and the reason; nothing is built from a half-read level.
 /// </summary>
-public static class LevelFile
+public static partial class LevelFile
 {
+    // Read through generated metadata: the reflection path costs a noticeable share of start-up.
+    private static readonly JsonSerializerOptions Json = StrictJson.OptionsFor(LevelJsonContext.Default);
+
+    [JsonSerializable(typeof(LevelJson))]
+    private sealed partial class LevelJsonContext : JsonSerializerContext;
+
     /// <summary>The squad needs 0.5 s after a gate before the next gate counts; pairs keep this much more room.</summary>
     public const float GateRearmSeconds = 0.5f;
     public const int MaxMultiplier = 100;
@@ -38,7 +46,7 @@ public static class LevelFile
     {
         try
         {
-            return Check(StrictJson.Read<LevelJson>(text), name, knownSounds);
+            return Check(StrictJson.Read<LevelJson>(text, Json), name, knownSounds);
         }
         catch (ContentException e)
         {
