@@ -145,7 +145,7 @@ internal static class GameApp
                 Startup = startup,
             };
             if (bench) return DrawBench.Run(loop, engine, args.BenchDraw!.Value, args.Frames ?? 600);
-            if (args.Squad is int units && args.Frames is int frames) return SquadBench.Run(loop, units, frames);
+            if (args.Squad is int units && args.Frames is int frames) return SquadBench.Run(loop, units, frames, args.Screenshot);
             int result = loop.Run(args.Frames, args.Screenshot);
             return replay?.Finish(result) ?? result;
         }

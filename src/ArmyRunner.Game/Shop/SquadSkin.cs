@@ -48,6 +48,7 @@ public sealed class SquadSkin : Component
             player.SceneObject.GetComponentsInChildren(_units, includeInactive: true);
             for (int i = 0; i < _units.Count; i++) Dress(_units[i].SceneObject, _units[i].soldierType, Wear);
             Dress(player.GetPlayerInteraction.SceneObject, null, Wear);
+            DressTrail(player.SceneObject, Wear.Trail);
         }
         var scene = Kavo.Level_Control?.SceneObject.Scene;
         if (scene is null) return;
@@ -92,7 +93,6 @@ public sealed class SquadSkin : Component
         }
         bool figure = kind is null or SoldierType.TOLVIK or SoldierType.CIVIL;
         DressHeadgear(unit, figure ? wear.Headgear : null, kind);
-        DressTrail(unit, wear.Trail);
     }
 
     private static void DressHeadgear(SceneObject unit, ItemLook? headgear, SoldierType? kind)
@@ -132,9 +132,10 @@ public sealed class SquadSkin : Component
         }
     }
 
-    private static void DressTrail(SceneObject unit, Color? trail)
+    /// <summary>The trail is one stream for the whole squad: it flows from the leader and from every row.</summary>
+    private static void DressTrail(SceneObject player, Color? trail)
     {
-        var holder = FindChild(unit, TrailName);
+        var holder = FindChild(player, TrailName);
         if (trail is not { } colour)
         {
             holder?.SetActive(false);
@@ -142,21 +143,20 @@ public sealed class SquadSkin : Component
         }
         if (holder is null)
         {
-            holder = Attach(unit, TrailName);
-            holder.Transform.LocalPosition = new Vector3(0, 0.25f, -0.3f);
+            holder = Attach(player, TrailName);
             var p = holder.AddComponent<ParticleSystem>();
             p.Loop = true;
             p.Burst = 0;
-            p.RatePerSecond = 9f;
-            p.MaxParticles = 10;
-            p.Lifetime = 0.55f;
+            p.RatePerSecond = 0f;
+            p.MaxParticles = 16;
+            p.Lifetime = SquadTrail.Lifetime;
             p.Speed = 0.8f;
             p.Direction = new Vector3(0, 0.6f, -1f);
             p.Spread = 0.5f;
             p.Gravity = 0.5f;
-            p.StartSize = 0.2f;
+            p.StartSize = 0.24f;
             p.EndSize = 0.03f;
-            holder.AddComponent<TrailEmitter>();
+            holder.AddComponent<SquadTrail>();
         }
         holder.GetComponent<ParticleSystem>()!.Color = Pack(colour);
         holder.SetActive(true);
@@ -180,12 +180,6 @@ public sealed class SquadSkin : Component
         child.Transform.SetParent(parent.Transform, worldPositionStays: false);
         return child;
     }
-}
-
-/// <summary>Starts a unit's trail whenever the unit is in play (a cloned unit starts its own).</summary>
-public sealed class TrailEmitter : Component
-{
-    protected override void OnEnable() => GetComponent<ParticleSystem>()?.Play();
 }
 
 /// <summary>

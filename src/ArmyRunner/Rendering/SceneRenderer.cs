@@ -32,6 +32,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly InstanceBatch[] _opaque = new InstanceBatch[ShapeCount];
     private readonly InstanceBatch[] _translucent = new InstanceBatch[ShapeCount];
     private readonly InstanceBatch _shadows = new();
+    // Smoke, dust, sparks and trail puffs: small and many, so a rounder mesh would not show.
+    private readonly InstanceBatch _puffs = new();
+    private readonly InstanceBatch _clearPuffs = new();
+    private Mesh _puffMesh;
+    private Matrix4x4 _puffUnit;
     private readonly List<ShadowGroup> _groups = new();
     private readonly List<Label> _labels = new();
     private readonly PoseSolver _poses = new();
@@ -74,6 +79,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _translucent[i] = new InstanceBatch();
         }
         _shadowMesh = Raylib.GenMeshPlane(1, 1, 1, 1);
+        _puffMesh = Raylib.GenMeshSphere(0.5f, 4, 6);
+        _puffUnit = UnitFit(Raylib.GetMeshBoundingBox(_puffMesh));
 
         var lit = Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment);
         PointModelAtInstances(lit);
@@ -193,12 +200,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         int drawn = 0;
         for (int i = 0; i < ShapeCount; i++) drawn += Flush(_opaque[i], _meshes[i], _litMaterial);
         for (int i = 0; i < _lookList.Count; i++) drawn += Flush(_lookList[i].Batch, _lookList[i].Mesh, _modelMaterial);
+        drawn += Flush(_puffs, _puffMesh, _litMaterial);
 
         // Soft shadows and see-through things go over the solid scene without hiding what is behind.
         Rlgl.DisableDepthMask();
         EmitShadows();
         drawn += Flush(_shadows, _shadowMesh, _shadowMaterial);
         for (int i = 0; i < ShapeCount; i++) drawn += Flush(_translucent[i], _meshes[i], _litMaterial);
+        drawn += Flush(_clearPuffs, _puffMesh, _litMaterial);
         Rlgl.EnableDepthMask();
         Raylib.EndMode3D();
         Rlgl.Viewport(0, 0, screenWidth, screenHeight);
@@ -267,6 +276,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < ShapeCount; i++) { _opaque[i].Count = 0; _translucent[i].Count = 0; }
         for (int i = 0; i < _lookList.Count; i++) _lookList[i].Batch.Count = 0;
         _shadows.Count = 0;
+        _puffs.Count = 0;
+        _clearPuffs.Count = 0;
         _labels.Clear();
         _groups.Clear();
     }
@@ -476,6 +487,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             for (int i = 0; i < particles.Length; i++)
             {
                 ref readonly var p = ref particles[i];
+                if (!_frustum.MayShow(p.Position, p.Size)) continue;
                 var colour = palette.Length > 0 ? EColor.FromHex(palette[(uint)p.Seed % (uint)palette.Length]) : baseColor;
                 float life = p.Lifetime > 0 ? p.Age / p.Lifetime : 1f;
                 float alpha = colour.A * (life < 0.7f ? 1f : Math.Clamp((1f - life) / 0.3f, 0f, 1f));
@@ -486,9 +498,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     * Matrix4x4.CreateFromYawPitchRoll(spin, spin * 0.7f, p.Seed) * Matrix4x4.CreateTranslation(p.Position);
                 var color = new EColor(colour.R * shade, colour.G * shade, colour.B * shade, alpha);
                 // Confetti flakes are flat cards; smoke, dust, sparks and flashes are round puffs.
-                int shape = palette.Length > 0 ? (int)MeshShape.Box : (int)MeshShape.Sphere;
-                var batch = alpha < 0.999f ? _translucent[shape] : _opaque[shape];
-                batch.Add(Pack(_unit[shape] * model, color));
+                if (palette.Length > 0)
+                {
+                    int box = (int)MeshShape.Box;
+                    (alpha < 0.999f ? _translucent[box] : _opaque[box]).Add(Pack(_unit[box] * model, color));
+                }
+                else (alpha < 0.999f ? _clearPuffs : _puffs).Add(Pack(_puffUnit * model, color));
             }
         }
     }
@@ -566,6 +581,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         for (int i = 0; i < ShapeCount; i++) Raylib.UnloadMesh(_meshes[i]);
         Raylib.UnloadMesh(_shadowMesh);
+        Raylib.UnloadMesh(_puffMesh);
         Raylib.UnloadShader(_litMaterial.Shader);
         Raylib.UnloadShader(_shadowMaterial.Shader);
         Raylib.UnloadShader(_modelMaterial.Shader);
