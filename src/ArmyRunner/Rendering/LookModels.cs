@@ -1,6 +1,8 @@
 using System.Numerics;
 using EColor = ArmyRunner.Engine.Rendering.Color;
 using ArmyRunner.Game.Boot;
+using ArmyRunner.Game.Shop;
+using ArmyRunner.Engine.Rendering;
 
 namespace ArmyRunner.Rendering;
 
@@ -45,6 +47,35 @@ internal static class LookModels
         Add(LookKeys.Tree, Tree(), posed: false);
         Add(LookKeys.Rock, Rock(), posed: false);
         return models;
+    }
+
+    /// <summary>
+    /// A figure wearing headgear ("unit.foot_soldier+Crown#F2C230"): the figure's model with the
+    /// headgear's shapes merged in, so the squad stays one instanced batch whatever it wears.
+    /// Null for a key that names no such figure.
+    /// </summary>
+    public static LookModel? Wearing(string key)
+    {
+        if (!HeadgearShapes.TryRead(key, out string figure, out var shapes)) return null;
+        ModelBuilder? b = figure switch
+        {
+            LookKeys.FootSoldier => FootSoldier(leader: false),
+            LookKeys.Leader => FootSoldier(leader: true),
+            LookKeys.Civilian => Civilian(),
+            _ => null,
+        };
+        if (b is null) return null;
+        foreach (var part in shapes)
+        {
+            switch (part.Shape)
+            {
+                case MeshShape.Box: b.Box(part.Size, part.Offset, part.Colour); break;
+                case MeshShape.Sphere: b.Sphere(part.Size, part.Offset, part.Colour, rings: 6, segments: 10); break;
+                case MeshShape.Cylinder: b.Cylinder(part.Size, part.Offset, part.Colour, segments: 14, round: true); break;
+                case MeshShape.Cone: b.Cone(part.Size, part.Offset, part.Colour, segments: 12); break;
+            }
+        }
+        return new LookModel(key, b.Upload(), b.Min, b.Max, posed: true);
     }
 
     // Figures stand on y = 0 facing +z, about 1.5 tall; hips at 0.5, shoulders at 1.0.

@@ -40,7 +40,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<ShadowGroup> _groups = new();
     private readonly List<Label> _labels = new();
     private readonly PoseSolver _poses = new();
-    private readonly Dictionary<string, LookModel> _looks;
+    private readonly Dictionary<string, LookModel?> _looks;
     private readonly List<LookModel> _lookList;
     private string? _lastLookKey;
     private LookModel? _lastLook;
@@ -107,8 +107,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _modelMaterial = Raylib.LoadMaterialDefault();
         _modelMaterial.Shader = model;
 
-        _looks = LookModels.BuildAll();
-        _lookList = new List<LookModel>(_looks.Values);
+        var looks = LookModels.BuildAll();
+        _lookList = new List<LookModel>(looks.Values);
+        _looks = new Dictionary<string, LookModel?>(StringComparer.Ordinal);
+        foreach (var (key, built) in looks) _looks[key] = built;
     }
 
     /// <summary>Meshes drawn last frame (for the draw-cost measurement).</summary>
@@ -372,7 +374,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         // Units of one kind come one after another: most lookups are the same key as the last.
         if (ReferenceEquals(key, _lastLookKey)) return _lastLook;
-        _looks.TryGetValue(key, out var model);
+        if (!_looks.TryGetValue(key, out var model))
+        {
+            // A figure in what the shop put on it: its model is made the first time it is seen.
+            // An unknown key is remembered as nothing, so it is not built again every frame.
+            model = LookModels.Wearing(key);
+            _looks[key] = model;
+            if (model is not null) _lookList.Add(model);
+        }
         _lastLookKey = key;
         _lastLook = model;
         return model;

@@ -205,9 +205,16 @@ public sealed class ShopPlayTests
         var look = Item(item).Look;
         foreach (var unit in units)
         {
-            var hat = Part(unit.SceneObject, SquadSkin.HeadgearName);
-            Assert.Equal(look.Kind == ItemLookKind.Headgear && unit.IsFigure, hat is { ActiveSelf: true });
-            if (hat is { ActiveSelf: true }) Assert.Equal(look.Colour, hat.GetComponentsInChildren<MeshView>()[0].Color);
+            // Headgear is worn in the figure's model: its look key names the figure and the item.
+            var model = unit.SceneObject.GetComponentsInChildren<MeshView>(includeInactive: true).First(v => v.Look.StartsWith("unit.", StringComparison.Ordinal));
+            bool wears = HeadgearShapes.TryRead(model.Look, out string figure, out var shapes);
+            Assert.Equal(look.Kind == ItemLookKind.Headgear && unit.IsFigure, wears);
+            if (wears)
+            {
+                Assert.Equal(HeadgearShapes.LookWearing(figure, look), model.Look);
+                Assert.Equal(HeadgearShapes.Of(look.Style, look.Colour).Length, shapes.Length);
+                Assert.Contains(shapes, part => part.Colour == look.Colour);
+            }
         }
         // The trail is one stream for the squad, flowing from the leader and every row.
         var trail = Part(game.Player.SceneObject, SquadSkin.TrailName);
