@@ -162,41 +162,66 @@ internal sealed class ModelBuilder
     private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 
     /// <summary>
-    /// The mesh on the GPU. Mirroring z flips every triangle's winding, so two corners swap; the
-    /// joints' depth is mirrored with the vertices.
+    /// The mesh on the GPU, indexed: corners that share their place, normal, colour and joint are
+    /// one vertex, so the GL shades each once however many triangles meet there. Mirroring z flips
+    /// every triangle's winding, so two corners swap; the joints' depth is mirrored with the vertices.
     /// </summary>
     public unsafe Mesh Upload()
     {
-        int n = _positions.Count;
-        var mesh = new Mesh(n, n / 3);
+        int corners = _positions.Count;
+        var index = new Dictionary<Corner, int>(corners);
+        var order = new List<int>(corners);
+        var triangles = new ushort[corners];
+        for (int t = 0; t < corners; t += 3)
+        {
+            for (int k = 0; k < 3; k++)
+            {
+                int src = t + k;
+                var corner = new Corner(_positions[src], _normals[src], ColourAt(src), _joints[src]);
+                if (!index.TryGetValue(corner, out int at))
+                {
+                    at = order.Count;
+                    if (at > ushort.MaxValue) throw new InvalidOperationException("a model has more vertices than 16-bit indices reach");
+                    index[corner] = at;
+                    order.Add(src);
+                }
+                triangles[t + (k == 0 ? 0 : 3 - k)] = (ushort)at;
+            }
+        }
+        int n = order.Count;
+        var mesh = new Mesh(n, corners / 3);
         mesh.AllocVertices();
         mesh.AllocNormals();
         mesh.AllocColors();
         mesh.AllocTexCoords();
         mesh.AllocTexCoords2();
+        mesh.AllocIndices();
         var positions = mesh.VerticesAs<Vector3>();
         var normals = mesh.NormalsAs<Vector3>();
         var colours = mesh.ColorsAs<byte>();
         var uvs = mesh.TexCoordsAs<Vector2>();
         var joints = mesh.TexCoords2As<Vector2>();
-        for (int t = 0; t < n; t += 3)
+        var indices = mesh.IndicesAs<ushort>();
+        for (int v = 0; v < n; v++)
         {
-            for (int k = 0; k < 3; k++)
-            {
-                int src = t + k;
-                int dst = t + (k == 0 ? 0 : 3 - k);
-                var p = _positions[src];
-                var nn = _normals[src];
-                positions[dst] = new Vector3(p.X, p.Y, -p.Z);
-                normals[dst] = new Vector3(nn.X, nn.Y, -nn.Z);
-                for (int c = 0; c < 4; c++) colours[dst * 4 + c] = _colours[src * 4 + c];
-                uvs[dst] = Vector2.Zero;
-                var j = _joints[src];
-                // Joints are (height, depth); depth is mirrored like the vertices.
-                joints[dst] = new Vector2(j.X, -j.Y);
-            }
+            int src = order[v];
+            var p = _positions[src];
+            var nn = _normals[src];
+            positions[v] = new Vector3(p.X, p.Y, -p.Z);
+            normals[v] = new Vector3(nn.X, nn.Y, -nn.Z);
+            for (int c = 0; c < 4; c++) colours[v * 4 + c] = _colours[src * 4 + c];
+            uvs[v] = Vector2.Zero;
+            var j = _joints[src];
+            // Joints are (height, depth); depth is mirrored like the vertices.
+            joints[v] = new Vector2(j.X, -j.Y);
         }
+        triangles.CopyTo(indices);
         Raylib.UploadMesh(ref mesh, false);
         return mesh;
     }
+
+    private int ColourAt(int corner) =>
+        _colours[corner * 4] | _colours[corner * 4 + 1] << 8 | _colours[corner * 4 + 2] << 16 | _colours[corner * 4 + 3] << 24;
+
+    private readonly record struct Corner(Vector3 Position, Vector3 Normal, int Colour, Vector2 Joint);
 }

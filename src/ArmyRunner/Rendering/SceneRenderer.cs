@@ -61,7 +61,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     // The view culled against: objects well outside it are not sent to the GPU (the rows of a long
     // squad behind the camera).
     private readonly Frustum _frustum = new();
-    private const float CullMargin = 2f;
+    // Poses stay inside a model's bounding sphere but for a raised arm's reach ahead.
+    private const float CullMargin = 0.35f;
     private const float AnimatedReach = 6f;
 
     public SceneRenderer(TextRenderer text)
@@ -325,6 +326,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         var world = obj.Transform.WorldMatrix;
         if (corrected) world *= correction;
+        // A row of the squad says how far its units reach: off screen, none of them is looked at.
+        if (obj.DrawReach > 0f && !_frustum.MayShow(world.Translation, obj.DrawReach)) return;
         var pose = parentPose;
         var childCorrection = correction;
         bool childCorrected = corrected;
