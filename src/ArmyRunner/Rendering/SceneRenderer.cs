@@ -49,8 +49,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Material _litMaterial;
     private Material _shadowMaterial;
     private Material _modelMaterial;
+    private Material _stretchedMaterial;
     private readonly int _litLight, _litView, _litFog, _litFogRange, _shadowView, _shadowFogRange;
-    private readonly int _modelLight, _modelView, _modelFog, _modelFogRange;
+    private readonly ModelUniforms _modelUniforms, _stretchedUniforms;
 
     private Camera? _camera;
     private EColor? _ground;
@@ -99,14 +100,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _shadowMaterial = Raylib.LoadMaterialDefault();
         _shadowMaterial.Shader = shadow;
 
-        var model = Raylib.LoadShaderFromMemory(ShaderSources.ModelVertex, ShaderSources.LitFragment);
-        PointModelAtInstances(model);
-        _modelLight = Raylib.GetShaderLocation(model, "lightDir");
-        _modelView = Raylib.GetShaderLocation(model, "viewPos");
-        _modelFog = Raylib.GetShaderLocation(model, "fogColor");
-        _modelFogRange = Raylib.GetShaderLocation(model, "fogRange");
-        _modelMaterial = Raylib.LoadMaterialDefault();
-        _modelMaterial.Shader = model;
+        _modelMaterial = ModelMaterial(ShaderSources.ModelVertex, out _modelUniforms);
+        _stretchedMaterial = ModelMaterial(ShaderSources.StretchedModelVertex, out _stretchedUniforms);
 
         var looks = LookModels.BuildAll();
         _lookList = new List<LookModel>(looks.Values);
@@ -121,6 +116,28 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>Moves the drawn view (never the scene's camera) this frame: the desktop's shake for haptics.</summary>
     public Vector3 ShakeOffset { get; set; }
+
+    private readonly record struct ModelUniforms(int Light, int View, int Fog, int FogRange)
+    {
+        public void Set(Shader shader, Vector3 light, Vector3 eye, Vector3 fog, Vector2 fogRange)
+        {
+            Raylib.SetShaderValue(shader, Light, light, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(shader, View, eye, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(shader, Fog, fog, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(shader, FogRange, fogRange, ShaderUniformDataType.Vec2);
+        }
+    }
+
+    private static Material ModelMaterial(string vertex, out ModelUniforms uniforms)
+    {
+        var shader = Raylib.LoadShaderFromMemory(vertex, ShaderSources.LitFragment);
+        PointModelAtInstances(shader);
+        uniforms = new ModelUniforms(Raylib.GetShaderLocation(shader, "lightDir"), Raylib.GetShaderLocation(shader, "viewPos"),
+            Raylib.GetShaderLocation(shader, "fogColor"), Raylib.GetShaderLocation(shader, "fogRange"));
+        var material = Raylib.LoadMaterialDefault();
+        material.Shader = shader;
+        return material;
+    }
 
     private static void PointModelAtInstances(Shader shader) =>
         shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
@@ -193,16 +210,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.SetShaderValue(_litMaterial.Shader, _litView, eye, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_litMaterial.Shader, _litFog, fog, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_litMaterial.Shader, _litFogRange, fogRange, ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(_modelMaterial.Shader, _modelLight, light, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_modelMaterial.Shader, _modelView, eye, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_modelMaterial.Shader, _modelFog, fog, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_modelMaterial.Shader, _modelFogRange, fogRange, ShaderUniformDataType.Vec2);
+        _modelUniforms.Set(_modelMaterial.Shader, light, eye, fog, fogRange);
+        _stretchedUniforms.Set(_stretchedMaterial.Shader, light, eye, fog, fogRange);
         Raylib.SetShaderValue(_shadowMaterial.Shader, _shadowView, eye, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_shadowMaterial.Shader, _shadowFogRange, fogRange, ShaderUniformDataType.Vec2);
 
         int drawn = 0;
         for (int i = 0; i < ShapeCount; i++) drawn += Flush(_opaque[i], _meshes[i], _litMaterial);
-        for (int i = 0; i < _lookList.Count; i++) drawn += Flush(_lookList[i].Batch, _lookList[i].Mesh, _modelMaterial);
+        for (int i = 0; i < _lookList.Count; i++)
+        {
+            var look = _lookList[i];
+            drawn += Flush(look.Batch, look.Mesh, look.Stretched ? _stretchedMaterial : _modelMaterial);
+        }
         drawn += Flush(_puffs, _puffMesh, _litMaterial);
 
         // Soft shadows and see-through things go over the solid scene without hiding what is behind.
@@ -597,6 +616,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.UnloadShader(_litMaterial.Shader);
         Raylib.UnloadShader(_shadowMaterial.Shader);
         Raylib.UnloadShader(_modelMaterial.Shader);
+        Raylib.UnloadShader(_stretchedMaterial.Shader);
         foreach (var look in _lookList) Raylib.UnloadMesh(look.Mesh);
     }
 
