@@ -203,6 +203,7 @@ internal static class GameApp
         {
             var raylibAudio = audio as RaylibAudioBackend;
             int frame = 0;
+            var memory = frames is not null ? new MemoryReport() : null;
             while (!engine.UI.QuitRequested && !_stopReplay && !Raylib.WindowShouldClose())
             {
                 if (Replay is { Done: true }) break;
@@ -210,9 +211,11 @@ internal static class GameApp
                 bool last = frames is int n && frame + 1 >= n;
                 Step(dt, raylibAudio, last ? screenshot : null, out int result, Sequence?.Next(dt));
                 if (result != 0) return result;
+                memory?.AfterFrame();
                 frame++;
                 if (last) break;
             }
+            if (memory is not null) engine.Log.Info(memory.Line());
             // Closing the window (its close button, or a confirmed quit) keeps what was earned since the last save point.
             GameBootstrap.Close(engine);
             return 0;

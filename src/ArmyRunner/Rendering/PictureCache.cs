@@ -44,22 +44,32 @@ internal sealed class PictureCache
 
     public static byte[] Digest(string text) => Digest(Encoding.UTF8.GetBytes(text));
 
-    /// <summary>The cached body made from these inputs, or null when there is none to trust.</summary>
+    /// <summary>
+    /// The cached body made from these inputs, or null when there is none to trust. It is read
+    /// from the file as it is used, never whole into memory: a large picture would otherwise sit
+    /// on the large-object heap as garbage until a full collection.
+    /// </summary>
     public BinaryReader? Open(string name, byte[] digest)
     {
         if (_folder is null) return null;
         string path = Path.Combine(_folder, name);
+        FileStream? file = null;
         try
         {
             if (!File.Exists(path)) return null;
-            var bytes = File.ReadAllBytes(path);
-            int head = Magic.Length + digest.Length;
-            if (bytes.Length < head || !bytes.AsSpan(0, Magic.Length).SequenceEqual(Magic)
-                || !bytes.AsSpan(Magic.Length, digest.Length).SequenceEqual(digest)) return null;
-            return new BinaryReader(new MemoryStream(bytes, head, bytes.Length - head, writable: false));
+            file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16);
+            Span<byte> head = stackalloc byte[Magic.Length + digest.Length];
+            if (file.ReadAtLeast(head, head.Length, throwOnEndOfStream: false) != head.Length
+                || !head[..Magic.Length].SequenceEqual(Magic) || !head[Magic.Length..].SequenceEqual(digest))
+            {
+                file.Dispose();
+                return null;
+            }
+            return new BinaryReader(file);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            file?.Dispose();
             Warn($"The picture cache {path} could not be read ({e.Message}); the pictures are made afresh.");
             return null;
         }

@@ -277,7 +277,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var lift = Lerp(sky, new EColor(0.10f, 0.13f, 0.24f), 0.8f);
         Raylib.ClearBackground(UiRenderer.ToRl(deep));
         if (vw >= screenWidth && vh >= screenHeight) return;
-        Raylib.DrawRectangleGradientV(0, 0, screenWidth, screenHeight, UiRenderer.ToRl(lift), UiRenderer.ToRl(deep));
+        // The bars' gradient is laid only where bars show, not under the whole view as well.
+        var top = UiRenderer.ToRl(lift);
+        var bottom = UiRenderer.ToRl(deep);
+        if (vx > 0)
+        {
+            Raylib.DrawRectangleGradientV(0, 0, vx, screenHeight, top, bottom);
+            Raylib.DrawRectangleGradientV(vx + vw, 0, screenWidth - vx - vw, screenHeight, top, bottom);
+        }
+        if (vy > 0)
+        {
+            var atViewTop = UiRenderer.ToRl(Lerp(lift, deep, vy / (float)screenHeight));
+            var atViewBottom = UiRenderer.ToRl(Lerp(lift, deep, (vy + vh) / (float)screenHeight));
+            Raylib.DrawRectangleGradientV(vx, 0, vw, vy, top, atViewTop);
+            Raylib.DrawRectangleGradientV(vx, vy + vh, vw, screenHeight - vy - vh, atViewBottom, bottom);
+        }
         var shade = new RlColor((byte)0, (byte)0, (byte)0, (byte)90);
         var clear = new RlColor((byte)0, (byte)0, (byte)0, (byte)0);
         const int soft = 18;

@@ -122,6 +122,7 @@ internal sealed unsafe class TextRenderer : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (glyphs is null) return false;
         if (atlas.Format == PixelFormat.UncompressedGrayAlpha) AddRims((byte*)atlas.Data, atlas.Width, atlas.Height);
+        CropToGlyphs(&atlas, recs, points.Length);
         Raylib.ImageMipmaps(&atlas);
         var font = new Font
         {
@@ -141,6 +142,19 @@ internal sealed unsafe class TextRenderer : IDisposable
         }
         _font = font;
         return true;
+    }
+
+    /// <summary>
+    /// raylib sizes the atlas as a square; the glyphs often fill only its upper part. The empty rows
+    /// below them are cut (keeping a multiple of eight, so each smaller size stays whole), which
+    /// shrinks the texture the GL keeps.
+    /// </summary>
+    private static void CropToGlyphs(Image* atlas, Rectangle* recs, int count)
+    {
+        float bottom = 0;
+        for (int i = 0; i < count; i++) bottom = MathF.Max(bottom, recs[i].Y + recs[i].Height);
+        int height = ((int)MathF.Ceiling(bottom) + GlyphPadding + 7) / 8 * 8;
+        if (height < atlas->Height) Raylib.ImageCrop(atlas, new Rectangle(0, 0, atlas->Width, height));
     }
 
     /// <summary>Bytes of a grey-and-alpha picture with its smaller sizes after it, as raylib lays them out.</summary>
@@ -203,13 +217,19 @@ internal sealed unsafe class TextRenderer : IDisposable
             if (width <= 0 || height <= 0 || width > 16384 || height > 16384 || levels < 1 || levels > 15)
                 throw new InvalidDataException($"atlas of {width}x{height} in {levels} sizes");
             int size = ChainBytes(width, height, levels);
-            var texels = reader.ReadBytes(size);
-            if (texels.Length != size) throw new InvalidDataException("the atlas is cut short");
+            // Straight from the file into the memory the GL copies from.
+            var texels = (byte*)Raylib.MemAlloc((uint)size);
             Texture2D texture;
-            fixed (byte* p = texels)
+            try
             {
-                var image = new Image { Data = p, Width = width, Height = height, Mipmaps = levels, Format = PixelFormat.UncompressedGrayAlpha };
+                if (reader.BaseStream.ReadAtLeast(new Span<byte>(texels, size), size, throwOnEndOfStream: false) != size)
+                    throw new InvalidDataException("the atlas is cut short");
+                var image = new Image { Data = texels, Width = width, Height = height, Mipmaps = levels, Format = PixelFormat.UncompressedGrayAlpha };
                 texture = Raylib.LoadTextureFromImage(image);
+            }
+            finally
+            {
+                Raylib.MemFree(texels);
             }
             if (texture.Id == 0) throw new InvalidDataException("the atlas did not load as a texture");
             return new Font { BaseSize = AtlasSize, GlyphCount = glyphCount, GlyphPadding = GlyphPadding, Glyphs = glyphs, Recs = recs, Texture = texture };
