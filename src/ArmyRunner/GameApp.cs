@@ -31,6 +31,8 @@ internal static class GameApp
     {
         string? dataDir = StartupChecks.DataFolder(args.DataDir, Environment.GetEnvironmentVariable, out string problem);
         if (dataDir is null) return CannotStart(problem);
+        using var folderLock = DataFolderLock.Take(dataDir, out string inUse);
+        if (folderLock is null) return CannotStart(inUse);
         if (StartupChecks.DisplayProblem(Environment.GetEnvironmentVariable) is { } noDisplay) return CannotStart(noDisplay);
 
         var log = new Log();
@@ -41,7 +43,7 @@ internal static class GameApp
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Warning($"No log file in {dataDir}: {e.Message}");
+            log.Warning($"No log file in {dataDir}: {ErrorText.Of(e)}.");
         }
 
         try
@@ -91,7 +93,7 @@ internal static class GameApp
         try
         {
             var haptics = new DesktopHaptics(log);
-            var analytics = new AnalyticsFile(Path.Combine(dataDir, "analytics.jsonl"), log);
+            using var analytics = new AnalyticsFile(Path.Combine(dataDir, "analytics.jsonl"), log);
             var services = new GameServices
             {
                 Haptics = haptics,
@@ -152,12 +154,11 @@ internal static class GameApp
         try
         {
             File.Delete(prefsPath);
-            File.Delete(prefsPath + ".tmp");
             log.Info($"Progress reset: {prefsPath} removed.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Warning($"Progress could not be reset ({prefsPath}): {e.Message}");
+            log.Warning($"Progress could not be reset ({prefsPath}): {ErrorText.Of(e)}.");
         }
     }
 

@@ -50,7 +50,8 @@ public sealed class PreferenceFileTests : IDisposable
         Assert.Contains("\"Save_Data_Version\": 1", File.ReadAllText(PrefsPath));
     }
 
-    // The preference file's name is taken by a folder: every save fails, and the player never knows.
+    // The preference file's name is taken by a folder: every save fails, and the player never knows;
+    // the log never claims a save that did not happen.
     [Fact]
     public void Saves_that_cannot_be_written_are_said_once_and_play_goes_on_level_after_level()
     {
@@ -61,7 +62,7 @@ public sealed class PreferenceFileTests : IDisposable
         Assert.True(host.RunUntil(() => Kavo.Game_Control.Current_Level_Index >= 2 && Kavo.Game_Control.Playing, maxSeconds: 240));
 
         var lines = host.Engine.Log.Lines;
-        Assert.True(lines.Count(l => l == "Game Data Saved!") >= 2);
+        Assert.DoesNotContain("Game Data Saved!", lines);
         Assert.Single(lines, l => l.StartsWith($"Preferences could not be saved to {PrefsPath}: ", StringComparison.Ordinal));
         Assert.Equal(new[] { PrefsPath }, Directory.GetFileSystemEntries(_folder));
         Assert.Equal(2, host.Engine.Preferences.GetInt("Current_Level_Index"));
