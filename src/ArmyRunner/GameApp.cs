@@ -251,20 +251,13 @@ internal static class GameApp
             var image = Raylib.LoadImageFromScreen();
             try
             {
-                string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
-                if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-                if (!Raylib.ExportImage(image, path))
+                if (ScreenshotFile.Write(image, path) is { } why)
                 {
-                    engine.Log.Error($"The screenshot could not be written to {path}.");
+                    engine.Log.Error($"The screenshot could not be written to {path}: {why}.");
                     return 1;
                 }
                 engine.Log.Info($"Screenshot {path}: {image.Width}x{image.Height}, {DistinctColors(image)} distinct colours.");
                 return 0;
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-            {
-                engine.Log.Error($"The screenshot could not be written to {path}: {e.Message}");
-                return 1;
             }
             finally
             {
