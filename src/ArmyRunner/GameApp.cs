@@ -27,6 +27,9 @@ internal static class GameApp
     /// <summary>Frame time fed to the engine in --frames runs, so pictures come out the same every time.</summary>
     private const float FixedFrameSeconds = 1f / 60f;
 
+    /// <summary>A replay check draws a picture every this many frames, so the window shows it moving.</summary>
+    private const int CheckDrawEvery = 10;
+
     public static int Run(LaunchArguments args)
     {
         string? dataDir = StartupChecks.DataFolder(args.DataDir, Environment.GetEnvironmentVariable, out string problem);
@@ -81,8 +84,8 @@ internal static class GameApp
         Raylib.SetWindowMinSize(Math.Min(windowWidth, WindowWidth / 2), Math.Min(windowHeight, WindowHeight / 2));
         Raylib.SetExitKey(KeyboardKey.Null);
         bool bench = args.BenchDraw is not null;
-        // A counted run draws as fast as it can: its frames are 1/60 s of game time whatever they take.
-        Raylib.SetTargetFPS(bench || args.Frames is not null ? 0 : 60);
+        // A counted run or a replay check draws as fast as it can: its frames are 1/60 s of game time whatever they take.
+        Raylib.SetTargetFPS(bench || args.Frames is not null || args.Check ? 0 : 60);
 
         var content = GameContent.Load(GameContent.DefaultFolder);
         var audio = RaylibAudioBackend.Open(log, content.Bank, args.LogSounds);
@@ -131,6 +134,7 @@ internal static class GameApp
                 Shake = haptics.Shake,
                 Churn = args.SaveChurn is int padding ? new SaveChurn(padding) : null,
                 Replay = replay,
+                DrawEvery = args.Check ? CheckDrawEvery : 1,
                 Sequence = args.ScreenshotEvery is double every ? new ScreenshotSequence(every, args.ScreenshotFolder!) : null,
             };
             if (bench) return DrawBench.Run(loop, engine, args.BenchDraw!.Value, args.Frames ?? 600);
@@ -178,6 +182,9 @@ internal static class GameApp
 
         public ScreenshotSequence? Sequence { get; init; }
 
+        /// <summary>The scene and the interface are drawn on one frame in this many (the window still polls every frame).</summary>
+        public int DrawEvery { get; init; } = 1;
+
         private bool _stopReplay;
 
         /// <summary>Milliseconds the engine's own frame took last time (game rules, no drawing).</summary>
@@ -219,6 +226,13 @@ internal static class GameApp
             raylibAudio?.Update();
 
             if (Shake is not null) scene.ShakeOffset = Shake.Advance(dt);
+            // A replay check shows one frame in DrawEvery: the verdict needs the game's frames, not their
+            // pictures. Between them the window keeps its last picture and still reads the keyboard.
+            if (screenshot is null && sequenceShot is null && engine.Time.FrameCount % DrawEvery != 0)
+            {
+                Raylib.PollInputEvents();
+                return;
+            }
             Raylib.BeginDrawing();
             scene.Draw(engine, width, height, engine.UI.Fit);
             ui.Draw(engine, engine.UI.Fit);
