@@ -88,7 +88,8 @@ internal static class GameApp
         Raylib.SetTargetFPS(bench || args.Frames is not null || args.Check ? 0 : 60);
 
         var content = GameContent.Load(GameContent.DefaultFolder);
-        var audio = RaylibAudioBackend.Open(log, content.Bank, args.LogSounds);
+        // A replay check runs many frames a second: its sounds would be a blur, so it plays none.
+        IAudioBackend audio = args.Check ? new NullAudioBackend() : RaylibAudioBackend.Open(log, content.Bank, args.LogSounds);
         var text = new TextRenderer();
         var scene = new SceneRenderer(text);
         QuickClickWatch? quickClicks = null;
