@@ -27,6 +27,9 @@ internal static class GameApp
     /// <summary>Frame time fed to the engine in --frames runs, so pictures come out the same every time.</summary>
     private const float FixedFrameSeconds = 1f / 60f;
 
+    /// <summary>A replay check draws a picture every this many frames, so the window shows it moving.</summary>
+    private const int CheckDrawEvery = 10;
+
     public static int Run(LaunchArguments args, StartupTimes startup)
     {
         // The content files are read and checked while the window opens: the reading touches
@@ -34,6 +37,8 @@ internal static class GameApp
         var content = Task.Run(() => GameContent.Load(GameContent.DefaultFolder));
         string? dataDir = StartupChecks.DataFolder(args.DataDir, Environment.GetEnvironmentVariable, out string problem);
         if (dataDir is null) return CannotStart(problem);
+        using var folderLock = DataFolderLock.Take(dataDir, out string inUse);
+        if (folderLock is null) return CannotStart(inUse);
         if (StartupChecks.DisplayProblem(Environment.GetEnvironmentVariable) is { } noDisplay) return CannotStart(noDisplay);
 
         var log = new Log();
@@ -44,7 +49,7 @@ internal static class GameApp
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Warning($"No log file in {dataDir}: {e.Message}");
+            log.Warning($"No log file in {dataDir}: {ErrorText.Of(e)}.");
         }
 
         try
@@ -84,12 +89,13 @@ internal static class GameApp
         Raylib.SetWindowMinSize(Math.Min(windowWidth, WindowWidth / 2), Math.Min(windowHeight, WindowHeight / 2));
         Raylib.SetExitKey(KeyboardKey.Null);
         bool bench = args.BenchDraw is not null;
-        // A counted run draws as fast as it can: its frames are 1/60 s of game time whatever they take.
-        Raylib.SetTargetFPS(bench || args.Frames is not null ? 0 : 60);
+        // A counted run or a replay check draws as fast as it can: its frames are 1/60 s of game time whatever they take.
+        Raylib.SetTargetFPS(bench || args.Frames is not null || args.Check ? 0 : 60);
 
         var content = contentRead.GetAwaiter().GetResult();
         startup.Mark("content (the rest of it)");
-        var audio = RaylibAudioBackend.Open(log, content.Bank, args.LogSounds);
+        // A replay check runs many frames a second: its sounds would be a blur, so it plays none.
+        IAudioBackend audio = args.Check ? new NullAudioBackend() : RaylibAudioBackend.Open(log, content.Bank, args.LogSounds);
         startup.Mark("sounds");
         var pictures = new PictureCache(dataDir, log);
         var text = new TextRenderer(pictures);
@@ -101,7 +107,7 @@ internal static class GameApp
         try
         {
             var haptics = new DesktopHaptics(log);
-            var analytics = new AnalyticsFile(Path.Combine(dataDir, "analytics.jsonl"), log);
+            using var analytics = new AnalyticsFile(Path.Combine(dataDir, "analytics.jsonl"), log);
             var services = new GameServices
             {
                 Haptics = haptics,
@@ -141,6 +147,7 @@ internal static class GameApp
                 Shake = haptics.Shake,
                 Churn = args.SaveChurn is int padding ? new SaveChurn(padding) : null,
                 Replay = replay,
+                DrawEvery = args.Check ? CheckDrawEvery : 1,
                 Sequence = args.ScreenshotEvery is double every ? new ScreenshotSequence(every, args.ScreenshotFolder!) : null,
                 Startup = startup,
             };
@@ -165,12 +172,11 @@ internal static class GameApp
         try
         {
             File.Delete(prefsPath);
-            File.Delete(prefsPath + ".tmp");
             log.Info($"Progress reset: {prefsPath} removed.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Warning($"Progress could not be reset ({prefsPath}): {e.Message}");
+            log.Warning($"Progress could not be reset ({prefsPath}): {ErrorText.Of(e)}.");
         }
     }
 
@@ -192,6 +198,9 @@ internal static class GameApp
 
         /// <summary>Start-up's steps, written to the log once the first frame is on screen.</summary>
         public StartupTimes? Startup { get; init; }
+
+        /// <summary>The scene and the interface are drawn on one frame in this many (the window still polls every frame).</summary>
+        public int DrawEvery { get; init; } = 1;
 
         private bool _stopReplay;
 
@@ -233,12 +242,20 @@ internal static class GameApp
             long started = Stopwatch.GetTimestamp();
             engine.RunFrame(dt);
             LastEngineMilliseconds = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
-            var firstFrame = Startup is { Reported: false } ? Startup : null;
-            firstFrame?.Mark("first engine frame");
             Churn?.AfterFrame(engine.Preferences);
             raylibAudio?.Update();
 
             if (Shake is not null) scene.ShakeOffset = Shake.Advance(dt);
+            // A replay check shows one frame in DrawEvery: the verdict needs the game's frames, not their
+            // pictures. Between them the window keeps its last picture and still reads the keyboard.
+            if (screenshot is null && sequenceShot is null && engine.Time.FrameCount % DrawEvery != 0)
+            {
+                Raylib.PollInputEvents();
+                return;
+            }
+            // Start-up ends with the first frame drawn: its steps are told in the log once.
+            var firstFrame = Startup is { Reported: false } ? Startup : null;
+            firstFrame?.Mark("first engine frame");
             Raylib.BeginDrawing();
             scene.Draw(engine, width, height, engine.UI.Fit);
             firstFrame?.Mark("first scene draw");
@@ -278,20 +295,13 @@ internal static class GameApp
             var image = Raylib.LoadImageFromScreen();
             try
             {
-                string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
-                if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-                if (!Raylib.ExportImage(image, path))
+                if (ScreenshotFile.Write(image, path) is { } why)
                 {
-                    engine.Log.Error($"The screenshot could not be written to {path}.");
+                    engine.Log.Error($"The screenshot could not be written to {path}: {why}.");
                     return 1;
                 }
                 engine.Log.Info($"Screenshot {path}: {image.Width}x{image.Height}, {DistinctColors(image)} distinct colours.");
                 return 0;
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-            {
-                engine.Log.Error($"The screenshot could not be written to {path}: {e.Message}");
-                return 1;
             }
             finally
             {
