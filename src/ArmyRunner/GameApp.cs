@@ -96,7 +96,7 @@ internal static class GameApp
         startup.Mark("content (the rest of it)");
         // A replay check runs many frames a second: its sounds would be a blur, so it plays none.
         IAudioBackend audio = args.Check ? new NullAudioBackend() : RaylibAudioBackend.Open(log, content.Bank, args.LogSounds);
-        startup.Mark("sounds");
+        startup.Mark("mixer");
         var pictures = new PictureCache(dataDir, log);
         var text = new TextRenderer(pictures);
         startup.Mark("font");
