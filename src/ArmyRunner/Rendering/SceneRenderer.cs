@@ -32,10 +32,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly InstanceBatch[] _opaque = new InstanceBatch[ShapeCount];
     private readonly InstanceBatch[] _translucent = new InstanceBatch[ShapeCount];
     private readonly InstanceBatch _shadows = new();
-    // Smoke, dust, sparks and trail puffs: small and many, so a rounder mesh would not show.
+    // Sparks, dust and trail puffs: small and many, so a rounder mesh would not show.
     private readonly InstanceBatch _puffs = new();
     private readonly InstanceBatch _clearPuffs = new();
     private Mesh _puffMesh;
+    private const float SmallPuff = 0.3f;
     private Matrix4x4 _puffUnit;
     private readonly List<ShadowGroup> _groups = new();
     private readonly List<Label> _labels = new();
@@ -547,6 +548,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 {
                     int box = (int)MeshShape.Box;
                     (alpha < 0.999f ? _translucent[box] : _opaque[box]).Add(Pack(_unit[box] * model, color));
+                }
+                else if (p.Size > SmallPuff)
+                {
+                    // A big puff of battle smoke keeps the rounder sphere: its facets would show.
+                    int sphere = (int)MeshShape.Sphere;
+                    (alpha < 0.999f ? _translucent[sphere] : _opaque[sphere]).Add(Pack(_unit[sphere] * model, color));
                 }
                 else (alpha < 0.999f ? _clearPuffs : _puffs).Add(Pack(_puffUnit * model, color));
             }
