@@ -27,7 +27,8 @@ public sealed class LaunchArguments
             Int(int.MinValue, int.MaxValue, (a, v) => (a.Seed, a._seedGiven) = (v, true))),
         new("--frames", "N", "run N frames as fast as the machine draws them, then exit with code 0",
             Int(1, int.MaxValue, (a, v) => a.Frames = v)),
-        new("--screenshot", "FILE", "with --frames: save the last frame as a PNG at FILE", ReadScreenshot),
+        new("--screenshot", "FILE", "with --frames: save the last frame as a PNG at FILE",
+            Png("saves", (a, v) => a.Screenshot = v)),
         new("--data-dir", "DIR", "where preferences, the log and the analytics file go (default: $XDG_DATA_HOME/ArmyRunner, else ~/.local/share/ArmyRunner)",
             Path((a, v) => a.DataDir = v)),
         new("--autoplay", "", "a bot plays on the touch surface: it steers toward the stronger gate of each pair and around armed hazards",
@@ -47,6 +48,8 @@ public sealed class LaunchArguments
             Path((a, v) => a.ExportSounds = v)),
         new("--help", "", "print the usage line, the options and the exit codes, and exit",
             Switch(a => a.Help = true), Alias: "-h"),
+        new("--version", "", "print the game's version and exit",
+            Switch(a => a.Version = true)),
 
         new("--ui-gallery", "", "show a canvas of every interface widget over the game, to look at them",
             Switch(a => a.UiGallery = true), Hidden: true),
@@ -56,6 +59,8 @@ public sealed class LaunchArguments
             Int(1, int.MaxValue, (a, v) => a.Squad = v), Hidden: true),
         new("--save-churn", "BYTES", "save every frame, each save padded to BYTES, for the kill test",
             Int(0, int.MaxValue, (a, v) => a.SaveChurn = v), Hidden: true),
+        new("--write-icon", "FILE", "paint the game's icon as a PNG at FILE and exit, for the packaging command",
+            Png("writes", (a, v) => a.WriteIcon = v), Hidden: true),
     ];
 
     public int? Level { get; private set; }
@@ -68,6 +73,12 @@ public sealed class LaunchArguments
 
     /// <summary>Print the help and exit; only reached when the rest of the line is good.</summary>
     public bool Help { get; private set; }
+
+    /// <summary>Print the version and exit; like --help, only reached when the rest of the line is good.</summary>
+    public bool Version { get; private set; }
+
+    /// <summary>Paint the window's icon into this PNG file and exit.</summary>
+    public string? WriteIcon { get; private set; }
 
     /// <summary>Check the level files (of this content folder, or the shipped one) and exit.</summary>
     public bool CheckLevels { get; private set; }
@@ -166,14 +177,15 @@ public sealed class LaunchArguments
         return true;
     };
 
-    private static bool ReadScreenshot(OptionCursor line, LaunchArguments into)
+    /// <summary>A picture the game writes: a path ending in .png (the kind <paramref name="verb"/> says it is written as).</summary>
+    private static Func<OptionCursor, LaunchArguments, bool> Png(string verb, Action<LaunchArguments, string> set) => (line, into) =>
     {
-        if (!line.TakePath(out string shot)) return false;
-        if (!shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
-            return line.Fail($"--screenshot saves a PNG: the file name must end in .png, not '{shot}'");
-        into.Screenshot = shot;
+        if (!line.TakePath(out string file)) return false;
+        if (!file.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+            return line.Fail($"{line.Option} {verb} a PNG: the file name must end in .png, not '{file}'");
+        set(into, file);
         return true;
-    }
+    };
 
     private static bool ReadScreenshotEvery(OptionCursor line, LaunchArguments into)
     {
