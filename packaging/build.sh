@@ -3,7 +3,7 @@
 # dist/ArmyRunner-VERSION-win-x64.zip, each a folder holding the game with the .NET runtime inside
 # (no SDK needed to play), a short README for players and the licences; the Linux one also holds a
 # desktop entry and the game's icon. VERSION defaults to the build's own (Version in
-# Directory.Build.props). Runs on Linux x64 with the .NET SDK, tar and zip.
+# Directory.Build.props). Needs the .NET SDK, bash, tar and (for Windows) zip.
 #
 # usage: packaging/build.sh [--rid RID]... [--out DIR] [VERSION]
 #   --rid RID   build only this platform (linux-x64, win-x64 or osx-arm64); may be given again
@@ -65,8 +65,6 @@ command -v dotnet >/dev/null || missing+=("dotnet (the .NET SDK)")
 command -v tar >/dev/null || missing+=("tar")
 [[ " ${rids[*]} " != *" win-x64 "* ]] || command -v zip >/dev/null || missing+=("zip (apt-get install zip)")
 [ ${#missing[@]} -eq 0 ] || fail "missing: ${missing[*]}"
-[ "$(uname -s)-$(uname -m)" = "Linux-x86_64" ] ||
-  fail "this script runs on Linux x64 (it starts the Linux build to paint the icon), not on $(uname -s) $(uname -m)"
 
 mkdir -p "$out"
 out=$(cd "$out" && pwd)
@@ -94,12 +92,25 @@ dotnet_licences() {
   cp "$pack/THIRD-PARTY-NOTICES.TXT" "$stage/licenses/dotnet-THIRD-PARTY-NOTICES.txt"
 }
 
+# The icon is painted by the game itself, from a plain build of it run on this machine: a PNG for
+# the Linux folder and, inside a Windows icon file, the Windows executable's own.
+echo "painting the icon"
+dotnet build "$root/src/ArmyRunner/ArmyRunner.csproj" -c Release -p:Version="$version" \
+  --artifacts-path "$work/build-icon" -nologo -v:quiet -clp:ErrorsOnly >"$work/icon.log" 2>&1 ||
+  { cat "$work/icon.log" >&2; fail "the game could not be built to paint its icon"; }
+painter=$(find "$work/build-icon/bin/ArmyRunner" -name ArmyRunner.dll | head -n 1)
+for icon in ArmyRunner.png ArmyRunner.ico; do
+  dotnet "$painter" --write-icon "$work/$icon" >/dev/null || fail "the game could not paint its icon as $icon"
+done
+
 for rid in "${rids[@]}"; do
   name="ArmyRunner-$version-$rid"
   stage="$work/$name"
   echo "building $name"
   # A build folder of its own, so a developer's bin/ and obj/ are left as they are.
-  dotnet publish "$root/src/ArmyRunner/ArmyRunner.csproj" -p:PublishProfile="$rid" -p:Version="$version" \
+  icon=()
+  [ "$rid" != win-x64 ] || icon=(-p:ApplicationIcon="$work/ArmyRunner.ico")
+  dotnet publish "$root/src/ArmyRunner/ArmyRunner.csproj" -p:PublishProfile="$rid" -p:Version="$version" "${icon[@]}" \
     --artifacts-path "$work/build-$rid" -o "$stage" -nologo -v:quiet -clp:ErrorsOnly >"$work/publish-$rid.log" 2>&1 ||
     { cat "$work/publish-$rid.log" >&2; fail "dotnet publish for $rid failed"; }
 
@@ -114,8 +125,7 @@ for rid in "${rids[@]}"; do
 XWayland) and draws with OpenGL 3.3." "~/.local/share/ArmyRunner (or \$XDG_DATA_HOME/ArmyRunner)" "$stage"
       cp "$here/linux/ArmyRunner.desktop" "$stage/"
       install -m 755 "$here/linux/add-to-menu.sh" "$stage/add-to-menu.sh"
-      "$stage/ArmyRunner" --write-icon "$stage/ArmyRunner.png" >/dev/null ||
-        fail "the Linux build could not paint the icon"
+      cp "$work/ArmyRunner.png" "$stage/"
       tar -C "$work" --owner=0 --group=0 -czf "$out/$name.tar.gz" "$name"
       archive="$out/$name.tar.gz" ;;
     win-x64)

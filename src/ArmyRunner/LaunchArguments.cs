@@ -27,8 +27,7 @@ public sealed class LaunchArguments
             Int(int.MinValue, int.MaxValue, (a, v) => (a.Seed, a._seedGiven) = (v, true))),
         new("--frames", "N", "run N frames as fast as the machine draws them, then exit with code 0",
             Int(1, int.MaxValue, (a, v) => a.Frames = v)),
-        new("--screenshot", "FILE", "with --frames: save the last frame as a PNG at FILE",
-            Png("saves", (a, v) => a.Screenshot = v)),
+        new("--screenshot", "FILE", "with --frames: save the last frame as a PNG at FILE", ReadScreenshot),
         new("--data-dir", "DIR", "where preferences, the log and the analytics file go (default: $XDG_DATA_HOME/ArmyRunner, else ~/.local/share/ArmyRunner)",
             Path((a, v) => a.DataDir = v)),
         new("--autoplay", "", "a bot plays on the touch surface: it steers toward the stronger gate of each pair and around armed hazards",
@@ -59,8 +58,8 @@ public sealed class LaunchArguments
             Int(1, int.MaxValue, (a, v) => a.Squad = v), Hidden: true),
         new("--save-churn", "BYTES", "save every frame, each save padded to BYTES, for the kill test",
             Int(0, int.MaxValue, (a, v) => a.SaveChurn = v), Hidden: true),
-        new("--write-icon", "FILE", "paint the game's icon as a PNG at FILE and exit, for the packaging command",
-            Png("writes", (a, v) => a.WriteIcon = v), Hidden: true),
+        new("--write-icon", "FILE", "paint the game's icon at FILE (a PNG, or a Windows .ico holding it) and exit, for the packaging command",
+            ReadWriteIcon, Hidden: true),
     ];
 
     public int? Level { get; private set; }
@@ -77,7 +76,7 @@ public sealed class LaunchArguments
     /// <summary>Print the version and exit; like --help, only reached when the rest of the line is good.</summary>
     public bool Version { get; private set; }
 
-    /// <summary>Paint the window's icon into this PNG file and exit.</summary>
+    /// <summary>Paint the window's icon into this file (.png or .ico) and exit.</summary>
     public string? WriteIcon { get; private set; }
 
     /// <summary>Check the level files (of this content folder, or the shipped one) and exit.</summary>
@@ -177,15 +176,23 @@ public sealed class LaunchArguments
         return true;
     };
 
-    /// <summary>A picture the game writes: a path ending in .png (the kind <paramref name="verb"/> says it is written as).</summary>
-    private static Func<OptionCursor, LaunchArguments, bool> Png(string verb, Action<LaunchArguments, string> set) => (line, into) =>
+    private static bool ReadScreenshot(OptionCursor line, LaunchArguments into)
+    {
+        if (!line.TakePath(out string shot)) return false;
+        if (!shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+            return line.Fail($"--screenshot saves a PNG: the file name must end in .png, not '{shot}'");
+        into.Screenshot = shot;
+        return true;
+    }
+
+    private static bool ReadWriteIcon(OptionCursor line, LaunchArguments into)
     {
         if (!line.TakePath(out string file)) return false;
-        if (!file.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
-            return line.Fail($"{line.Option} {verb} a PNG: the file name must end in .png, not '{file}'");
-        set(into, file);
+        if (!file.EndsWith(".png", StringComparison.OrdinalIgnoreCase) && !file.EndsWith(".ico", StringComparison.OrdinalIgnoreCase))
+            return line.Fail($"--write-icon writes a PNG or an ICO: the file name must end in .png or .ico, not '{file}'");
+        into.WriteIcon = file;
         return true;
-    };
+    }
 
     private static bool ReadScreenshotEvery(OptionCursor line, LaunchArguments into)
     {

@@ -66,6 +66,24 @@ public sealed class PackageTests : IDisposable
         Assert.Equal($"Army Runner {Version}\n", version.Stdout);
     }
 
+    [Theory]
+    [InlineData("the version '1.2' is not of the form 1.2.3 or 1.2.3-beta.1", "1.2")]
+    [InlineData("one version only, not '1.0.0' and '2.0.0'", "1.0.0", "2.0.0")]
+    [InlineData("--rid osx-x64 is not one of linux-x64 win-x64 osx-arm64", "--rid", "osx-x64")]
+    [InlineData("--rid needs a platform", "--rid")]
+    [InlineData("unknown option '--fast'", "--fast")]
+    public void The_packaging_command_refuses_a_bad_line_before_it_builds_anything(string error, params string[] args)
+    {
+        string dist = Path.Combine(_temp.FullName, "dist");
+
+        var run = Run("bash", [Path.Combine(GameProcess.RepositoryRoot, "packaging", "build.sh"), "--out", dist, .. args], TimeSpan.FromMinutes(1));
+
+        Assert.True(run.ExitCode == 2, run.ToString());
+        Assert.StartsWith($"build.sh: {error}", run.Stderr);
+        Assert.Contains("usage: packaging/build.sh", run.Stderr);
+        Assert.False(Directory.Exists(dist), "the archives' folder was made for a refused line");
+    }
+
     /// <summary>Runs a program to its end; <paramref name="bare"/> starts it with only the given variables.</summary>
     private static GameProcess.Result Run(string program, IEnumerable<string> args, TimeSpan limit, IReadOnlyDictionary<string, string>? environment = null, bool bare = false)
     {

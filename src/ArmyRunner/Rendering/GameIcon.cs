@@ -38,8 +38,11 @@ internal static class GameIcon
         fixed (byte* pixels = icon.Pixels) Raylib.SetWindowIcon(AsImage(icon, pixels));
     }
 
-    /// <summary>Writes the icon as a PNG, for the packaging command; 1 with one line of why when it cannot.</summary>
-    public static unsafe int Write(string path)
+    /// <summary>
+    /// Writes the icon for the packaging command: a PNG, or for a path ending in .ico a Windows icon
+    /// file holding that PNG (the executable's icon in Explorer). 1 with one line of why when it cannot.
+    /// </summary>
+    public static int Write(string path)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var icon = Paint();
@@ -47,9 +50,8 @@ internal static class GameIcon
         {
             string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-            bool written;
-            fixed (byte* pixels = icon.Pixels) written = Raylib.ExportImage(AsImage(icon, pixels), path);
-            if (!written) return Failed(path, "the file could not be written");
+            byte[] png = EncodePng(icon);
+            File.WriteAllBytes(path, path.EndsWith(".ico", StringComparison.OrdinalIgnoreCase) ? IconFile(png) : png);
             Console.WriteLine($"Icon {path}: {icon.Width}x{icon.Height}.");
             return ExitCode.Ok.Code;
         }
@@ -57,6 +59,45 @@ internal static class GameIcon
         {
             return Failed(path, e.Message);
         }
+    }
+
+    private static unsafe byte[] EncodePng(Sprite icon)
+    {
+        int size = 0;
+        byte* file;
+        fixed (byte* pixels = icon.Pixels)
+        fixed (byte* png = ".png"u8)
+            file = Raylib.ExportImageToMemory(AsImage(icon, pixels), (sbyte*)png, &size);
+        if (file is null || size <= 0) throw new IOException("the picture could not be encoded as a PNG");
+        try
+        {
+            return new ReadOnlySpan<byte>(file, size).ToArray();
+        }
+        finally
+        {
+            Raylib.MemFree(file);
+        }
+    }
+
+    /// <summary>One 256 x 256 image, stored as PNG (a width and height of 0 in the entry mean 256).</summary>
+    private static byte[] IconFile(byte[] png)
+    {
+        const int headerSize = 6 + 16;
+        var file = new byte[headerSize + png.Length];
+        var w = new BinaryWriter(new MemoryStream(file));
+        w.Write((ushort)0);          // reserved
+        w.Write((ushort)1);          // an icon, not a cursor
+        w.Write((ushort)1);          // one image
+        w.Write((byte)(Size % 256)); // width
+        w.Write((byte)(Size % 256)); // height
+        w.Write((byte)0);            // no palette
+        w.Write((byte)0);            // reserved
+        w.Write((ushort)1);          // colour planes
+        w.Write((ushort)32);         // bits per pixel
+        w.Write(png.Length);
+        w.Write(headerSize);
+        w.Write(png);
+        return file;
     }
 
     private static int Failed(string path, string why)
