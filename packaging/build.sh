@@ -131,7 +131,7 @@ XWayland) and draws with OpenGL 3.3." "~/.local/share/ArmyRunner (or \$XDG_DATA_
     win-x64)
       player_readme "Unzip the archive and double-click ArmyRunner.exe in its folder. Windows may say the
 program comes from an unknown publisher (the game is not signed): choose More info, then Run
-anyway." "%APPDATA%\\ArmyRunner" "$stage"
+anyway. Started from a terminal (ArmyRunner.exe --help), it writes its lines there." "%APPDATA%\\ArmyRunner" "$stage"
       rm -f "$out/$name.zip"
       (cd "$work" && zip -qr "$out/$name.zip" "$name")
       archive="$out/$name.zip" ;;

@@ -8,6 +8,7 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
+        Platform.ParentConsole.Attach();
         var options = LaunchArguments.Parse(args, out string error);
         if (options is null)
         {
