@@ -46,7 +46,7 @@ internal static class GameApp
         {
             noLogFile = e.Message;
         }
-        // Each run's lines in the log start with the build that wrote them.
+        // Each run's part of the log opens with the build that wrote it.
         log.Info($"{GameVersion.Line} ({RuntimeInformation.RuntimeIdentifier})");
         if (noLogFile is not null) log.Warning($"No log file in {dataDir}: {noLogFile}");
 

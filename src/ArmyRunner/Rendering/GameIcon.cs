@@ -6,8 +6,8 @@ namespace ArmyRunner.Rendering;
 
 /// <summary>
 /// The game's icon, painted in code like the interface's pictures: a squad of three in blue behind
-/// its gold leader, running up a green track on a dark tile. The window shows it, and the packaging
-/// command writes it as the PNG that goes beside the desktop entry.
+/// its gold leader, running up a green track on a dark tile. The window shows it; the packaging
+/// command has it written as the PNG beside the Linux desktop entry and as the Windows executable's icon.
 /// </summary>
 internal static class GameIcon
 {
