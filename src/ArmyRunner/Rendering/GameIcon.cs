@@ -42,41 +42,20 @@ internal static class GameIcon
     /// Writes the icon for the packaging command: a PNG, or for a path ending in .ico a Windows icon
     /// file holding that PNG (the executable's icon in Explorer). 1 with one line of why when it cannot.
     /// </summary>
-    public static int Write(string path)
+    public static unsafe int Write(string path)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var icon = Paint();
-        try
+        Func<byte[], byte[]>? container = path.EndsWith(".ico", StringComparison.OrdinalIgnoreCase) ? IconFile : null;
+        string? problem;
+        fixed (byte* pixels = icon.Pixels) problem = ScreenshotFile.Write(AsImage(icon, pixels), path, container);
+        if (problem is not null)
         {
-            string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-            byte[] png = EncodePng(icon);
-            File.WriteAllBytes(path, path.EndsWith(".ico", StringComparison.OrdinalIgnoreCase) ? IconFile(png) : png);
-            Console.WriteLine($"Icon {path}: {icon.Width}x{icon.Height}.");
-            return ExitCode.Ok.Code;
+            Console.Error.WriteLine($"ArmyRunner: the icon could not be written to {path}: {problem}.");
+            return ExitCode.Failed.Code;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            return Failed(path, e.Message);
-        }
-    }
-
-    private static unsafe byte[] EncodePng(Sprite icon)
-    {
-        int size = 0;
-        byte* file;
-        fixed (byte* pixels = icon.Pixels)
-        fixed (byte* png = ".png"u8)
-            file = Raylib.ExportImageToMemory(AsImage(icon, pixels), (sbyte*)png, &size);
-        if (file is null || size <= 0) throw new IOException("the picture could not be encoded as a PNG");
-        try
-        {
-            return new ReadOnlySpan<byte>(file, size).ToArray();
-        }
-        finally
-        {
-            Raylib.MemFree(file);
-        }
+        Console.WriteLine($"Icon {path}: {icon.Width}x{icon.Height}.");
+        return ExitCode.Ok.Code;
     }
 
     /// <summary>One 256 x 256 image, stored as PNG (a width and height of 0 in the entry mean 256).</summary>
@@ -98,12 +77,6 @@ internal static class GameIcon
         w.Write(headerSize);
         w.Write(png);
         return file;
-    }
-
-    private static int Failed(string path, string why)
-    {
-        Console.Error.WriteLine($"ArmyRunner: the icon could not be written to {path}: {why}");
-        return ExitCode.Failed.Code;
     }
 
     private static unsafe Image AsImage(Sprite sprite, byte* pixels) => new()
