@@ -61,15 +61,24 @@ internal sealed class DrivenGame : IDisposable
     }
 
     /// <summary>Waits for the game to print a line containing <paramref name="text"/>.</summary>
-    public void WaitForLine(string text) =>
-        Wait.Until(() =>
+    public void WaitForLine(string text)
+    {
+        try
         {
-            if (Output.Contains(text, StringComparison.Ordinal)) return true;
-            if (_game.HasExited) throw new InvalidOperationException($"The game ended before it printed \"{text}\".\n{Output}");
-            return false;
-        }, LineLimit, $"the game to print \"{text}\"\n{Output}");
+            Wait.Until(() =>
+            {
+                if (Output.Contains(text, StringComparison.Ordinal)) return true;
+                if (_game.HasExited) throw new InvalidOperationException($"The game ended before it printed \"{text}\".\n{Output}");
+                return false;
+            }, LineLimit, $"the game to print \"{text}\"");
+        }
+        catch (TimeoutException e)
+        {
+            throw new TimeoutException($"{e.Message}\n{Output}", e);
+        }
+    }
 
-    /// <summary>Waits until the window has drawn <paramref name="count"/> frames since the last input event was handled by the X server.</summary>
+    /// <summary>Waits until the window has drawn <paramref name="count"/> frames, counted from when the X server has handled every input sent so far.</summary>
     public void WaitFrames(int count = Settle) => Frames.Wait(count, FrameLimit, () => _game.HasExited);
 
     /// <summary>Moves the mouse to (x, y) in the window, then waits until the game has seen it there.</summary>
@@ -130,7 +139,7 @@ internal sealed class DrivenGame : IDisposable
         }
     }
 
-    private WindowFrames Frames => _frames ??= new WindowFrames(_display.Name, ulong.Parse(Window, System.Globalization.CultureInfo.InvariantCulture));
+    private WindowFrames Frames => _frames ??= new WindowFrames(_display.Name, uint.Parse(Window, System.Globalization.CultureInfo.InvariantCulture));
 
     /// <summary>The game's window, waited for until it is there.</summary>
     private string Window => _window ??= RunXdotool(["search", "--sync", "--name", "Army Runner"], untilWindow: true).Split('\n')[0].Trim();

@@ -78,12 +78,21 @@ internal sealed class VirtualDisplay : IDisposable
             throw new InvalidOperationException($"Xvfb did not start: {string.Join("\n", errors)}");
         }
         string name = ":" + number.Result.Trim();
-        return new VirtualDisplay(server, name, X11.Open(name));
+        try
+        {
+            return new VirtualDisplay(server, name, Xcb.Connect(name));
+        }
+        catch
+        {
+            server.Kill();
+            server.WaitForExit();
+            throw;
+        }
     }
 
     public void Dispose()
     {
-        X11.XCloseDisplay(_connection);
+        Xcb.Disconnect(_connection);
         // Asked to stop, Xvfb removes its lock file and socket.
         if (!_server.HasExited) _ = Terminate(_server.Id, 15);
         if (!_server.WaitForExit(TimeSpan.FromSeconds(10))) _server.Kill();
