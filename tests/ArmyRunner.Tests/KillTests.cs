@@ -24,7 +24,6 @@ public sealed class KillTests(ITestOutputHelper output) : IDisposable
     {
         VirtualDisplay.Require();
         string displayName = VirtualDisplay.Shared().Name;
-
         var folders = Enumerable.Range(0, Parallel).Select(i => Path.Combine(_temp.FullName, $"data{i}")).ToArray();
         foreach (var folder in folders)
         {
