@@ -30,11 +30,11 @@ public static class LevelScene
         control.Player_Control = player.GetComponent<Player_Control>()!;
 
         TrackBuilder.Build(scene, level);
-        var doors = GateBuilder.Build(scene, level, templates);
+        GateBuilder.Build(scene, level, templates);
         var obstacles = ObstacleBuilder.Build(scene, level);
         FinishBuilder.Build(scene, level);
         FinishBuilder.BuildTowers(scene, level);
-        FeedbackBuilder.Build(scene, doors, obstacles, UnitCountersLayout.Build(scene));
+        FeedbackBuilder.Build(scene, obstacles, UnitCountersLayout.Build(scene));
         // The finish's sound sets are the game's, the same in every level.
         var sounds = scene.Create("Sound_Player").AddComponent<SoundPlayer>();
         if (soundSets is not null) sounds._soundSets.AddRange(soundSets);
