@@ -134,7 +134,7 @@ public sealed class Achievement_Show_Screen : Component
         previous = Math.Min(previous, level);
         // Levels completed since this item's threshold, out of those the next one needs.
         Progress_Fill.FillAmount = (level + 1f - previous) / Math.Max(1f, next + 1f - previous);
-        ProgressText.Text = "NEXT ITEM AFTER LEVEL " + (next + 1).ToString(CultureInfo.InvariantCulture);
+        ProgressText.Text = "NEXT ITEM AFTER LEVEL " + Shop_Item_Button.ShownLevel(next).ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>
@@ -204,7 +204,7 @@ internal static class AchievementShowScreenLayout
 
         var foot = new Vector2(0.5f, 1f);
         var rv = Full(obj, "RV_Claim_Buttons", active: false);
-        Button(rv, "Watch_Ad_Button", foot, new Vector2(620, 170), new Vector2(0, -330), Green, "CLAIM", screen.Watch_Ad_Clicked, SpriteNames.Video, 76);
+        Button(rv, "Watch_Ad_Button", foot, new Vector2(620, 170), new Vector2(0, -330), Green, "WATCH", screen.Watch_Ad_Clicked, SpriteNames.Video, 76);
         var skip = Button(rv, "Skip_Button", foot, new Vector2(400, 110), new Vector2(0, -160), Grey, "NO THANKS", screen.Skip_Clicked, "", 52);
         screen.RV_Skip_Button = skip.SceneObject.AddComponent<Delay_Show_Element>();
         screen.RV_Claim_Buttons = rv;

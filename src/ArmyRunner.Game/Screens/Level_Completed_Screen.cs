@@ -64,7 +64,7 @@ internal static class LevelCompletedScreenLayout
         Icon(obj, "Star_Middle", SpriteNames.Star, top, 170, new Vector2(0, 220));
         Icon(obj, "Star_Right", SpriteNames.Star, top, 130, new Vector2(200, 240));
         // The level's coins above the balance they count into.
-        var coinsAt = new Vector2(0.5f, 0.6f);
+        var coinsAt = new Vector2(0.5f, 0.66f);
         screen.LevelCoinsText = Label(obj, "Level_Coins", "+0", 80, coinsAt, new Vector2(400, 100), new Vector2(0, -70), Gold);
         var balance = Panel(obj, "Balance", coinsAt, new Vector2(440, 110), new Vector2(0, 60), new Color(0.07f, 0.09f, 0.16f, 0.75f), 55);
         Icon(balance, "Coin_Icon", SpriteNames.Coin, new Vector2(0f, 0.5f), 84, new Vector2(70, 0));
