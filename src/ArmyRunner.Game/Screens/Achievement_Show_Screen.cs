@@ -62,7 +62,7 @@ public sealed class Achievement_Show_Screen : Component
             Free_Claim_Buttons.SetActive(false);
             Buy_Now_Buttons.SetActive(true);
         }
-        Item_Image.Sprite = Unlocked_Item.Image;
+        Item_Image.Sprite = PictureOf(Unlocked_Item);
         if (ItemTitle is not null) ItemTitle.Text = Unlocked_Item.Title;
         ShowProgress();
         Item_View.Play("Item_Animation");
@@ -110,6 +110,20 @@ public sealed class Achievement_Show_Screen : Component
     protected override void Update()
     {
         if (Click_Countdown > 0f) Click_Countdown -= Engine.Time.DeltaTime;
+    }
+
+    /// <summary>A headgear or trail is shown worn by a soldier in the uniform the squad has on.</summary>
+    public static string PictureOf(Shop_Item item)
+    {
+        if (!item.Look.IsWorn) return item.Image;
+        var items = Kavo.Shop_Control.Shop_Items;
+        for (int i = 0; i < items.Length; i++)
+        {
+            var worn = items[i];
+            if (worn.State == Shop_Item.e_Item_State.In_Use && worn.Look.Kind == ItemLookKind.Squad_Colour)
+                return ItemLook.WornSpriteOf(item.Name, worn.Name);
+        }
+        return item.Image;
     }
 
     /// <summary>How far the player is toward the next item of the unlock list, after this one.</summary>
