@@ -176,7 +176,7 @@ public sealed class LevelFeedback : Component
     {
         float badgeHalf = _badge is null ? 0.6f : GlyphWidth * _badge.Size * _badge.Text.Length / 2f + BadgePadding;
         float textHalf = GlyphWidth * FloatStartSize * text.Length / 2f;
-        return new Vector3(side * (badgeHalf + textHalf + 0.2f), BadgeHeight - 0.3f, 0f);
+        return new Vector3(side * (badgeHalf + textHalf + 0.5f), BadgeHeight - 0.3f, 0f);
     }
 
     /// <summary>
