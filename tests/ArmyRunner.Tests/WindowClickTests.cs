@@ -90,6 +90,40 @@ public sealed class WindowQuitTests : IDisposable
         Assert.Contains("Game Data Saved!", run.Stdout);
         Assert.True(File.Exists(Path.Combine(data, "prefs.json")), "Yes did not save the game");
     }
+
+    // While "Quit?" is open the run stands still: the leader is where it was when Esc was pressed,
+    // however long the question stays, and No lets it run on from there.
+    [SkippableFact]
+    public void Quit_freezes_the_running_squad_and_No_lets_it_run_on_from_where_it_stood()
+    {
+        DrivenGame.Require();
+        string data = Path.Combine(_temp.FullName, "data");
+
+        using var game = DrivenGame.Start(["--data-dir", data]);
+        game.WaitForLine("resetvalues");
+        game.WaitFrames();
+        game.MoveTo(270, 760);
+        game.Click(Press.Held);
+        game.WaitFrames(70);
+        game.Key("Escape");
+        game.WaitForLine("the game stands still");
+        game.WaitFrames(120);
+        game.MoveTo(180, 545);
+        game.Click(Press.Held);
+        game.WaitForLine("the game goes on");
+        game.WaitFrames(50);
+        game.Key("Escape");
+        game.MoveTo(360, 545);
+        game.Click(Press.Held);
+        var run = game.WaitForExit(TimeSpan.FromSeconds(20), "the game is still running after Yes");
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var at = WindowClickTests.Lines(run.Stdout, "Quit?: the game").Select(l => float.Parse(l[(l.LastIndexOf(' ') + 1)..], System.Globalization.CultureInfo.InvariantCulture)).ToList();
+        Assert.True(at.Count == 3, run.ToString());
+        Assert.True(at[0] > 1f, $"the squad never ran before Esc: {at[0]}");
+        Assert.Equal(at[0], at[1]);
+        Assert.True(at[2] > at[1] + 1f, $"the squad did not run on after No: {at[1]} then {at[2]}");
+    }
 }
 
 /// <summary>The quick-click watch's one line, on a shared display: no input is sent.</summary>
