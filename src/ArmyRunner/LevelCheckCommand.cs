@@ -15,7 +15,7 @@ internal static class LevelCheckCommand
         foreach (var line in report.Lines) output.WriteLine(line);
         if (report.Passed) return 0;
         int unwinnable = report.Levels.Count(l => l.Verdict == LevelVerdict.Unwinnable);
-        errors.WriteLine($"ArmyRunner: level check failed: {report.Errors.Count} file(s) refused, {unwinnable} level(s) cannot be won");
+        errors.WriteLine($"ArmyRunner: level check failed: {report.Errors.Count} file(s) refused, {report.RuleBreaks.Count} rule(s) broken, {unwinnable} level(s) cannot be won");
         return 1;
     }
 }

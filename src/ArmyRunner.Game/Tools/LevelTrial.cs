@@ -1,0 +1,73 @@
+using ArmyRunner.Engine.Diagnostics;
+using ArmyRunner.Engine.Hosting;
+
+namespace ArmyRunner.Game.Tools;
+
+/// <summary>What one bot run of a level came to: the verdict, the seconds from the first tap to it, and the squad's power then.</summary>
+public readonly record struct TrialOutcome(bool Won, double Seconds, int Power);
+
+/// <summary>
+/// Plays one level headless with the bot on the touch surface, the way --autoplay plays it: on its
+/// best path (the stronger gate of each pair, around the hazards) or on its worst (the weaker gate,
+/// past every lone gate, still around the hazards). Frames are 1/60 s, so a run repeats exactly.
+/// </summary>
+public static class LevelTrial
+{
+    /// <summary>A run with no verdict by then has stalled (a level this long would be refused for its pacing anyway).</summary>
+    public const double MaxSeconds = 300;
+
+    /// <summary>Plays the level once; null when it never reached a verdict.</summary>
+    public static TrialOutcome? Play(LevelDefinition level, bool worstPath)
+    {
+        var host = new HeadlessHost(new EngineOptions
+        {
+            // No sinks: the run's own log lines stay in memory, out of the checker's report.
+            Log = new Log(),
+        });
+        var engine = host.Engine;
+        TrialSection? section = null;
+        LevelScene.Register(engine, level);
+        BootScene.Register(engine, new BootOptions
+        {
+            Levels = { level.Name },
+            PlayerTemplate = () => LevelScene.BuildPlayer(level),
+            LoaderSection = o => section = o.AddComponent<TrialSection>(),
+            Autoplay = true,
+        });
+        var boot = engine.Scenes.LoadNow(BootScene.Name);
+        boot.RootObjects.First(r => r.Name == "Autoplay_Bot").GetComponent<AutoplayBot>()!.TakeWeakestGates = worstPath;
+
+        if (!host.RunUntil(() => Kavo.Game_Control.Playing, maxSeconds: 5)) return null;
+        double start = engine.Time.Time;
+        if (!host.RunUntil(() => section!.Verdict is not null, MaxSeconds)) return null;
+        return new TrialOutcome(section!.Verdict!.Value, section.VerdictTime - start, Kavo.Player_Control!.GetPlayerInteraction.CollectedPoint);
+    }
+
+    /// <summary>Starts the level and plays it when ready; then only notes the verdict.</summary>
+    private sealed class TrialSection : Section
+    {
+        public bool? Verdict;
+        public double VerdictTime;
+
+        public override void Start_Section() => Kavo.Game_Control.Start_Level(OnReady, OnCompleted, OnFailed);
+
+        public override void End_Section() { }
+
+        private void OnReady()
+        {
+            Kavo.UI_Control.Game_Screen.Show();
+            Kavo.Game_Control.Play_Level();
+        }
+
+        private void OnCompleted() => Decided(true);
+
+        private void OnFailed() => Decided(false);
+
+        private void Decided(bool won)
+        {
+            if (Verdict is not null) return;
+            Verdict = won;
+            VerdictTime = Engine.Time.Time;
+        }
+    }
+}
