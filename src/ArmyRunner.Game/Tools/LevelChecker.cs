@@ -191,7 +191,7 @@ public sealed class LevelCheckReport
         if (best is null && playLevels && range.Verdict != LevelVerdict.Unwinnable)
             Broken($"{label}: finish: the bot's run on the best path reached no verdict in {LevelTrial.MaxSeconds} s");
         else if (best is { Won: false } b)
-            Broken($"{label}: obstacles: the bot lost on the best path with power {b.Power} against {range.Required}: the hazards in its way cost more than the level spares");
+            Broken($"{label}: obstacles: the bot lost on the best path with power {b.Power} against {range.Required}: {Struck(b)} cost more than the level spares");
         if (worst is { Won: true } w && range.Verdict == LevelVerdict.Winnable)
             Broken($"{label}: gates: the bot won on the weakest gates with power {w.Power} against {range.Required}; it could not keep away from a stronger gate");
     }
@@ -224,6 +224,9 @@ public sealed class LevelCheckReport
     }
 
     
+    private static string Struck(TrialOutcome run) =>
+        run.Struck.Count == 0 ? "no hazard struck it, yet it" : string.Join(", ", run.Struck.Select(i => $"obstacles[{i}]"));
+
     private static string Seconds(double v) => v.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture);
 
     private static string Show(float v) => StrictJson.Show(v);

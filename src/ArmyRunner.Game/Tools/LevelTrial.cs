@@ -3,8 +3,11 @@ using ArmyRunner.Engine.Hosting;
 
 namespace ArmyRunner.Game.Tools;
 
-/// <summary>What one bot run of a level came to: the verdict, the seconds from the first tap to it, and the squad's power then.</summary>
-public readonly record struct TrialOutcome(bool Won, double Seconds, int Power);
+/// <summary>
+/// What one bot run of a level came to: the verdict, the seconds from the first tap to it, the
+/// squad's power then, and the hazards that struck it (their places in the level's obstacle list).
+/// </summary>
+public sealed record TrialOutcome(bool Won, double Seconds, int Power, IReadOnlyList<int> Struck);
 
 /// <summary>
 /// Plays one level headless with the bot on the touch surface, the way --autoplay plays it: on its
@@ -40,7 +43,20 @@ public static class LevelTrial
         if (!host.RunUntil(() => Kavo.Game_Control.Playing, maxSeconds: 5)) return null;
         double start = engine.Time.Time;
         if (!host.RunUntil(() => section!.Verdict is not null, MaxSeconds)) return null;
-        return new TrialOutcome(section!.Verdict!.Value, section.VerdictTime - start, Kavo.Player_Control!.GetPlayerInteraction.CollectedPoint);
+        var struck = new List<int>();
+        var scene = engine.Scenes.GetLoaded(level.Name)!;
+        foreach (var root in scene.RootObjects)
+            foreach (var obstacle in root.GetComponentsInChildren<Obstacle>(includeInactive: true))
+                if (!obstacle.CanInteract) struck.Add(IndexOf(obstacle));
+        struck.Sort();
+        return new TrialOutcome(section!.Verdict!.Value, section.VerdictTime - start, Kavo.Player_Control!.GetPlayerInteraction.CollectedPoint, struck);
+    }
+
+    // The builder names each hazard "Obstacle_INDEX_KIND".
+    private static int IndexOf(Obstacle obstacle)
+    {
+        var parts = obstacle.SceneObject.Name.Split('_');
+        return parts.Length > 1 && int.TryParse(parts[1], System.Globalization.CultureInfo.InvariantCulture, out int i) ? i : -1;
     }
 
     /// <summary>Starts the level and plays it when ready; then only notes the verdict.</summary>
