@@ -3,9 +3,10 @@ using System.Globalization;
 namespace ArmyRunner.Game.Gameplay;
 
 /// <summary>
-/// What the player sees happen, read off the level's own state each frame: a gate just passed
-/// flashes its panel, throws a burst of sparks, floats "+N" up and raises its kind's counter; an
-/// obstacle that has just struck floats "-N" (the power the squad lost) and shakes the view. The
+/// What the player sees happen: the gate the leader reports passing flashes its panel, throws a
+/// burst of sparks, floats "+N" up (the units that joined) and raises its kind's counter by as
+/// many; an obstacle that has just struck (read off the level each frame) floats "-N" (the power
+/// the squad lost) and shakes the view. The
 /// flashes, bursts and labels are small fixed pools, so nothing is made during play.
 /// </summary>
 public sealed class LevelFeedback : Component
@@ -15,7 +16,6 @@ public sealed class LevelFeedback : Component
     private const float FloatRise = 2.6f;
     private const float ShakeDecay = 3.5f;
 
-    public Door[] _doors = Array.Empty<Door>();
     public Obstacle[] _obstacles = Array.Empty<Obstacle>();
     public MeshView[] _flashes = Array.Empty<MeshView>();
     public ParticleSystem[] _bursts = Array.Empty<ParticleSystem>();
@@ -27,7 +27,6 @@ public sealed class LevelFeedback : Component
     public Color _gainColour = new(0.55f, 1f, 0.55f);
     public Color _lossColour = new(1f, 0.3f, 0.25f);
 
-    private bool[] _doorWasActive = Array.Empty<bool>();
     private bool[] _obstacleWasArmed = Array.Empty<bool>();
     private float[] _flashAge = Array.Empty<float>();
     private Color[] _flashColour = Array.Empty<Color>();
@@ -44,7 +43,6 @@ public sealed class LevelFeedback : Component
 
     protected override void Awake()
     {
-        _doorWasActive = new bool[_doors.Length];
         _obstacleWasArmed = new bool[_obstacles.Length];
         _flashAge = new float[_flashes.Length];
         _flashColour = new Color[_flashes.Length];
@@ -61,45 +59,43 @@ public sealed class LevelFeedback : Component
 
     private void Remember()
     {
-        for (int i = 0; i < _doors.Length; i++) _doorWasActive[i] = _doors[i].SceneObject.ActiveInHierarchy;
         for (int i = 0; i < _obstacles.Length; i++) _obstacleWasArmed[i] = _obstacles[i].CanInteract;
+    }
+
+    protected override void OnEnable() => Kavo.Game_Control.Add_Level_Play_Listener(Init);
+
+    protected override void OnDisable()
+    {
+        Kavo.Game_Control.Remove_Level_Play_Listener(Init);
+        Listen(null);
+    }
+
+    /// <summary>A new level play or a revive: listen to this leader, from what stands now.</summary>
+    public void Init()
+    {
+        Listen(Kavo.Player_Control?.GetPlayerInteraction);
+        _lastPower = _interaction?.CollectedPoint ?? 0;
+        Remember();
+    }
+
+    private void Listen(PlayerInteraction? interaction)
+    {
+        if (ReferenceEquals(interaction, _interaction)) return;
+        if (_interaction is not null) _interaction.GatePassed -= GatePassed;
+        _interaction = interaction;
+        if (interaction is not null) interaction.GatePassed += GatePassed;
     }
 
     protected override void Update()
     {
         float dt = Engine.Time.DeltaTime;
-        var interaction = Kavo.Player_Control?.GetPlayerInteraction;
-        if (!ReferenceEquals(interaction, _interaction))
-        {
-            // A new level play or a revive: start from what stands now, with no feedback for it.
-            _interaction = interaction;
-            _lastPower = interaction?.CollectedPoint ?? 0;
-            Remember();
-        }
-        if (interaction is not null) Watch(interaction);
+        if (_interaction is not null) Watch(_interaction);
         Animate(dt);
         if (_hud is not null) _hud.Alpha = Kavo.Game_Control.Playing ? 1f : 0f;
     }
 
     private void Watch(PlayerInteraction interaction)
     {
-        float leaderX = interaction.Transform.Position.X;
-        Door? passed = null;
-        float best = float.MaxValue;
-        for (int i = 0; i < _doors.Length; i++)
-        {
-            var door = _doors[i];
-            bool active = door.SceneObject.ActiveInHierarchy;
-            if (_doorWasActive[i] && !active)
-            {
-                // Both gates of a pair go at once: the one passed is the one the leader is in.
-                float d = MathF.Abs(door.Transform.Position.X - leaderX);
-                if (d < best) { best = d; passed = door; }
-            }
-            _doorWasActive[i] = active;
-        }
-        if (passed is not null) GatePassed(passed);
-
         for (int i = 0; i < _obstacles.Length; i++)
         {
             var obstacle = _obstacles[i];
@@ -129,7 +125,7 @@ public sealed class LevelFeedback : Component
         }
     }
 
-    private void GatePassed(Door door)
+    private void GatePassed(Door door, int joined)
     {
         var at = door.Transform.Position;
         var panel = door.SceneObject.Transform.Find("Panel")?.SceneObject.GetComponent<MeshView>();
@@ -151,8 +147,8 @@ public sealed class LevelFeedback : Component
             burst.Color = ToRgba(colour);
             burst.Play(true);
         }
-        Float("+" + door.GetMultiplier.ToString(CultureInfo.InvariantCulture), at + new Vector3(0, 2.2f, 1.5f), _gainColour, _interaction?.Transform);
-        _counters?.InreaseCount(door.GetGunType, door.GetMultiplier);
+        Float("+" + joined.ToString(CultureInfo.InvariantCulture), at + new Vector3(0, 2.2f, 1.5f), _gainColour, _interaction?.Transform);
+        _counters?.InreaseCount(door.GetGunType, joined);
     }
 
     /// <summary>

@@ -19,7 +19,7 @@ public enum LevelVerdict
 /// upper bound of what a real run reaches, and the worst is what a squad that hits nothing gets
 /// from the weakest gates.
 /// </summary>
-public sealed record LevelPowerRange(string Name, int Gates, long Best, long Worst, long Required)
+public sealed record LevelPowerRange(string Name, int Gates, long Best, long Worst, long Required, int Coins = 0)
 {
     public LevelVerdict Verdict =>
         Best < Required ? LevelVerdict.Unwinnable :
@@ -47,7 +47,7 @@ public sealed record LevelPowerRange(string Name, int Gates, long Best, long Wor
         }
         long required = 0;
         foreach (var row in level.Finish.Rows) required += (long)row.Power * row.Count;
-        return new LevelPowerRange(level.Name, level.Gates.Count, best, worst, required);
+        return new LevelPowerRange(level.Name, level.Gates.Count, best, worst, required, level.CoinCount);
     }
 
     // In 64 bits: a file may hold powers whose sums pass what the game counts in.
@@ -63,6 +63,11 @@ public readonly record struct EmptyStretch(double Seconds, float FromZ, float To
         var marks = new List<(float Z, string What)> { (0f, "the start"), (level.Finish.Z, "finish") };
         for (int i = 0; i < level.Gates.Count; i++) marks.Add((level.Gates[i].Z, $"gates[{i}]"));
         for (int i = 0; i < level.Obstacles.Count; i++) marks.Add((level.Obstacles[i].Z, $"obstacles[{i}]"));
+        for (int i = 0; i < level.CoinRows.Count; i++)
+        {
+            var row = level.CoinRows[i];
+            for (int c = 0; c < row.Count; c++) marks.Add((row.ZOf(c), $"coins[{i}]"));
+        }
         marks.Sort((a, b) => a.Z.CompareTo(b.Z));
 
         var longest = new EmptyStretch(0, 0, 0, "the start", "the start");
@@ -217,13 +222,12 @@ public sealed class LevelCheckReport
             LevelVerdict.Unwinnable => "unwinnable",
             _ => "always won",
         };
-        string line = $"{r.Name,-12} gates {r.Gates,2}  best {r.Best,4}  worst {r.Worst,4}  required {r.Required,4}  {verdict,-10}  difficulty {r.Difficulty,3}  empty {Seconds(c.Stretch.Seconds)} s";
+        string line = $"{r.Name,-12} gates {r.Gates,2}  best {r.Best,4}  worst {r.Worst,4}  required {r.Required,4}  coins {r.Coins,3}  {verdict,-10}  difficulty {r.Difficulty,3}  empty {Seconds(c.Stretch.Seconds)} s";
         if (c.BestRun is { } run) line += $"  autoplay {Seconds(run.Seconds),4} s";
         if (c.Breather) line += "  breather";
         return line;
     }
 
-    
     private static string Struck(TrialOutcome run) =>
         run.Struck.Count == 0 ? "no hazard struck it, yet it" : string.Join(", ", run.Struck.Select(i => $"obstacles[{i}]"));
 

@@ -115,4 +115,21 @@ public class FinishTests
         Assert.Equal(0, level.Failed);
         Assert.Single(level.Game.Publisher.Calls, e => e.StartsWith("game_finished", StringComparison.Ordinal));
     }
+
+    /// <summary>A second finish contact starts a second approach: before the first arrival, or between it and the verdict.</summary>
+    [Theory]
+    [InlineData(1.0)]
+    [InlineData(3.5)]
+    public void However_many_approaches_start_the_level_ends_once(double secondApproachAfter)
+    {
+        var level = ArriveAtFinish(5, 0, new[] { 1, 1 });
+        level.Host.RunFor(secondApproachAfter);
+
+        level.Finish.SetAllEnemiesReady();
+        level.Host.RunFor(15);
+
+        Assert.Equal(1, level.Completed);
+        Assert.Equal(0, level.Failed);
+        Assert.Single(level.Game.Publisher.Calls, e => e.StartsWith("game_finished", StringComparison.Ordinal));
+    }
 }

@@ -48,6 +48,8 @@ public sealed class ShopPlayTests
         Item("Trail_Fire").Price = 300;
         game.Until_Playing();
         game.Win_Level_1();
+        // The coins taken on the track fall short of the price, and stay the player's.
+        int collected = game.Core.Coins;
         game.Click(game.Ui.Level_Completed_Screen, "Next_Button");
         Assert.Contains("$300", game.Host.VisibleTexts());
 
@@ -58,7 +60,7 @@ public sealed class ShopPlayTests
         game.Click(offer, "Watch_Ad_Button");
 
         Assert.Equal(e_Item_State.In_Use, Item("Trail_Fire").State);
-        Assert.Equal(0, game.Core.Coins);
+        Assert.Equal(collected, game.Core.Coins);
         Assert.False(GameBoot.Shown(game.Ui.Achievement_Show_Screen));
         game.Until_Playing();
         // A second report of the same video comes to nothing either.

@@ -19,6 +19,8 @@ public class Finish : Component
     // Made when the level starts, so the finish itself allocates nothing but its tweens.
     private Action[] _arrivals = Array.Empty<Action>();
     private Action? _decide;
+    // Set by the first arrival of this level play and cleared only by the next level play (a
+    // revive): however many approaches start, the level ends once.
     private bool _decided;
 
     protected override void OnEnable() => Kavo.Game_Control.Add_Level_Play_Listener(Init);
@@ -35,6 +37,7 @@ public class Finish : Component
             if (_enemies[i].IsFigure) _enemies[i].PlayAnim("Idle");
         MakeArrivals();
         _decide ??= DecideWinOrLose;
+        _decided = false;
     }
 
     private void MakeArrivals()
@@ -50,8 +53,6 @@ public class Finish : Component
     public void SetAllEnemiesReady()
     {
         SetAllEnemeisRun();
-        // One flag per approach: however many enemies arrive, the battle is decided once.
-        _decided = false;
         if (_arrivals.Length != _enemies.Length) MakeArrivals();
         for (int i = 0; i < _enemies.Length; i++)
         {
