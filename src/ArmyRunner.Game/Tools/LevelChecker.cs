@@ -223,7 +223,11 @@ public sealed class LevelCheckReport
             _ => "always won",
         };
         string line = $"{r.Name,-12} gates {r.Gates,2}  best {r.Best,4}  worst {r.Worst,4}  required {r.Required,4}  coins {r.Coins,3}  {verdict,-10}  difficulty {r.Difficulty,3}  empty {Seconds(c.Stretch.Seconds)} s";
-        if (c.BestRun is { } run) line += $"  autoplay {Seconds(run.Seconds),4} s";
+        if (c.BestRun is { } run)
+        {
+            line += $"  autoplay {Seconds(run.Seconds),4} s";
+            if (run.Won && run.Struck.Count > 0) line += $"  struck {Struck(run)}";
+        }
         if (c.Breather) line += "  breather";
         return line;
     }
