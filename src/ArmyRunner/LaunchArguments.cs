@@ -41,6 +41,7 @@ public sealed class LaunchArguments
         new("--replay", "FILE", "play a recording back with no other input (no --record, --autoplay, --level, --seed or --frames; Esc stops it), to its last frame, and say whether it came out the same",
             Path((a, v) => a.Replay = v)),
         new("--check-levels", "[DIR]", "check the level files (of content folder DIR, or the shipped ones) and exit", ReadCheckLevels),
+        new("--plot", "FILE", "with --check-levels: draw the curve of the levels as a PNG chart at FILE", ReadPlot),
         new("--log-sounds", "", "log each sound the frame after it starts, as the sound device reports it",
             Switch(a => a.LogSounds = true)),
         new("--export-sounds", "DIR", "write every sound of the game's sound bank once as DIR/NAME.wav (16-bit mono, 44.1 kHz), print each one's length and peak level, and exit",
@@ -72,6 +73,9 @@ public sealed class LaunchArguments
     /// <summary>Check the level files (of this content folder, or the shipped one) and exit.</summary>
     public bool CheckLevels { get; private set; }
     public string? ContentFolder { get; private set; }
+
+    /// <summary>With --check-levels: the PNG the curve of the levels is drawn into.</summary>
+    public string? Plot { get; private set; }
 
     /// <summary>A canvas of every interface widget over the game, to look at them.</summary>
     public bool UiGallery { get; private set; }
@@ -138,6 +142,11 @@ public sealed class LaunchArguments
             error = "--replay plays the recording's own seed, level, touches and length: leave out --record, --autoplay, --level, --seed and --frames";
             return null;
         }
+        if (result.Plot is not null && !result.CheckLevels)
+        {
+            error = "--plot draws the levels the check reads: give it with --check-levels";
+            return null;
+        }
         if (result.Screenshot is not null && result.Frames is null)
         {
             error = "--screenshot needs --frames N (the frame to take it at)";
@@ -172,6 +181,15 @@ public sealed class LaunchArguments
         if (!shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
             return line.Fail($"--screenshot saves a PNG: the file name must end in .png, not '{shot}'");
         into.Screenshot = shot;
+        return true;
+    }
+
+    private static bool ReadPlot(OptionCursor line, LaunchArguments into)
+    {
+        if (!line.TakePath(out string plot)) return false;
+        if (!plot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+            return line.Fail($"--plot draws a PNG: the file name must end in .png, not '{plot}'");
+        into.Plot = plot;
         return true;
     }
 
