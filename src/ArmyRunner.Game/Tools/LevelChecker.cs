@@ -81,7 +81,7 @@ public readonly record struct EmptyStretch(double Seconds, float FromZ, float To
 }
 
 /// <summary>One level's figures: its power range on paper, its pacing, and the bot's runs on its best and worst paths.</summary>
-public sealed record LevelCheck(LevelPowerRange Power, EmptyStretch Stretch, bool Breather, TrialOutcome? BestRun, TrialOutcome? WorstRun)
+public sealed record LevelCheck(LevelPowerRange Power, EmptyStretch Stretch, bool Breather, TrialOutcome? BestRun, TrialOutcome? WorstRun, TrialOutcome? StraightRun)
 {
     public string Name => Power.Name;
     public LevelVerdict Verdict => Power.Verdict;
@@ -175,13 +175,14 @@ public sealed class LevelCheckReport
             return;
         }
         var range = LevelPowerRange.Of(level);
-        TrialOutcome? best = null, worst = null;
+        TrialOutcome? best = null, worst = null, straight = null;
         if (playLevels && range.Verdict != LevelVerdict.Unwinnable)
         {
-            best = LevelTrial.Play(level, worstPath: false);
-            worst = LevelTrial.Play(level, worstPath: true);
+            best = LevelTrial.Play(level, TrialPath.Best);
+            worst = LevelTrial.Play(level, TrialPath.Worst);
+            straight = LevelTrial.Play(level, TrialPath.Straight);
         }
-        var check = new LevelCheck(range, EmptyStretch.Of(level), level.Breather, best, worst);
+        var check = new LevelCheck(range, EmptyStretch.Of(level), level.Breather, best, worst, straight);
         var previous = Levels.Count > 0 ? Levels[^1] : null;
         Levels.Add(check);
         Lines.Add(Describe(check));
@@ -199,6 +200,9 @@ public sealed class LevelCheckReport
             Broken($"{label}: obstacles: the bot lost on the best path with power {b.Power} against {range.Required}: {Struck(b)} cost more than the level spares");
         if (worst is { Won: true } w && range.Verdict == LevelVerdict.Winnable)
             Broken($"{label}: gates: the bot won on the weakest gates with power {w.Power} against {range.Required}; it could not keep away from a stronger gate");
+        if (straight is { Won: true } s && range.Verdict == LevelVerdict.Winnable)
+            Broken($"{label}: gates: a squad that runs straight on without steering wins with power {s.Power} against {range.Required}; " +
+                "put the middle of the track in the weaker gate of a pair, or a hazard in the way");
     }
 
     private void Refused(string message)

@@ -9,10 +9,23 @@ namespace ArmyRunner.Game.Tools;
 /// </summary>
 public sealed record TrialOutcome(bool Won, double Seconds, int Power, IReadOnlyList<int> Struck);
 
+/// <summary>How a trial run steers.</summary>
+public enum TrialPath
+{
+    /// <summary>The bot heads for the stronger gate of each pair and around the hazards.</summary>
+    Best,
+
+    /// <summary>The bot heads for the weaker gate and past every lone gate, still around the hazards.</summary>
+    Worst,
+
+    /// <summary>One tap to start, then no steering at all: the squad runs straight down the middle.</summary>
+    Straight,
+}
+
 /// <summary>
-/// Plays one level headless with the bot on the touch surface, the way --autoplay plays it: on its
-/// best path (the stronger gate of each pair, around the hazards) or on its worst (the weaker gate,
-/// past every lone gate, still around the hazards). Frames are 1/60 s, so a run repeats exactly.
+/// Plays one level headless on the touch surface, the way --autoplay plays it: with the bot on the
+/// level's best or worst path, or with one tap and no steering. Frames are 1/60 s, so a run repeats
+/// exactly.
 /// </summary>
 public static class LevelTrial
 {
@@ -20,7 +33,7 @@ public static class LevelTrial
     public const double MaxSeconds = 300;
 
     /// <summary>Plays the level once; null when it never reached a verdict.</summary>
-    public static TrialOutcome? Play(LevelDefinition level, bool worstPath)
+    public static TrialOutcome? Play(LevelDefinition level, TrialPath path)
     {
         var host = new HeadlessHost(new EngineOptions
         {
@@ -35,13 +48,18 @@ public static class LevelTrial
             Levels = { level.Name },
             PlayerTemplate = () => LevelScene.BuildPlayer(level),
             LoaderSection = o => section = o.AddComponent<TrialSection>(),
-            Autoplay = true,
+            Autoplay = path != TrialPath.Straight,
         });
         var boot = engine.Scenes.LoadNow(BootScene.Name);
-        boot.RootObjects.First(r => r.Name == "Autoplay_Bot").GetComponent<AutoplayBot>()!.TakeWeakestGates = worstPath;
+        if (path == TrialPath.Worst) boot.RootObjects.First(r => r.Name == "Autoplay_Bot").GetComponent<AutoplayBot>()!.TakeWeakestGates = true;
 
         if (!host.RunUntil(() => Kavo.Game_Control.Playing, maxSeconds: 5)) return null;
         double start = engine.Time.Time;
+        if (path == TrialPath.Straight)
+        {
+            host.Press();
+            host.Release();
+        }
         if (!host.RunUntil(() => section!.Verdict is not null, MaxSeconds)) return null;
         var struck = new List<int>();
         var scene = engine.Scenes.GetLoaded(level.Name)!;

@@ -129,5 +129,23 @@ public sealed class LevelCheckerTests
         Assert.True(report.Passed);
     }
 
+    /// <summary>
+    /// The enemies need all 8 of the best path. The lone gate covers the middle; so does the tank gate
+    /// of the first pair when the split leans left, and the foot soldiers' when it leans right.
+    /// </summary>
+    [Theory]
+    [InlineData(-1.2, "levels/Middle.json: gates: a squad that runs straight on without steering wins with power 8 against 8; put the middle of the track in the weaker gate of a pair, or a hazard in the way")]
+    [InlineData(1.2, null)]
+    public void A_level_won_by_running_straight_on_without_steering_breaks_a_rule(double split, string? refusal)
+    {
+        string text = WithEnemyPower(4).Replace("{ \"z\": 20, ", FormattableString.Invariant($"{{ \"z\": 20, \"split\": {split}, "), StringComparison.Ordinal);
+        using var folder = new ContentFolder().WithGame(ContentFolder.GameJson("Middle")).WithLevel("Middle", text);
+
+        var report = LevelCheckReport.Check(folder.Path);
+
+        Assert.Equal(refusal is null ? Array.Empty<string>() : new[] { refusal }, report.RuleBreaks);
+        Assert.Equal(refusal is not null, report.Levels[0].StraightRun!.Won);
+    }
+
     private static string WithEnemyPower(int power) => ContentFolder.SmallLevel.Replace("\"power\": 2", $"\"power\": {power}", StringComparison.Ordinal);
 }
