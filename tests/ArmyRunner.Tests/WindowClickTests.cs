@@ -86,6 +86,42 @@ public sealed class WindowClickTests : IDisposable
         Assert.True(File.Exists(Path.Combine(data, "prefs.json")), "Yes did not save the game");
     }
 
+    // While "Quit?" is open the run stands still: the leader is where it was when Esc was pressed,
+    // however long the question stays, and No lets it run on from there.
+    [SkippableFact]
+    public void Quit_freezes_the_running_squad_and_No_lets_it_run_on_from_where_it_stood()
+    {
+        Skip.If(GameProcess.XvfbRun is null, "xvfb-run is not installed: no virtual display for the window tests.");
+        Skip.If(GameProcess.OnPath("xdotool") is null, "xdotool is not installed: no way to move a mouse in the window.");
+        string data = Path.Combine(_temp.FullName, "data");
+
+        var run = GameProcess.RunScript($$"""
+            log="{{_temp.FullName}}/game.out"
+            dotnet "$GAME" --data-dir "{{data}}" > "$log" 2>&1 & game=$!
+            wait_for() { i=0; while ! grep -q "$1" "$log"; do i=$((i+1)); [ $i -gt 600 ] && echo "gave up waiting for $1" && kill $game && exit 1; sleep 0.1; done; }
+            W=$(xdotool search --sync --name "Army Runner" | head -n 1)
+            wait_for "resetvalues"; sleep 1
+            xdotool mousemove --window "$W" 270 760; sleep 0.3; xdotool mousedown 1; sleep 0.3; xdotool mouseup 1
+            sleep 1.2
+            xdotool key --window "$W" Escape
+            wait_for "the game stands still"; sleep 2
+            xdotool mousemove --window "$W" 180 545; sleep 0.4; xdotool mousedown 1; sleep 0.3; xdotool mouseup 1
+            wait_for "the game goes on"; sleep 0.8
+            xdotool key --window "$W" Escape; sleep 0.8
+            xdotool mousemove --window "$W" 360 545; sleep 0.4; xdotool mousedown 1; sleep 0.3; xdotool mouseup 1
+            wait $game; code=$?
+            cat "$log"
+            exit $code
+            """);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var at = Lines(run.Stdout, "Quit?: the game").Select(l => float.Parse(l[(l.LastIndexOf(' ') + 1)..], System.Globalization.CultureInfo.InvariantCulture)).ToList();
+        Assert.True(at.Count == 4, run.ToString());
+        Assert.True(at[0] > 1f, $"the squad never ran before Esc: {at[0]}");
+        Assert.Equal(at[0], at[1]);
+        Assert.True(at[2] > at[1] + 1f, $"the squad did not run on after No: {at[1]} then {at[2]}");
+    }
+
     // Where the quick-click watch cannot run, it stays off and says why once; the game runs as before.
     [SkippableTheory]
     [InlineData(null, "Quick clicks: watched through XInput2")]

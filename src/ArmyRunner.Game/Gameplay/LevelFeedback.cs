@@ -13,7 +13,14 @@ public sealed class LevelFeedback : Component
 {
     private const float FlashSeconds = 0.45f;
     private const float FloatSeconds = 1.1f;
-    private const float FloatRise = 2.6f;
+    private const float FloatRise = 1.1f;
+
+    /// <summary>
+    /// Gains float up on the left of the squad's power badge and losses on its right, at its
+    /// height beside the leader, so neither ever covers the badge's number.
+    /// </summary>
+    public static readonly Vector3 GainBeside = new(-2.3f, 3.0f, 0f);
+    public static readonly Vector3 LossBeside = new(2.3f, 3.0f, 0f);
     private const float ShakeDecay = 3.5f;
 
     public Obstacle[] _obstacles = Array.Empty<Obstacle>();
@@ -38,7 +45,6 @@ public sealed class LevelFeedback : Component
     private PlayerInteraction? _interaction;
     private int _lastPower;
     private int _pendingLoss;
-    private Vector3 _lossAt;
     private bool _lossPending;
 
     protected override void Awake()
@@ -102,7 +108,6 @@ public sealed class LevelFeedback : Component
             if (_obstacleWasArmed[i] && !obstacle.CanInteract)
             {
                 _lossPending = true;
-                _lossAt = obstacle.Transform.Position;
                 var camera = Kavo.Camera_Control?.Main_Camera;
                 if (camera is not null) camera.Shake = 1f;
             }
@@ -115,7 +120,7 @@ public sealed class LevelFeedback : Component
         if (change < 0) _pendingLoss += -change;
         if (_lossPending && _pendingLoss > 0)
         {
-            Float("-" + _pendingLoss.ToString(CultureInfo.InvariantCulture), _lossAt + new Vector3(0, 1.5f, 0), _lossColour, interaction.Transform);
+            Float("-" + _pendingLoss.ToString(CultureInfo.InvariantCulture), interaction.Transform.Position + LossBeside, _lossColour, interaction.Transform);
             _pendingLoss = 0;
             _lossPending = false;
         }
@@ -147,7 +152,8 @@ public sealed class LevelFeedback : Component
             burst.Color = ToRgba(colour);
             burst.Play(true);
         }
-        Float("+" + joined.ToString(CultureInfo.InvariantCulture), at + new Vector3(0, 2.2f, 1.5f), _gainColour, _interaction?.Transform);
+        var leader = _interaction?.Transform;
+        Float("+" + joined.ToString(CultureInfo.InvariantCulture), leader is null ? at + GainBeside : leader.Position + GainBeside, _gainColour, leader);
         _counters?.InreaseCount(door.GetGunType, joined);
     }
 

@@ -170,8 +170,9 @@ public sealed class Progress_Bar : Component
 }
 
 /// <summary>
-/// The in-level screen: one row across the top with "LEVEL n", the level progress bar with the tick
-/// of what the level requires, and the coin balance with its coin in the top-right corner.
+/// The in-level screen: one row across the top with "LEVEL n", the squad's power bar (captioned
+/// "POWER") with the tick of what the enemies bring, and the coin balance with its coin in the
+/// top-right corner.
 /// </summary>
 internal static class GameScreenLayout
 {
@@ -210,6 +211,9 @@ internal static class GameScreenLayout
         fillImage.FillAmount = 0f;
         progress.Progress_Fill = fillImage;
         progress.LevelText = level;
+        // The bar measures the squad's power (the tick: what the enemies bring), not the level's length.
+        var caption = Label(bar, "Power_Caption", "POWER", 24, new Vector2(0f, 0.5f), new Vector2(110, 30), new Vector2(66, 0), Color.White, TextAlign.Left);
+        caption.ShrinkToFit = true;
 
         // The requirement tick spans the fill's own width, so its anchor is a fill amount.
         var span = Full(bar, "Requirement_Span");

@@ -54,4 +54,22 @@ public sealed class CoinTests
         Assert.Equal(8, game.Core.Current_Level_Coins);
         Assert.Equal(8, Coins(game).Count(c => !c.SceneObject.ActiveSelf));
     }
+
+    [Fact]
+    public void The_level_completed_screen_counts_the_coins_of_the_level_into_the_balance()
+    {
+        var game = new GameBoot();
+        game.Until_Playing();
+        game.Core.Earn_Coins(40);
+        game.Win_Level_1();
+        int earned = game.Core.Current_Level_Coins;
+        var screen = game.Ui.Level_Completed_Screen;
+
+        Assert.True(earned > 0, "the winning route takes no coins");
+        Assert.Equal(40 + earned, game.Core.Coins);
+        Assert.Equal("+" + earned, screen.LevelCoinsText!.Text);
+        Assert.InRange(int.Parse(screen.BalanceText!.Text, System.Globalization.CultureInfo.InvariantCulture), 40, 40 + earned - 1);
+        game.Host.RunFor(Level_Completed_Screen.CountSeconds);
+        Assert.Equal((40 + earned).ToString(System.Globalization.CultureInfo.InvariantCulture), screen.BalanceText.Text);
+    }
 }

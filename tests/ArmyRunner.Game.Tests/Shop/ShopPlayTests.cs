@@ -222,4 +222,20 @@ public sealed class ShopPlayTests
 
     private static SceneObject? Part(SceneObject unit, string name) =>
         unit.Transform.Children.Select(c => c.SceneObject).FirstOrDefault(c => c.Name == name);
+
+    [Fact]
+    public void The_unlock_screen_shows_a_new_trail_on_the_squad_as_it_is_dressed_now()
+    {
+        var game = new GameBoot();
+        Item("Uniform_Blue").Set_State(e_Item_State.Owned);
+        Item("Uniform_Red").Set_State(e_Item_State.In_Use);
+        game.Until_Playing();
+        game.Win_Level_1();
+        game.Click(game.Ui.Level_Completed_Screen, "Next_Button");
+
+        var screen = game.Ui.Achievement_Show_Screen;
+        Assert.True(GameBoot.Shown(screen));
+        Assert.Contains("Fire Trail", game.Host.VisibleTexts());
+        Assert.Equal(ItemLook.WornSpriteOf("Trail_Fire", "Uniform_Red"), screen.Item_Image.Sprite);
+    }
 }

@@ -16,6 +16,9 @@ public class Finish : Component
     public Soldier[] _enemies = Array.Empty<Soldier>();
     public ParticleSystem[] _fightParticles = Array.Empty<ParticleSystem>();
 
+    /// <summary>The first enemy has arrived: the fight is on, and the verdict comes 3 s later.</summary>
+    public event Action? FightStarted;
+
     // Made when the level starts, so the finish itself allocates nothing but its tweens.
     private Action[] _arrivals = Array.Empty<Action>();
     private Action? _decide;
@@ -68,6 +71,7 @@ public class Finish : Component
         if (_decided) return;
         _decided = true;
         Kavo.MGC.Call_Delay(_decide ??= DecideWinOrLose, DecisionDelay);
+        FightStarted?.Invoke();
     }
 
     public void SetAllEnemeisRun()
