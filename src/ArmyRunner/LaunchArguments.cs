@@ -27,7 +27,7 @@ public sealed class LaunchArguments
             Int(int.MinValue, int.MaxValue, (a, v) => (a.Seed, a._seedGiven) = (v, true))),
         new("--frames", "N", "run N frames as fast as the machine draws them, then exit with code 0",
             Int(1, int.MaxValue, (a, v) => a.Frames = v)),
-        new("--screenshot", "FILE", "with --frames: save the last frame as a PNG at FILE", ReadScreenshot),
+        new("--screenshot", "FILE", "with --frames: save the last frame as a PNG at FILE", Png("saves", (a, v) => a.Screenshot = v)),
         new("--data-dir", "DIR", "where preferences, the log and the analytics file go (default: $XDG_DATA_HOME/ArmyRunner, else ~/.local/share/ArmyRunner)",
             Path((a, v) => a.DataDir = v)),
         new("--autoplay", "", "a bot plays on the touch surface: it steers toward the stronger gate of each pair and around armed hazards",
@@ -41,7 +41,7 @@ public sealed class LaunchArguments
         new("--replay", "FILE", "play a recording back with no other input (no --record, --autoplay, --level, --seed or --frames; Esc stops it), to its last frame, and say whether it came out the same",
             Path((a, v) => a.Replay = v)),
         new("--check-levels", "[DIR]", "check the level files (of content folder DIR, or the shipped ones) and exit", ReadCheckLevels),
-        new("--plot", "FILE", "with --check-levels: draw the curve of the levels as a PNG chart at FILE", ReadPlot),
+        new("--plot", "FILE", "with --check-levels: draw the curve of the levels as a PNG chart at FILE", Png("draws", (a, v) => a.Plot = v)),
         new("--log-sounds", "", "log each sound the frame after it starts, as the sound device reports it",
             Switch(a => a.LogSounds = true)),
         new("--export-sounds", "DIR", "write every sound of the game's sound bank once as DIR/NAME.wav (16-bit mono, 44.1 kHz), print each one's length and peak level, and exit",
@@ -175,23 +175,15 @@ public sealed class LaunchArguments
         return true;
     };
 
-    private static bool ReadScreenshot(OptionCursor line, LaunchArguments into)
+    /// <summary>A PNG file to write: the name must end in .png; <paramref name="does"/> says what the option does with it.</summary>
+    private static Func<OptionCursor, LaunchArguments, bool> Png(string does, Action<LaunchArguments, string> set) => (line, into) =>
     {
-        if (!line.TakePath(out string shot)) return false;
-        if (!shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
-            return line.Fail($"--screenshot saves a PNG: the file name must end in .png, not '{shot}'");
-        into.Screenshot = shot;
+        if (!line.TakePath(out string file)) return false;
+        if (!file.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+            return line.Fail($"{line.Option} {does} a PNG: the file name must end in .png, not '{file}'");
+        set(into, file);
         return true;
-    }
-
-    private static bool ReadPlot(OptionCursor line, LaunchArguments into)
-    {
-        if (!line.TakePath(out string plot)) return false;
-        if (!plot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
-            return line.Fail($"--plot draws a PNG: the file name must end in .png, not '{plot}'");
-        into.Plot = plot;
-        return true;
-    }
+    };
 
     private static bool ReadScreenshotEvery(OptionCursor line, LaunchArguments into)
     {
