@@ -40,6 +40,8 @@ public sealed class LaunchArguments
             Path((a, v) => a.Record = v)),
         new("--replay", "FILE", "play a recording back with no other input (no --record, --autoplay, --level, --seed or --frames; Esc stops it), to its last frame, and say whether it came out the same",
             Path((a, v) => a.Replay = v)),
+        new("--check", "", "with --replay: play the recording as fast as the machine draws it instead of at its own pace, and give the same verdict",
+            Switch(a => a.Check = true)),
         new("--check-levels", "[DIR]", "check the level files (of content folder DIR, or the shipped ones) and exit", ReadCheckLevels),
         new("--plot", "FILE", "with --check-levels: draw the curve of the levels as a PNG chart at FILE", Png("draws", (a, v) => a.Plot = v)),
         new("--log-sounds", "", "log each sound the frame after it starts, as the sound device reports it",
@@ -93,6 +95,9 @@ public sealed class LaunchArguments
     /// <summary>Play this recording back, with no other input.</summary>
     public string? Replay { get; private set; }
 
+    /// <summary>With <see cref="Replay"/>: as fast as the window draws, not at the recorded pace.</summary>
+    public bool Check { get; private set; }
+
     private bool _seedGiven;
 
     /// <summary>Log each sound a frame after it starts, as the sound device reports it.</summary>
@@ -140,6 +145,11 @@ public sealed class LaunchArguments
         if (result.Replay is not null && (result.Record is not null || result.Autoplay || result.Level is not null || result._seedGiven || result.Frames is not null))
         {
             error = "--replay plays the recording's own seed, level, touches and length: leave out --record, --autoplay, --level, --seed and --frames";
+            return null;
+        }
+        if (result.Check && result.Replay is null)
+        {
+            error = "--check checks a recording: give it with --replay FILE";
             return null;
         }
         if (result.Plot is not null && !result.CheckLevels)

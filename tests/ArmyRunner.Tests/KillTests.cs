@@ -107,7 +107,7 @@ public sealed class KillTests(ITestOutputHelper output) : IDisposable
         if (!saving) throw new TimeoutException("The game made no save within 60 s.");
 
         string path = Path.Combine(folder, "prefs.json");
-        bool tempLeft = File.Exists(path + ".tmp");
+        bool tempLeft = Directory.GetFiles(folder, "prefs.json.*.tmp").Length > 0;
         try
         {
             using var doc = JsonDocument.Parse(File.ReadAllBytes(path));

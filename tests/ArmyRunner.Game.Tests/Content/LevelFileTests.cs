@@ -69,6 +69,8 @@ public sealed class LevelFileTests
     [InlineData("gates={}", "gates: must be a list (got an object)")]
     [InlineData("obstacles[0].sound=3", "obstacles[0].sound: must be a text (got the number 3)")]
     [InlineData("unitPower.TANK=\"5\"", "unitPower.TANK: must be a whole number (got a text)")]
+    [InlineData("unitPower.TANK=3000000000", "unitPower.TANK: number out of range for a whole number, -2147483648 to 2147483647 (got 3000000000)")]
+    [InlineData("gates[0].left.multiplier=-3000000000", "gates[0].left.multiplier: number out of range for a whole number, -2147483648 to 2147483647 (got -3000000000)")]
     [InlineData("player.rightBound=-5", "player.rightBound: must lie on the track, between -4 and 4 (got -5)")]
     [InlineData("player.rightBound=-3", "player.rightBound: must be greater than leftBound (-3)")]
     [InlineData("player.speed=0", "player.speed: must be greater than 0 and at most 40 (got 0)")]
