@@ -26,8 +26,8 @@ internal static class CoinBuilder
                 var trigger = obj.AddComponent<SphereCollider>();
                 trigger.Radius = CoinRadius;
                 trigger.Center = new Vector3(0, 0.8f, 0);
-                Part(obj, "Disc", MeshShape.Cylinder, new Vector3(0.8f, 0.14f, 0.8f), new Vector3(0, 0.8f, 0), Rim, new Vector3(90, 0, 0));
-                Part(obj, "Face", MeshShape.Cylinder, new Vector3(0.56f, 0.18f, 0.56f), new Vector3(0, 0.8f, 0), Gold, new Vector3(90, 0, 0));
+                Part(obj, "Disc", MeshShape.Cylinder, new Vector3(0.95f, 0.14f, 0.95f), new Vector3(0, 0.8f, 0), Rim, new Vector3(90, 0, 0));
+                Part(obj, "Face", MeshShape.Cylinder, new Vector3(0.68f, 0.18f, 0.68f), new Vector3(0, 0.8f, 0), Gold, new Vector3(90, 0, 0));
                 built.Add(obj.AddComponent<Coin>());
             }
         }

@@ -15,12 +15,15 @@ public sealed class LevelFeedback : Component
     private const float FloatSeconds = 1.1f;
     private const float FloatRise = 1.1f;
 
-    /// <summary>
-    /// Gains float up on the left of the squad's power badge and losses on its right, at its
-    /// height beside the leader, so neither ever covers the badge's number.
-    /// </summary>
-    public static readonly Vector3 GainBeside = new(-2.3f, 3.0f, 0f);
-    public static readonly Vector3 LossBeside = new(2.3f, 3.0f, 0f);
+    private const float FloatStartSize = 1.8f;
+    private const float FloatEndSize = 1.3f;
+
+    /// <summary>Height of the squad's power badge over the leader, where gains and losses float beside it.</summary>
+    public const float BadgeHeight = 3.3f;
+
+    /// <summary>A glyph's width for its height, and the badge's padding on each side, in world units at size 1.</summary>
+    private const float GlyphWidth = 0.55f;
+    private const float BadgePadding = 0.5f;
     private const float ShakeDecay = 3.5f;
 
     public Obstacle[] _obstacles = Array.Empty<Obstacle>();
@@ -43,6 +46,7 @@ public sealed class LevelFeedback : Component
     private Color[] _floatColour = Array.Empty<Color>();
     private int _nextFlash, _nextBurst, _nextFloat;
     private PlayerInteraction? _interaction;
+    private WorldText? _badge;
     private int _lastPower;
     private int _pendingLoss;
     private bool _lossPending;
@@ -80,6 +84,10 @@ public sealed class LevelFeedback : Component
     public void Init()
     {
         Listen(Kavo.Player_Control?.GetPlayerInteraction);
+        _badge = null;
+        var counters = Kavo.Player_Control?.GetComponentsInChildren<PowerCounter>();
+        if (counters is not null)
+            for (int i = 0; i < counters.Count; i++) if (counters[i]._ofSquad) _badge = counters[i]._label;
         _lastPower = _interaction?.CollectedPoint ?? 0;
         Remember();
     }
@@ -120,7 +128,8 @@ public sealed class LevelFeedback : Component
         if (change < 0) _pendingLoss += -change;
         if (_lossPending && _pendingLoss > 0)
         {
-            Float("-" + _pendingLoss.ToString(CultureInfo.InvariantCulture), interaction.Transform.Position + LossBeside, _lossColour, interaction.Transform);
+            string text = "-" + _pendingLoss.ToString(CultureInfo.InvariantCulture);
+            Float(text, interaction.Transform.Position + BesideBadge(1f, text), _lossColour, interaction.Transform);
             _pendingLoss = 0;
             _lossPending = false;
         }
@@ -153,8 +162,21 @@ public sealed class LevelFeedback : Component
             burst.Play(true);
         }
         var leader = _interaction?.Transform;
-        Float("+" + joined.ToString(CultureInfo.InvariantCulture), leader is null ? at + GainBeside : leader.Position + GainBeside, _gainColour, leader);
+        string gain = "+" + joined.ToString(CultureInfo.InvariantCulture);
+        Float(gain, (leader?.Position ?? at) + BesideBadge(-1f, gain), _gainColour, leader);
         _counters?.InreaseCount(door.GetGunType, joined);
+    }
+
+    /// <summary>
+    /// Where a number floats beside the squad's power badge, relative to the leader: gains on its
+    /// left (side -1), losses on its right (side 1), clear of the badge however many digits
+    /// either has.
+    /// </summary>
+    public Vector3 BesideBadge(float side, string text)
+    {
+        float badgeHalf = _badge is null ? 0.6f : GlyphWidth * _badge.Size * _badge.Text.Length / 2f + BadgePadding;
+        float textHalf = GlyphWidth * FloatStartSize * text.Length / 2f;
+        return new Vector3(side * (badgeHalf + textHalf + 0.5f), BadgeHeight - 0.3f, 0f);
     }
 
     /// <summary>
@@ -199,7 +221,7 @@ public sealed class LevelFeedback : Component
             var from = _floatFollow[i] is { } follow ? follow.Position + _floatFrom[i] : _floatFrom[i];
             label.Transform.Position = from + new Vector3(0, FloatRise * ease, 0);
             label.Color = _floatColour[i].WithAlpha(k < 0.6f ? 1f : (1f - k) / 0.4f);
-            label.Size = 1.3f + 0.5f * (1f - ease);
+            label.Size = FloatEndSize + (FloatStartSize - FloatEndSize) * (1f - ease);
         }
         var camera = Kavo.Camera_Control?.Main_Camera;
         if (camera is not null && camera.Shake > 0f) camera.Shake = MathF.Max(0f, camera.Shake - ShakeDecay * dt);

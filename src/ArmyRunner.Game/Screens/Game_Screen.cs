@@ -131,6 +131,9 @@ public sealed class Progress_Bar : Component
     /// </summary>
     public UIRect? RequirementMark;
 
+    /// <summary>"POWER" inside the bar: at its start, or at its end when the tick stands near the start.</summary>
+    public UIText? PowerCaption;
+
     public void Show()
     {
         SceneObject.SetActive(true);
@@ -148,6 +151,11 @@ public sealed class Progress_Bar : Component
         float share = RequirementShare(required, offered);
         RequirementMark.AnchorMin = new Vector2(share, RequirementMark.AnchorMin.Y);
         RequirementMark.AnchorMax = new Vector2(share, RequirementMark.AnchorMax.Y);
+        if (PowerCaption is null) return;
+        bool atEnd = share < 0.35f;
+        var rect = PowerCaption.GetComponent<UIRect>()!;
+        rect.Place(new Vector2(atEnd ? 1f : 0f, 0.5f), rect.Size, new Vector2(atEnd ? -66f : 66f, 0f));
+        PowerCaption.Align = atEnd ? TextAlign.Right : TextAlign.Left;
     }
 
     /// <summary>
@@ -214,6 +222,7 @@ internal static class GameScreenLayout
         // The bar measures the squad's power (the tick: what the enemies bring), not the level's length.
         var caption = Label(bar, "Power_Caption", "POWER", 24, new Vector2(0f, 0.5f), new Vector2(110, 30), new Vector2(66, 0), Color.White, TextAlign.Left);
         caption.ShrinkToFit = true;
+        progress.PowerCaption = caption;
 
         // The requirement tick spans the fill's own width, so its anchor is a fill amount.
         var span = Full(bar, "Requirement_Span");

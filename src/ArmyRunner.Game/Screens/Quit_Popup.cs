@@ -49,7 +49,8 @@ public sealed class QuitPopup : Component, IBackClosable
 
     public void YesClicked()
     {
-        Hide();
+        // The game ends here: the popup goes without resuming the run.
+        SceneObject.SetActive(false);
         Kavo.Game_Control.Save_Game_Data();
         Engine.UI.RequestQuit();
     }

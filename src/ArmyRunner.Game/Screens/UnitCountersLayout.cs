@@ -16,7 +16,7 @@ internal static class UnitCountersLayout
         canvasObject.AddComponent<CanvasGroup>().BlocksRaycasts = false;
         var counters = canvasObject.AddComponent<UIManager>();
         var title = Child(canvasObject, "Counters_Title");
-        title.AddComponent<UIRect>().Place(new Vector2(0f, 0f), new Vector2(290, 40), new Vector2(168, 234));
+        title.AddComponent<UIRect>().Place(new Vector2(0f, 0f), new Vector2(290, 40), new Vector2(168, 268));
         var titleText = title.AddComponent<UIText>();
         titleText.Text = "GAINED AT GATES";
         titleText.FontSize = 26;
@@ -26,7 +26,7 @@ internal static class UnitCountersLayout
         UIText Chip(int slot, string caption, Color colour)
         {
             var chip = Child(canvasObject, caption + "_Count");
-            chip.AddComponent<UIRect>().Place(new Vector2(0f, 0f), new Vector2(290, 56), new Vector2(168, 280 + slot * 66));
+            chip.AddComponent<UIRect>().Place(new Vector2(0f, 0f), new Vector2(290, 56), new Vector2(168, 314 + slot * 66));
             var back = chip.AddComponent<UIImage>();
             back.Color = new Color(0.08f, 0.1f, 0.18f, 0.55f);
             back.CornerRadius = 28;
