@@ -7,7 +7,7 @@ namespace ArmyRunner;
 internal sealed record ExitCode(int Code, string Meaning)
 {
     public static readonly ExitCode Ok = new(0,
-        "the game ended normally (window closed, Yes on \"Quit?\", or the --frames run is over); --help");
+        "the game ended normally (window closed, Yes on \"Quit?\", or the --frames run is over); --help; --version");
 
     public static readonly ExitCode Failed = new(1,
         "the game could not start or run: no display, no usable data folder or one another copy of the game is using, unreadable game content, " +

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using ArmyRunner.Engine;
 using ArmyRunner.Engine.Audio;
 using ArmyRunner.Engine.Diagnostics;
@@ -9,6 +10,7 @@ using ArmyRunner.Platform;
 using ArmyRunner.Rendering;
 using Raylib_cs;
 using ArmyRunner.Game.Boot;
+using ArmyRunner.Game.Core;
 using ArmyRunner.Game.Formats;
 
 namespace ArmyRunner;
@@ -40,14 +42,18 @@ internal static class GameApp
 
         var log = new Log();
         log.AddSink(new ConsoleLogSink());
+        string? noLogFile = null;
         try
         {
             log.AddSink(new FileLogSink(Path.Combine(dataDir, "game.log")));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Warning($"No log file in {dataDir}: {ErrorText.Of(e)}.");
+            noLogFile = ErrorText.Of(e);
         }
+        // Each run's part of the log opens with the build that wrote it.
+        log.Info($"{GameVersion.Line} ({RuntimeInformation.RuntimeIdentifier})");
+        if (noLogFile is not null) log.Warning($"No log file in {dataDir}: {noLogFile}.");
 
         try
         {
@@ -81,6 +87,7 @@ internal static class GameApp
             log.Error("The game window could not be opened (is there a display?).");
             return 1;
         }
+        GameIcon.SetOnWindow();
         Raylib.SetWindowMinSize(Math.Min(windowWidth, WindowWidth / 2), Math.Min(windowHeight, WindowHeight / 2));
         Raylib.SetExitKey(KeyboardKey.Null);
         bool bench = args.BenchDraw is not null;

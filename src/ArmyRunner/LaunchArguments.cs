@@ -50,6 +50,8 @@ public sealed class LaunchArguments
             Path((a, v) => a.ExportSounds = v)),
         new("--help", "", "print the usage line, the options and the exit codes, and exit",
             Switch(a => a.Help = true), Alias: "-h"),
+        new("--version", "", "print the game's version and exit",
+            Switch(a => a.Version = true)),
 
         new("--ui-gallery", "", "show a canvas of every interface widget over the game, to look at them",
             Switch(a => a.UiGallery = true), Hidden: true),
@@ -59,6 +61,8 @@ public sealed class LaunchArguments
             Int(1, int.MaxValue, (a, v) => a.Squad = v), Hidden: true),
         new("--save-churn", "BYTES", "save every frame, each save padded to BYTES, for the kill test",
             Int(0, int.MaxValue, (a, v) => a.SaveChurn = v), Hidden: true),
+        new("--write-icon", "FILE", "paint the game's icon at FILE (a PNG, or a Windows .ico holding it) and exit, for the packaging command",
+            ReadWriteIcon, Hidden: true),
     ];
 
     public int? Level { get; private set; }
@@ -71,6 +75,12 @@ public sealed class LaunchArguments
 
     /// <summary>Print the help and exit; only reached when the rest of the line is good.</summary>
     public bool Help { get; private set; }
+
+    /// <summary>Print the version and exit; like --help, only reached when the rest of the line is good.</summary>
+    public bool Version { get; private set; }
+
+    /// <summary>Paint the window's icon into this file (.png or .ico) and exit.</summary>
+    public string? WriteIcon { get; private set; }
 
     /// <summary>Check the level files (of this content folder, or the shipped one) and exit.</summary>
     public bool CheckLevels { get; private set; }
@@ -194,6 +204,15 @@ public sealed class LaunchArguments
         set(into, file);
         return true;
     };
+
+    private static bool ReadWriteIcon(OptionCursor line, LaunchArguments into)
+    {
+        if (!line.TakePath(out string file)) return false;
+        if (!file.EndsWith(".png", StringComparison.OrdinalIgnoreCase) && !file.EndsWith(".ico", StringComparison.OrdinalIgnoreCase))
+            return line.Fail($"--write-icon writes a PNG or an ICO: the file name must end in .png or .ico, not '{file}'");
+        into.WriteIcon = file;
+        return true;
+    }
 
     private static bool ReadScreenshotEvery(OptionCursor line, LaunchArguments into)
     {

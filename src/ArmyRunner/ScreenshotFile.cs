@@ -4,14 +4,17 @@ using Raylib_cs;
 namespace ArmyRunner;
 
 /// <summary>
-/// A picture of the window written as a PNG file. The drawing library only encodes it, in memory;
+/// A picture of the window (or the game's icon) written as a PNG file. The drawing library only encodes it, in memory;
 /// the game writes the file itself, so a failure is told with its real cause and none of the
 /// library's own file warnings reach the console.
 /// </summary>
 internal static class ScreenshotFile
 {
-    /// <summary>Null when written; otherwise why not, as a clause ("its folder /x is a file").</summary>
-    public static string? Write(Image image, string path)
+    /// <summary>
+    /// Null when written; otherwise why not, as a clause ("its folder /x is a file").
+    /// <paramref name="container"/> wraps the PNG's bytes in another file format (the game's icon as a .ico).
+    /// </summary>
+    public static string? Write(Image image, string path, Func<byte[], byte[]>? container = null)
     {
         string full;
         try
@@ -22,7 +25,7 @@ internal static class ScreenshotFile
             Directory.CreateDirectory(folder);
             byte[]? png = Encode(image);
             if (png is null) return "the picture could not be encoded as PNG";
-            File.WriteAllBytes(full, png);
+            File.WriteAllBytes(full, container is null ? png : container(png));
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)

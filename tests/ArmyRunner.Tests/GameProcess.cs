@@ -37,17 +37,35 @@ internal static class GameProcess
     /// <summary>Runs the game to its end; <paramref name="environment"/> sets variables (null removes one).</summary>
     public static Result Run(IEnumerable<string> gameArgs, bool virtualDisplay, IReadOnlyDictionary<string, string?>? environment = null)
     {
-        var start = Start(gameArgs, virtualDisplay, environment);
+        return RunToEnd(Start(gameArgs, virtualDisplay, environment), Limit, "The game");
+    }
+
+    /// <summary>Runs a process to its end, reading what it prints; one that outlives <paramref name="limit"/> is killed.</summary>
+    public static Result RunToEnd(ProcessStartInfo start, TimeSpan limit, string what)
+    {
+        start.RedirectStandardOutput = start.RedirectStandardError = true;
+        start.UseShellExecute = false;
         using var process = Process.Start(start)!;
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(Limit))
+        if (!process.WaitForExit(limit))
         {
             process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"The game did not finish within {Limit.TotalSeconds} s.");
+            throw new TimeoutException($"{what} did not finish within {limit.TotalSeconds} s.");
         }
         process.WaitForExit();
         return new Result(process.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    /// <summary>The checkout the tests run from (the folder holding ArmyRunner.sln).</summary>
+    public static string RepositoryRoot
+    {
+        get
+        {
+            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+                if (File.Exists(Path.Combine(dir.FullName, "ArmyRunner.sln"))) return dir.FullName;
+            throw new DirectoryNotFoundException($"no ArmyRunner.sln above {AppContext.BaseDirectory}");
+        }
     }
 
     /// <summary>
@@ -60,16 +78,7 @@ internal static class GameProcess
         start.FileName = XvfbRun ?? throw new InvalidOperationException("xvfb-run is not installed.");
         foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "sh", "-c", script }) start.ArgumentList.Add(a);
         start.Environment["GAME"] = GameAssembly;
-        using var process = Process.Start(start)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(Limit))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"The script did not finish within {Limit.TotalSeconds} s.");
-        }
-        process.WaitForExit();
-        return new Result(process.ExitCode, stdout.Result, stderr.Result);
+        return RunToEnd(start, Limit, "The script");
     }
 
     public static ProcessStartInfo Start(IEnumerable<string> gameArgs, bool virtualDisplay, IReadOnlyDictionary<string, string?>? environment = null)

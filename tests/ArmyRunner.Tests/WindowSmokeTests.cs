@@ -81,7 +81,7 @@ public sealed class WindowSmokeTests : IDisposable
     }
 
     /// <summary>A blank or nearly blank window has few colours, one of them covering almost everything.</summary>
-    private static void AssertDrawn(PngImage image, string name)
+    internal static void AssertDrawn(PngImage image, string name)
     {
         var counts = new Dictionary<uint, int>();
         foreach (var p in image.Pixels) counts[p] = counts.GetValueOrDefault(p) + 1;
