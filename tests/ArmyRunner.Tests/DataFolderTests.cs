@@ -16,7 +16,7 @@ public sealed class DataFolderTests : IDisposable
     private string Prefs => Path.Combine(DataDir, "prefs.json");
 
     private static void RequireDisplay() =>
-        Skip.If(GameProcess.XvfbRun is null, "xvfb-run is not installed: no virtual display for the window tests.");
+        VirtualDisplay.Require();
 
     [SkippableFact]
     public void A_second_copy_on_a_folder_in_use_says_so_and_exits_1_and_a_killed_first_copy_frees_the_folder()

@@ -3,7 +3,7 @@ using System.Reflection;
 
 namespace ArmyRunner.Tests;
 
-/// <summary>Runs the built game as its own process, optionally under a virtual display.</summary>
+/// <summary>Runs the built game as its own process, optionally on one of the shared virtual displays.</summary>
 internal static class GameProcess
 {
     private static readonly TimeSpan Limit = TimeSpan.FromMinutes(3);
@@ -18,9 +18,6 @@ internal static class GameProcess
             return path;
         }
     }
-
-    /// <summary>The virtual-display wrapper, when this machine has one.</summary>
-    public static string? XvfbRun => OnPath("xvfb-run");
 
     /// <summary>The full path of a program on the PATH, or null.</summary>
     public static string? OnPath(string program)
@@ -38,6 +35,20 @@ internal static class GameProcess
     public static Result Run(IEnumerable<string> gameArgs, bool virtualDisplay, IReadOnlyDictionary<string, string?>? environment = null)
     {
         return RunToEnd(Start(gameArgs, virtualDisplay, environment), Limit, "The game");
+    }
+
+    /// <summary>
+    /// Runs a shell script on a virtual display of its own, with the game's command in $GAME, so the
+    /// script can start the game and drive it with xdotool without another window in the way.
+    /// </summary>
+    public static Result RunScript(string script)
+    {
+        using var display = VirtualDisplay.Start();
+        var start = new ProcessStartInfo("sh");
+        foreach (var a in new[] { "-c", script }) start.ArgumentList.Add(a);
+        start.Environment["DISPLAY"] = display.Name;
+        start.Environment["GAME"] = GameAssembly;
+        return RunToEnd(start, Limit, "The script");
     }
 
     /// <summary>Runs a process to its end, reading what it prints; one that outlives <paramref name="limit"/> is killed.</summary>
@@ -68,19 +79,6 @@ internal static class GameProcess
         }
     }
 
-    /// <summary>
-    /// Runs a shell script under a virtual display, with the game's command in $GAME, so the script
-    /// can start the game and drive it with xdotool from inside the same display.
-    /// </summary>
-    public static Result RunScript(string script)
-    {
-        var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        start.FileName = XvfbRun ?? throw new InvalidOperationException("xvfb-run is not installed.");
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "sh", "-c", script }) start.ArgumentList.Add(a);
-        start.Environment["GAME"] = GameAssembly;
-        return RunToEnd(start, Limit, "The script");
-    }
-
     public static ProcessStartInfo Start(IEnumerable<string> gameArgs, bool virtualDisplay, IReadOnlyDictionary<string, string?>? environment = null)
     {
         var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -89,15 +87,9 @@ internal static class GameProcess
             if (value is null) start.Environment.Remove(name);
             else start.Environment[name] = value;
         }
-        if (virtualDisplay)
-        {
-            start.FileName = XvfbRun ?? throw new InvalidOperationException("xvfb-run is not installed.");
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "dotnet" }) start.ArgumentList.Add(a);
-        }
-        else
-        {
-            start.FileName = "dotnet";
-        }
+        // A display the caller names wins over the shared one.
+        if (virtualDisplay && environment?.ContainsKey("DISPLAY") != true) start.Environment["DISPLAY"] = VirtualDisplay.Shared().Name;
+        start.FileName = "dotnet";
         start.ArgumentList.Add(GameAssembly);
         foreach (var a in gameArgs) start.ArgumentList.Add(a);
         return start;

@@ -19,7 +19,7 @@ public sealed class PackageTests(PackageTests.Archives archives) : IClassFixture
     [SkippableFact]
     public void The_linux_archive_unpacked_runs_without_the_SDK_and_draws_the_home_screen()
     {
-        Skip.If(GameProcess.XvfbRun is null, "xvfb-run is not installed: no virtual display for the window tests.");
+        VirtualDisplay.Require();
         string archive = archives.Made("linux-x64", ".tar.gz");
 
         string unpacked = Path.Combine(_temp.FullName, "player");
@@ -39,19 +39,17 @@ public sealed class PackageTests(PackageTests.Archives archives) : IClassFixture
         string noDotnet = Directory.CreateDirectory(Path.Combine(_temp.FullName, "bin")).FullName;
         string shot = Path.Combine(_temp.FullName, "shot.png");
         string data = Path.Combine(_temp.FullName, "data");
-        // The game gets a bare environment: the display xvfb-run made, a home, and a PATH with nothing on it.
-        var run = Run(GameProcess.XvfbRun!,
-            ["-a", "-s", "-screen 0 1280x1024x24", "sh", "-c",
-             "exec env -i DISPLAY=\"$DISPLAY\" XAUTHORITY=\"$XAUTHORITY\" HOME=\"$PLAYER_HOME\" PATH=\"$PLAYER_PATH\" \"$@\"", "sh",
-             Path.Combine(game, "ArmyRunner"), "--frames", "120", "--screenshot", shot, "--data-dir", data],
+        // The game gets a bare environment: a display, a home, and a PATH with nothing on it.
+        using var display = VirtualDisplay.Start();
+        var run = Run(Path.Combine(game, "ArmyRunner"), ["--frames", "120", "--screenshot", shot, "--data-dir", data],
             TimeSpan.FromMinutes(2),
-            new Dictionary<string, string> { ["PLAYER_HOME"] = _temp.FullName, ["PLAYER_PATH"] = noDotnet });
+            new Dictionary<string, string> { ["DISPLAY"] = display.Name, ["HOME"] = _temp.FullName, ["PATH"] = noDotnet }, bare: true);
 
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.Empty(Directory.GetFileSystemEntries(noDotnet));
         Assert.Equal($"Army Runner {Archives.Version} (linux-x64)", run.Stdout.Split('\n')[0]);
         Assert.EndsWith($"Army Runner {Archives.Version} (linux-x64)", File.ReadLines(Path.Combine(data, "game.log")).First());
-        WindowSmokeTests.AssertDrawn(PngImage.Read(shot), "the packaged game's first picture");
+        WindowRun.AssertDrawn(PngImage.Read(shot), "the packaged game's first picture");
 
         var version = Run(Path.Combine(game, "ArmyRunner"), ["--version"], TimeSpan.FromMinutes(1), new Dictionary<string, string> { ["PATH"] = noDotnet }, bare: true);
         Assert.True(version.ExitCode == 0, version.ToString());

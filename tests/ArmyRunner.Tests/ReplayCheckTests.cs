@@ -19,7 +19,7 @@ public sealed class ReplayCheckTests : IDisposable
     [SkippableFact]
     public void A_checked_replay_gives_the_verdict_of_one_watched_at_its_own_pace()
     {
-        Skip.If(GameProcess.XvfbRun is null, "xvfb-run is not installed: no virtual display for the window tests.");
+        VirtualDisplay.Require();
         Record(300);
 
         var watched = GameProcess.Run(["--replay", Recording, "--data-dir", DataDir], virtualDisplay: true);
@@ -45,7 +45,7 @@ public sealed class ReplayCheckTests : IDisposable
     [SkippableFact]
     public void Esc_stops_a_replay_which_then_exits_1_saying_where_it_stopped()
     {
-        Skip.If(GameProcess.XvfbRun is null, "xvfb-run is not installed: no virtual display for the window tests.");
+        VirtualDisplay.Require();
         Skip.If(GameProcess.OnPath("xdotool") is null, "xdotool is not installed: no way to press a key in the window.");
         Record(1200);
 

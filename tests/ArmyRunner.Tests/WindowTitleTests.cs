@@ -10,7 +10,7 @@ public sealed class WindowTitleTests : IDisposable
     [SkippableFact]
     public void The_window_carries_the_games_title_and_its_256_pixel_icon()
     {
-        Skip.If(GameProcess.XvfbRun is null, "xvfb-run is not installed: no virtual display for the window tests.");
+        VirtualDisplay.Require();
         Skip.If(GameProcess.OnPath("xprop") is null || GameProcess.OnPath("xdotool") is null, "xprop (x11-utils) and xdotool are needed to read the window's properties.");
 
         var run = GameProcess.RunScript($$"""

@@ -21,9 +21,8 @@ public sealed class LevelFeedback : Component
     /// <summary>Height of the squad's power badge over the leader, where gains and losses float beside it.</summary>
     public const float BadgeHeight = 3.3f;
 
-    /// <summary>A glyph's width for its height, and the badge's padding on each side, in world units at size 1.</summary>
-    private const float GlyphWidth = 0.55f;
-    private const float BadgePadding = 0.5f;
+    /// <summary>Half the badge's height, its padding included.</summary>
+    private const float BadgeHalfHeight = 0.55f;
     private const float ShakeDecay = 3.5f;
 
     public Obstacle[] _obstacles = Array.Empty<Obstacle>();
@@ -46,7 +45,6 @@ public sealed class LevelFeedback : Component
     private Color[] _floatColour = Array.Empty<Color>();
     private int _nextFlash, _nextBurst, _nextFloat;
     private PlayerInteraction? _interaction;
-    private WorldText? _badge;
     private int _lastPower;
     private int _pendingLoss;
     private bool _lossPending;
@@ -84,10 +82,6 @@ public sealed class LevelFeedback : Component
     public void Init()
     {
         Listen(Kavo.Player_Control?.GetPlayerInteraction);
-        _badge = null;
-        var counters = Kavo.Player_Control?.GetComponentsInChildren<PowerCounter>();
-        if (counters is not null)
-            for (int i = 0; i < counters.Count; i++) if (counters[i]._ofSquad) _badge = counters[i]._label;
         _lastPower = _interaction?.CollectedPoint ?? 0;
         Remember();
     }
@@ -129,7 +123,7 @@ public sealed class LevelFeedback : Component
         if (_lossPending && _pendingLoss > 0)
         {
             string text = "-" + _pendingLoss.ToString(CultureInfo.InvariantCulture);
-            Float(text, interaction.Transform.Position + BesideBadge(1f, text), _lossColour, interaction.Transform);
+            Float(text, interaction.Transform.Position + AboveBadge(1f), _lossColour, interaction.Transform);
             _pendingLoss = 0;
             _lossPending = false;
         }
@@ -163,21 +157,17 @@ public sealed class LevelFeedback : Component
         }
         var leader = _interaction?.Transform;
         string gain = "+" + joined.ToString(CultureInfo.InvariantCulture);
-        Float(gain, (leader?.Position ?? at) + BesideBadge(-1f, gain), _gainColour, leader);
+        Float(gain, (leader?.Position ?? at) + AboveBadge(-1f), _gainColour, leader);
         _counters?.InreaseCount(door.GetGunType, joined);
     }
 
     /// <summary>
-    /// Where a number floats beside the squad's power badge, relative to the leader: gains on its
-    /// left (side -1), losses on its right (side 1), clear of the badge however many digits
-    /// either has.
+    /// Where a number starts to float, relative to the leader: just above the squad's power badge,
+    /// gains a little to the left and losses a little to the right, so that rising they never
+    /// cross the badge's number and stay on screen at the track's edges.
     /// </summary>
-    public Vector3 BesideBadge(float side, string text)
-    {
-        float badgeHalf = _badge is null ? 0.6f : GlyphWidth * _badge.Size * _badge.Text.Length / 2f + BadgePadding;
-        float textHalf = GlyphWidth * FloatStartSize * text.Length / 2f;
-        return new Vector3(side * (badgeHalf + textHalf + 0.5f), BadgeHeight - 0.3f, 0f);
-    }
+    public static Vector3 AboveBadge(float side) =>
+        new(side * 0.8f, BadgeHeight + BadgeHalfHeight + FloatStartSize / 2f + 0.15f, 0f);
 
     /// <summary>
     /// Floats a number up from a point; with a leader given, the number keeps its place beside the
