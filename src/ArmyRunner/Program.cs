@@ -28,7 +28,7 @@ internal static class Program
             return ExitCode.Ok.Code;
         }
 
-        if (options.CheckLevels) return LevelCheckCommand.Run(options.ContentFolder ?? GameContent.DefaultFolder, Console.Out, Console.Error);
+        if (options.CheckLevels) return LevelCheckCommand.Run(options.ContentFolder ?? GameContent.DefaultFolder, options.Plot, Console.Out, Console.Error);
         if (options.ExportSounds is not null) return Platform.SoundExport.Run(options.ExportSounds, GameContent.DefaultFolder);
         if (options.WriteIcon is not null) return Rendering.GameIcon.Write(options.WriteIcon);
 

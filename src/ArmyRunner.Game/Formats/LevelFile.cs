@@ -62,7 +62,8 @@ public static partial class LevelFile
 
     // The file as written; the serializer refuses unknown, repeated, missing and mistyped fields.
     private sealed record LevelJson(TrackJson Track, PlayerJson Player, Dictionary<string, int> UnitPower, FinishJson Finish,
-        List<GatePairJson>? Gates = null, List<ObstacleJson>? Obstacles = null, List<TowerJson>? Towers = null, List<CoinRowJson>? Coins = null);
+        List<GatePairJson>? Gates = null, List<ObstacleJson>? Obstacles = null, List<TowerJson>? Towers = null, List<CoinRowJson>? Coins = null,
+        bool? Breather = null);
     private sealed record TrackJson(float Length, float Width);
     private sealed record PlayerJson(float Speed, float LeftBound, float RightBound, float SwingLerpMultiplier, float LineupLerpMultiplier, int? CollectedPoint = null);
     private sealed record GatePairJson(float Z, float? Split = null, string? Single = null, GateJson? Left = null, GateJson? Right = null);
@@ -84,7 +85,7 @@ public static partial class LevelFile
         var finish = CheckFinish(level.Finish, track, gates, obstacles);
         var towers = CheckTowers(level.Towers ?? new(), track);
         var coins = CheckCoins(level.Coins ?? new(), track, finish);
-        return new LevelDefinition(name, track, player, unitPower, gates, obstacles, finish, towers, coins);
+        return new LevelDefinition(name, track, player, unitPower, gates, obstacles, finish, towers, coins) { Breather = level.Breather ?? false };
     }
 
     private static TrackDefinition CheckTrack(TrackJson o)
