@@ -138,6 +138,10 @@ internal static class GameApp
                 startup.Mark("game setup");
                 PaintedSprites.AddAll(engine.UI.Sprites, content.Shop, pictures);
                 startup.Mark("sprites");
+                // What start-up read and let go (the content's text, the cache files' bytes) goes
+                // now, in one full collection before the first frame, and its memory goes back.
+                GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+                startup.Mark("collection");
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
