@@ -37,11 +37,14 @@ internal static class GameApp
         // The content files are read and checked while the window opens: the reading touches
         // nothing but its own result, which the game takes once the window is up.
         var content = Task.Run(() => GameContent.Load(GameContent.DefaultFolder));
+        // Reaching the display's socket takes a while the first time; it is tried meanwhile and
+        // its answer still comes after the data folder's.
+        var display = Task.Run(() => StartupChecks.DisplayProblem(Environment.GetEnvironmentVariable));
         string? dataDir = StartupChecks.DataFolder(args.DataDir, Environment.GetEnvironmentVariable, out string problem);
         if (dataDir is null) return CannotStart(problem);
         using var folderLock = DataFolderLock.Take(dataDir, out string inUse);
         if (folderLock is null) return CannotStart(inUse);
-        if (StartupChecks.DisplayProblem(Environment.GetEnvironmentVariable) is { } noDisplay) return CannotStart(noDisplay);
+        if (display.GetAwaiter().GetResult() is { } noDisplay) return CannotStart(noDisplay);
 
         var log = new Log();
         log.AddSink(new ConsoleLogSink());
