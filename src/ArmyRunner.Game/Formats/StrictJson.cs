@@ -64,18 +64,21 @@ public static class StrictJson
         TypeInfoResolver = types,
     };
 
+    // A good file is read once; only a refused one is parsed again, alone, to say what is wrong
+    // with it (a syntax error anywhere in it first).
     public static T Read<T>(string text, JsonSerializerOptions options) where T : class
     {
-        using var document = Parse(text);
+        T? read;
         try
         {
-            return JsonSerializer.Deserialize<T>(text, options)
-                ?? throw new ContentException("(top level)", "must be an object (got null)");
+            read = JsonSerializer.Deserialize<T>(text, options);
         }
         catch (JsonException e)
         {
+            using var document = Parse(text);
             throw Explain(e, document.RootElement, typeof(T), options);
         }
+        return read ?? throw new ContentException("(top level)", "must be an object (got null)");
     }
 
     /// <summary>Parses the text alone, so that a syntax error is told with its line and column.</summary>
