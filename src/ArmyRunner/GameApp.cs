@@ -219,7 +219,7 @@ internal static class GameApp
 
             if (Shake is not null) scene.ShakeOffset = Shake.Advance(dt);
             Raylib.BeginDrawing();
-            scene.Draw(engine, width, height, engine.UI.Fit);
+            scene.Draw(engine, width, height);
             ui.Draw(engine, engine.UI.Fit);
             if (screenshot is not null) result = SaveScreenshot(screenshot);
             if (sequenceShot is not null && result == 0) result = SaveScreenshot(sequenceShot);

@@ -194,5 +194,5 @@ public sealed class HeadlessHost
         return VisibleCentre(laidOut);
     }
 
-    private static Vector2 VisibleCentre(LaidOutElement e) => e.ScreenRect.Intersect(e.Clip).Intersect(UIRect.ReferenceRect).Center;
+    private static Vector2 VisibleCentre(LaidOutElement e) => e.ScreenRect.Intersect(e.Clip).Center;
 }

@@ -16,8 +16,8 @@ public readonly record struct LaidOutElement(
     float Alpha,
     bool TakesTouches)
 {
-    /// <summary>Some of it lies inside its clip and on the reference canvas.</summary>
-    public bool OnScreen => Clip.Width > 0 && Clip.Height > 0 && ScreenRect.Overlaps(Clip) && ScreenRect.Overlaps(UIRect.ReferenceRect);
+    /// <summary>Some of it lies inside its clip, which never reaches past the canvas.</summary>
+    public bool OnScreen => Clip.Width > 0 && Clip.Height > 0 && ScreenRect.Overlaps(Clip);
 
     public bool Hit(System.Numerics.Vector2 p) => TakesTouches && Clip.Contains(p) && ScreenRect.Contains(p);
 }

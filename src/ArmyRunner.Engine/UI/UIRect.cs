@@ -5,9 +5,9 @@ namespace ArmyRunner.Engine.UI;
 
 /// <summary>
 /// Layout of a user-interface element: anchors (fractions of the parent rectangle, 0,0 top-left)
-/// plus pixel offsets, in the 1080 x 1920 portrait reference canvas. The pivot is the point of the
-/// element that <see cref="Place"/> puts at the offset, and the point it scales about. The window
-/// letterboxes that canvas, so the layout is the same on any window size. <see cref="ScreenRect"/>
+/// plus pixel offsets, in reference pixels: a portrait canvas is 1080 x 1920 of them, a landscape
+/// one 1920 x 1080 or wider (<see cref="ScreenFit"/>). The pivot is the point of the element that
+/// <see cref="Place"/> puts at the offset, and the point it scales about. <see cref="ScreenRect"/>
 /// is what the frame's one layout pass computed; drawing and touches both read it.
 /// </summary>
 public sealed class UIRect : Component

@@ -22,7 +22,7 @@ public sealed class UserInterface
     /// <summary>Every element of the last layout pass, canvases in sort order, each tree parents first.</summary>
     public IReadOnlyList<LaidOutElement> Elements => _elements;
 
-    /// <summary>How the reference canvas fits the window (headless: a window of the reference size).</summary>
+    /// <summary>How the canvas covers the window (headless: a window of the reference size).</summary>
     public ScreenFit Fit { get; private set; } = ScreenFit.Fit(UIRect.ReferenceSize.X, UIRect.ReferenceSize.Y);
 
     public void SetWindowSize(float width, float height) => Fit = ScreenFit.Fit(width, height);
@@ -68,11 +68,12 @@ public sealed class UserInterface
     {
         _elements.Clear();
         var canvases = _engine.Pointer.Canvases;
+        var canvas = Fit.CanvasRect;
         for (int i = 0; i < canvases.Count; i++)
         {
             var c = canvases[i];
             if (c.IsActiveAndEnabled)
-                Visit(c.SceneObject, UIRect.ReferenceRect, Vector2.One, Vector2.Zero, UIRect.ReferenceRect, 1f, true);
+                Visit(c.SceneObject, canvas, Vector2.One, Vector2.Zero, canvas, 1f, true);
         }
         Hovered = _engine.Pointer.HoverPosition is { } at ? Button.Owning(HitTestLaidOut(at)) : null;
     }

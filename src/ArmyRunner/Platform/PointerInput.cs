@@ -7,8 +7,8 @@ namespace ArmyRunner.Platform;
 /// <summary>
 /// Feeds the one touch surface: the mouse (press, drag, release) and the steering keys, which act
 /// as a finger pressed at the screen centre and slid sideways while a key is held. Positions are
-/// in reference pixels. A press in the bars beside the canvas is moved onto its edge, and the same
-/// shift applies to the rest of that drag, so it still steers without a jump. While no button is
+/// in reference pixels. A press outside the window is moved onto its edge, and the same shift
+/// applies to the rest of that drag, so it still steers without a jump. While no button is
 /// held the mouse hovers (buttons light up under it), and the wheel scrolls what is under it.
 /// </summary>
 internal sealed class PointerInput
@@ -57,7 +57,7 @@ internal sealed class PointerInput
         if ((pressed || down) && !_mouseHeld)
         {
             if (_keyHeld) { _pointer.Release(_keyPosition); _keyHeld = false; }
-            var clamped = Vector2.Clamp(mouse, Vector2.Zero, UIRect.ReferenceSize);
+            var clamped = Vector2.Clamp(mouse, Vector2.Zero, fit.CanvasSize);
             _mouseShift = clamped - mouse;
             _pointer.Press(clamped);
             _mouseHeld = true;
@@ -74,7 +74,7 @@ internal sealed class PointerInput
             _mouseHeld = false;
         }
         _lastMouse = mouse;
-        bool onCanvas = Raylib.IsCursorOnScreen() && UIRect.ReferenceRect.Contains(mouse);
+        bool onCanvas = Raylib.IsCursorOnScreen() && fit.CanvasRect.Contains(mouse);
         _pointer.Hover(onCanvas ? mouse : null);
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0 && onCanvas) _pointer.Wheel(mouse, wheel);
@@ -86,7 +86,7 @@ internal sealed class PointerInput
         {
             if (!_keyHeld)
             {
-                _keyPosition = UIRect.ReferenceSize / 2f;
+                _keyPosition = fit.CanvasSize / 2f;
                 _pointer.Press(_keyPosition);
                 _keyHeld = true;
             }

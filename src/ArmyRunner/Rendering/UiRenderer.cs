@@ -16,7 +16,7 @@ namespace ArmyRunner.Rendering;
 /// order: images (sprite, rounded or plain; simple, horizontal or radial fill), then texts (outline
 /// or shadow, shrunk to fit), inside the clip of any scroll viewport above them (scissor). A button
 /// shows its state: a tint on its own image, and a slight shrink of it and everything on it while
-/// pressed. Nothing is drawn outside the letterboxed canvas.
+/// pressed. The canvas covers the whole window.
 /// </summary>
 internal sealed class UiRenderer : IDisposable
 {
@@ -37,8 +37,7 @@ internal sealed class UiRenderer : IDisposable
     public void Draw(GameEngine engine, ScreenFit fit)
     {
         _fit = fit;
-        // Nothing is drawn outside the canvas: the bars beside it keep the background the scene cleared them to.
-        _scissor = UIRect.ReferenceRect;
+        _scissor = fit.CanvasRect;
         BeginScissor(_scissor);
         _shrinks.Clear();
         var sprites = engine.UI.Sprites;
