@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using ArmyRunner.Engine;
+using ArmyRunner.Engine.UI;
 using ArmyRunner.Engine.Audio;
 using ArmyRunner.Engine.Diagnostics;
 using ArmyRunner.Engine.Rendering;
@@ -124,7 +125,7 @@ internal static class GameApp
             quickClicks = QuickClickWatch.Open(log);
             if (args.UiGallery) UiGallery.Build(engine);
 
-            var loop = new FrameLoop(engine, audio, scene, ui, text, new PointerInput(engine.Pointer, quickClicks))
+            var loop = new FrameLoop(engine, audio, scene, ui, text, new PointerInput(engine.Pointer, engine.UI.Pad, quickClicks))
             {
                 Shake = haptics.Shake,
                 Churn = args.SaveChurn is int padding ? new SaveChurn(padding) : null,
@@ -206,11 +207,11 @@ internal static class GameApp
         public void Step(float dt, RaylibAudioBackend? raylibAudio, string? screenshot, out int result, string? sequenceShot = null)
         {
             result = 0;
-            HandleKeys();
+            var tapped = HandleKeys();
             int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
             engine.UI.SetWindowSize(width, height);
             if (Replay is { Playing: true }) Replay.Feed();
-            else input.Poll(engine.UI.Fit, dt);
+            else input.Poll(engine.UI.Fit, tapped);
             long started = Stopwatch.GetTimestamp();
             engine.RunFrame(dt);
             LastEngineMilliseconds = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
@@ -227,8 +228,9 @@ internal static class GameApp
             text.ReloadIfNeeded();
         }
 
-        private void HandleKeys()
+        private PadButtons HandleKeys()
         {
+            var tapped = PadButtons.None;
             // The queue of presses also holds a tap that went down and up within one frame.
             for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
             {
@@ -241,7 +243,14 @@ internal static class GameApp
                     Replay?.NoteBack();
                 }
                 else if (key == (int)KeyboardKey.F11) Raylib.ToggleBorderlessWindowed();
+                else tapped |= PointerInput.Tapped(key);
             }
+            if (Replay is not { Playing: true } && PointerInput.PadBackPressed())
+            {
+                engine.UI.Back();
+                Replay?.NoteBack();
+            }
+            return tapped;
         }
 
         private int SaveScreenshot(string path)

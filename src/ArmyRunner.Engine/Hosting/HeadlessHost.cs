@@ -177,9 +177,7 @@ public sealed class HeadlessHost
             if (e.Button is not { } b || !e.OnScreen) continue;
             if (interactableOnly)
             {
-                if (!b.IsInteractable || e.Alpha <= 0.01f) continue;
-                var hit = Engine.Pointer.HitTest(VisibleCentre(e));
-                if (!ReferenceEquals(Button.Owning(hit), b)) continue;
+                if (!Engine.UI.IsReachable(e)) continue;
             }
             names.Add(e.SceneObject.Name);
         }

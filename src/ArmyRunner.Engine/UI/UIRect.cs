@@ -21,6 +21,14 @@ public sealed class UIRect : Component
     public Vector2 OffsetMax { get; set; }
     public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
 
+    /// <summary>
+    /// The least height, in reference pixels, this element lays itself and its children out in. In a
+    /// shorter parent (a landscape canvas) it is laid out in a frame of this height, as wide as the
+    /// parent in proportion, and drawn scaled down to the parent: a screen made for a tall canvas
+    /// keeps its spacing. 0: the parent as it is.
+    /// </summary>
+    public float FrameHeight { get; set; }
+
     /// <summary>Takes touches: a press on it (and not on anything drawn above it) is delivered here.</summary>
     public bool RaycastTarget { get; set; }
 

@@ -5,35 +5,36 @@ using Raylib_cs;
 namespace ArmyRunner.Platform;
 
 /// <summary>
-/// Feeds the one touch surface: the mouse (press, drag, release) and the steering keys, which act
-/// as a finger pressed at the screen centre and slid sideways while a key is held. Positions are
+/// Feeds the one touch surface from the mouse (press, drag, release), and the interface's keys
+/// and gamepad (<see cref="ControlPad"/>) from the keyboard and the first gamepad. Positions are
 /// in reference pixels. A press outside the window is moved onto its edge, and the same shift
 /// applies to the rest of that drag, so it still steers without a jump. While no button is
 /// held the mouse hovers (buttons light up under it), and the wheel scrolls what is under it.
 /// </summary>
 internal sealed class PointerInput
 {
-    /// <summary>Sideways slide of a held steering key, in reference pixels per 60th of a second.</summary>
-    public const float KeySlidePerFrame = 14f;
+    /// <summary>The first gamepad.</summary>
+    private const int Gamepad = 0;
 
     private readonly PointerRouter _pointer;
+    private readonly ControlPad _pad;
     private readonly QuickClickWatch? _quickClicks;
     private bool _firstFrame = true;
     private bool _mouseHeld;
     private Vector2 _mouseShift;
     private Vector2 _lastMouse;
-    private bool _keyHeld;
-    private Vector2 _keyPosition;
 
-    public PointerInput(PointerRouter pointer, QuickClickWatch? quickClicks = null)
+    public PointerInput(PointerRouter pointer, ControlPad pad, QuickClickWatch? quickClicks = null)
     {
         _pointer = pointer;
+        _pad = pad;
         _quickClicks = quickClicks;
     }
 
     /// <summary>Reads this frame's input and queues it for the engine's input step.</summary>
-    public void Poll(ScreenFit fit, float frameSeconds)
+    public void Poll(ScreenFit fit, PadButtons tapped)
     {
+        PollPad(tapped);
         var mouse = fit.ToReference(Raylib.GetMousePosition());
         bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
         bool pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
@@ -56,7 +57,7 @@ internal sealed class PointerInput
 
         if ((pressed || down) && !_mouseHeld)
         {
-            if (_keyHeld) { _pointer.Release(_keyPosition); _keyHeld = false; }
+            _pad.YieldToMouse();
             var clamped = Vector2.Clamp(mouse, Vector2.Zero, fit.CanvasSize);
             _mouseShift = clamped - mouse;
             _pointer.Press(clamped);
@@ -78,31 +79,38 @@ internal sealed class PointerInput
         _pointer.Hover(onCanvas ? mouse : null);
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0 && onCanvas) _pointer.Wheel(mouse, wheel);
-        if (_mouseHeld) return;
-
-        bool left = Raylib.IsKeyDown(KeyboardKey.Left) || Raylib.IsKeyDown(KeyboardKey.A);
-        bool right = Raylib.IsKeyDown(KeyboardKey.Right) || Raylib.IsKeyDown(KeyboardKey.D);
-        if (left || right)
-        {
-            if (!_keyHeld)
-            {
-                _keyPosition = fit.CanvasSize / 2f;
-                _pointer.Press(_keyPosition);
-                _keyHeld = true;
-            }
-            int direction = (right ? 1 : 0) - (left ? 1 : 0);
-            if (direction != 0)
-            {
-                // Frame-rate independent: the same slide per second at any frame rate.
-                float step = KeySlidePerFrame * Math.Clamp(frameSeconds * 60f, 0.25f, 4f);
-                _keyPosition.X += direction * step;
-                _pointer.Move(_keyPosition);
-            }
-        }
-        else if (_keyHeld)
-        {
-            _pointer.Release(_keyPosition);
-            _keyHeld = false;
-        }
     }
+
+    private void PollPad(PadButtons tapped)
+    {
+        var held = PadButtons.None;
+        bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+        if (Raylib.IsKeyDown(KeyboardKey.Left) || Raylib.IsKeyDown(KeyboardKey.A) || PadDown(GamepadButton.LeftFaceLeft)) held |= PadButtons.Left;
+        if (Raylib.IsKeyDown(KeyboardKey.Right) || Raylib.IsKeyDown(KeyboardKey.D) || PadDown(GamepadButton.LeftFaceRight)) held |= PadButtons.Right;
+        if (Raylib.IsKeyDown(KeyboardKey.Up) || PadDown(GamepadButton.LeftFaceUp)) held |= PadButtons.Up;
+        if (Raylib.IsKeyDown(KeyboardKey.Down) || PadDown(GamepadButton.LeftFaceDown)) held |= PadButtons.Down;
+        if (Raylib.IsKeyDown(KeyboardKey.Tab)) held |= shift ? PadButtons.Previous : PadButtons.Next;
+        if (Raylib.IsKeyDown(KeyboardKey.Enter) || Raylib.IsKeyDown(KeyboardKey.KpEnter) || Raylib.IsKeyDown(KeyboardKey.Space)
+            || PadDown(GamepadButton.RightFaceDown)) held |= PadButtons.Press;
+        var stick = Raylib.IsGamepadAvailable(Gamepad)
+            ? new Vector2(Raylib.GetGamepadAxisMovement(Gamepad, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(Gamepad, GamepadAxis.LeftY))
+            : Vector2.Zero;
+        _pad.SetState(held, stick, tapped);
+    }
+
+    /// <summary>What a key tapped this frame (pressed, and perhaps already released) means to the pad.</summary>
+    public static PadButtons Tapped(int key) => (KeyboardKey)key switch
+    {
+        KeyboardKey.Tab => Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift) ? PadButtons.Previous : PadButtons.Next,
+        KeyboardKey.Enter or KeyboardKey.KpEnter or KeyboardKey.Space => PadButtons.Press,
+        KeyboardKey.Up => PadButtons.Up,
+        KeyboardKey.Down => PadButtons.Down,
+        _ => PadButtons.None,
+    };
+
+    private static bool PadDown(GamepadButton button) => Raylib.IsGamepadAvailable(Gamepad) && Raylib.IsGamepadButtonDown(Gamepad, button);
+
+    /// <summary>Back this frame from the gamepad: B, or Start (which pauses the run with "Quit?").</summary>
+    public static bool PadBackPressed() => Raylib.IsGamepadAvailable(Gamepad)
+        && (Raylib.IsGamepadButtonPressed(Gamepad, GamepadButton.RightFaceRight) || Raylib.IsGamepadButtonPressed(Gamepad, GamepadButton.MiddleRight));
 }

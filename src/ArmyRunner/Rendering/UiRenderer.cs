@@ -65,6 +65,22 @@ internal sealed class UiRenderer : IDisposable
             if (e.Text is { } text) DrawText(text, rect, e.Alpha, _shrinks.Count > 0 ? MathF.Pow(PressedScale, _shrinks.Count) : 1f);
         }
         Raylib.EndScissorMode();
+        if (engine.UI.Pad.TryGetFocusRect(out var focus)) DrawFocusRing(focus);
+    }
+
+    /// <summary>
+    /// The keyboard and pad focus: a bright ring just outside the button, with a dark edge so it reads
+    /// over light and dark alike. The focused button is never covered, so it goes over everything.
+    /// </summary>
+    private void DrawFocusRing(ERect focus)
+    {
+        var w = _fit.ToWindow(focus);
+        float gap = MathF.Max(3f, 14f * _fit.Scale), thick = MathF.Max(3f, 10f * _fit.Scale);
+        var ring = new Rectangle(w.X - gap, w.Y - gap, w.Width + 2 * gap, w.Height + 2 * gap);
+        float roundness = Math.Clamp(0.9f * MathF.Min(ring.Width, ring.Height) / MathF.Max(ring.Width, ring.Height), 0.1f, 1f);
+        var edge = new Rectangle(ring.X - thick * 0.5f, ring.Y - thick * 0.5f, ring.Width + thick, ring.Height + thick);
+        Raylib.DrawRectangleRoundedLinesEx(edge, roundness, 12, thick * 1.8f, new RlColor((byte)10, (byte)14, (byte)30, (byte)200));
+        Raylib.DrawRectangleRoundedLinesEx(ring, roundness, 12, thick, new RlColor((byte)255, (byte)236, (byte)120, (byte)255));
     }
 
     private static EColor Tint(ButtonVisualState state) => state switch
