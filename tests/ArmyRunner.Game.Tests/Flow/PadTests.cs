@@ -1,0 +1,117 @@
+using System.Numerics;
+using ArmyRunner.Engine.UI;
+
+namespace ArmyRunner.Game.Tests.Flow;
+
+/// <summary>Keys and a gamepad through the input seam, as the window feeds them each frame.</summary>
+public sealed class PadTests
+{
+    private readonly GameBoot _game = new();
+
+    private ControlPad Pad => _game.Engine.UI.Pad;
+
+    private void Hold(PadButtons held, Vector2 stick = default, int frames = 1)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            Pad.SetState(held, stick);
+            _game.Host.Step();
+        }
+    }
+
+    /// <summary>One press and release, a frame each.</summary>
+    private void Tap(PadButtons button)
+    {
+        Hold(button);
+        Hold(PadButtons.None);
+    }
+
+    private void Ready(float width, float height)
+    {
+        _game.Engine.UI.SetWindowSize(width, height);
+        _game.Until_Playing();
+        _game.Host.Step();
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    public void The_stick_and_the_d_pad_steer_over_the_track_and_the_finger_lifts_when_they_let_go(float width, float height)
+    {
+        Ready(width, height);
+        float start = _game.MarkerX;
+
+        Hold(PadButtons.None, new Vector2(1f, 0.1f), frames: 20);
+        Assert.True(Pad.Steering);
+        Assert.True(_game.Z > 0, "the first push starts the run");
+        float right = _game.MarkerX;
+        Assert.True(right > start + 0.5f, $"the stick steers right: {start} -> {right}");
+
+        Hold(PadButtons.None, new Vector2(0.1f, 0f), frames: 2); // inside the dead zone: centred
+        Assert.False(Pad.Steering);
+        Assert.False(_game.Engine.Pointer.IsPressed);
+
+        Hold(PadButtons.Left, frames: 20);
+        Assert.True(_game.MarkerX < right - 0.5f, "the d-pad steers left");
+        Hold(PadButtons.None);
+        Assert.False(_game.Engine.Pointer.IsPressed);
+    }
+
+    [Fact]
+    public void On_a_popup_the_pad_moves_the_focus_between_its_buttons_and_a_presses_the_focused_one()
+    {
+        Ready(1280, 720);
+        _game.Host.PressBack(); // "Quit?"
+        var quit = _game.Ui.QuitPopup.SceneObject;
+        Assert.True(quit.ActiveSelf);
+
+        // Over a popup the stick does not steer: the focus lands on the first of the two big
+        // buttons and the push moves it on.
+        Hold(PadButtons.None, new Vector2(0.9f, 0f));
+        Assert.False(Pad.Steering);
+        Assert.Equal("Yes_Button", Pad.Focused?.Name);
+        Hold(PadButtons.None);
+        Tap(PadButtons.Left);
+        Assert.Equal("No_Button", Pad.Focused?.Name);
+        Tap(PadButtons.Next);
+        Assert.Equal("Yes_Button", Pad.Focused?.Name);
+        Tap(PadButtons.Next);
+        Assert.Equal("No_Button", Pad.Focused?.Name); // Tab wraps round
+        Tap(PadButtons.Press);
+        Assert.False(quit.ActiveSelf);
+        Assert.False(_game.Engine.UI.QuitRequested);
+        Assert.Equal(0f, _game.Z); // nothing reached the track
+    }
+
+    [Fact]
+    public void Tab_reaches_the_shop_bag_and_the_row_scrolls_to_each_card_the_focus_moves_to()
+    {
+        Ready(1280, 720);
+        var shop = _game.Ui.Shop_Screen;
+        Tap(PadButtons.Next);
+        Assert.Equal("Settings_Button", Pad.Focused?.Name);
+        Tap(PadButtons.Next);
+        Assert.Equal("Shop_Button", Pad.Focused?.Name);
+        Tap(PadButtons.Press);
+        Assert.True(GameBoot.Shown(shop));
+        Assert.Equal(0f, _game.Z); // the press opened the shop; the run did not start
+
+        var scroll = shop.SceneObject.GetComponentInChildren<ScrollView>()!;
+        var viewport = scroll.GetComponent<UIRect>()!;
+        int cards = shop.SceneObject.GetComponentsInChildren<Shop_Item_Button>().Count();
+        Hold(PadButtons.None);
+        for (int i = 0; i < cards + 2; i++)
+        {
+            Tap(PadButtons.Right);
+            var focused = Pad.Focused?.GetComponent<UIRect>();
+            Assert.NotNull(focused);
+            if (!Pad.Focused!.Transform.IsChildOf(scroll.Transform)) continue; // the close button
+            var card = focused!.ScreenRect;
+            Assert.True(card.X >= viewport.ScreenRect.X - 1 && card.XMax <= viewport.ScreenRect.XMax + 1,
+                $"card {i} at {card.X}..{card.XMax} is in the row's view {viewport.ScreenRect.X}..{viewport.ScreenRect.XMax}");
+        }
+        Assert.True(scroll.NormalizedPosition.X > 0.5f, "the row scrolled on");
+        _game.Host.PressBack();
+        Assert.False(GameBoot.Shown(shop));
+    }
+}
