@@ -5,7 +5,8 @@ namespace ArmyRunner.Bench;
 /// <summary>
 /// "frames": the whole-frame table; "allocations [warm-up] [measured]": bytes per frame of the
 /// engine's own scenes; "soak [levels]": levels played back to back, lists and heap compared; "ui":
-/// the interface layer's layout pass and hit test; anything else: the BenchmarkDotNet suite.
+/// the interface layer's layout pass and hit test; "framing [levels]": the share of frames the camera
+/// keeps the squad, the near gates and the battle in view, per level and window shape; anything else: the BenchmarkDotNet suite.
 /// </summary>
 internal static class Program
 {
@@ -18,6 +19,8 @@ internal static class Program
                 return 0;
             case "soak":
                 return Soak.Run(args[1..]);
+            case "framing":
+                return FramingTable.Run(args[1..]);
             case "ui":
                 UiLayoutTable.Run();
                 return 0;
