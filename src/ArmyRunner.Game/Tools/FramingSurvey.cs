@@ -57,17 +57,6 @@ public sealed class FramingSurvey
                 if (squad[i].SceneObject.ActiveInHierarchy) SquadFraming.AddBox(_points, squad[i].Transform.Position, 0.4f, 0.4f);
             bool squadInside = SquadFraming.AllInside(_points, pose, fov, aspect, top);
             if (squadInside) squadIn++;
-            else if (Environment.GetEnvironmentVariable("FRAMING_DEBUG") is not null)
-            {
-                float minX = 9, maxX = -9, minY = 9, maxY = -9;
-                foreach (var q in _points) { var pp = Camera.Project(pose, fov, aspect, q); minX = MathF.Min(minX, pp.X); maxX = MathF.Max(maxX, pp.X); minY = MathF.Min(minY, pp.Y); maxY = MathF.Max(maxY, pp.Y); }
-                var rows = player.GetPlayerInteraction.GetSoldierContainer.Rows;
-                float rz0 = 999, rz1 = -999, uz0 = 999, uz1 = -999;
-                foreach (var r in rows) { rz0 = MathF.Min(rz0, r.Position.Z); rz1 = MathF.Max(rz1, r.Position.Z); }
-                foreach (var u in squad) { uz0 = MathF.Min(uz0, u.Transform.Position.Z); uz1 = MathF.Max(uz1, u.Transform.Position.Z); }
-                Console.WriteLine($"DBG rows {rows.Count} z {rz0:0.0}..{rz1:0.0} units z {uz0:0.0}..{uz1:0.0} cam z {pose.Translation.Z:0.0}");
-                Console.WriteLine($"DBG f{frame} fin={player.IsHitFinish} n={squad.Count} x {minX:0.00}..{maxX:0.00} y {minY:0.00}..{maxY:0.00} top {top:0.00} camY {pose.Translation.Y:0.0}");
-            }
 
             if (player.IsHitFinish)
             {
@@ -78,12 +67,6 @@ public sealed class FramingSurvey
                     foreach (var enemy in finish._enemies)
                         if (enemy.SceneObject.ActiveInHierarchy) SquadFraming.AddBox(_points, enemy.Transform.Position, 0.4f, 0.4f);
                 if (squadInside && SquadFraming.AllInside(_points, pose, fov, aspect, top)) battleIn++;
-                else if (Environment.GetEnvironmentVariable("FRAMING_DEBUG") is not null)
-                {
-                    float minX = 9, maxX = -9, minY = 9, maxY = -9;
-                    foreach (var q in _points) { var pp = Camera.Project(pose, fov, aspect, q); minX = MathF.Min(minX, pp.X); maxX = MathF.Max(maxX, pp.X); minY = MathF.Min(minY, pp.Y); maxY = MathF.Max(maxY, pp.Y); }
-                    Console.WriteLine($"BAT finishframe {finishFrames} squadIn={squadInside} enemies x {minX:0.00}..{maxX:0.00} y {minY:0.00}..{maxY:0.00}");
-                }
                 continue;
             }
 
