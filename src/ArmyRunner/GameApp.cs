@@ -69,14 +69,18 @@ internal static class GameApp
         if (replayProblem.Length > 0) return CannotStart(replayProblem);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        var (windowWidth, windowHeight) = args.Windowed ?? (WindowWidth, WindowHeight);
+        // A recording or a replay keeps one window size: the layout, and so every touch, depends on it.
+        Raylib.SetConfigFlags(replay is null ? ConfigFlags.ResizableWindow : 0);
+        var remembered = replay is null && args.Windowed is null ? WindowMemory.Read(prefsPath, log) : null;
+        var (windowWidth, windowHeight) = replay?.Window ?? args.Windowed ?? (remembered is { } r ? (r.Width, r.Height) : (WindowWidth, WindowHeight));
         Raylib.InitWindow(windowWidth, windowHeight, Title);
         if (!Raylib.IsWindowReady())
         {
             log.Error("The game window could not be opened (is there a display?).");
             return 1;
         }
+        if (remembered is { FullScreen: true }) Raylib.ToggleBorderlessWindowed();
+        log.Info($"Window: {windowWidth}x{windowHeight}{(remembered is { FullScreen: true } ? ", full screen" : "")}{(remembered is not null ? ", as it was left" : "")}.");
         Raylib.SetWindowMinSize(Math.Min(windowWidth, WindowWidth / 2), Math.Min(windowHeight, WindowHeight / 2));
         Raylib.SetExitKey(KeyboardKey.Null);
         bool bench = args.BenchDraw is not null;
@@ -128,6 +132,7 @@ internal static class GameApp
             var loop = new FrameLoop(engine, audio, scene, ui, text, new PointerInput(engine.Pointer, engine.UI.Pad, quickClicks))
             {
                 Shake = haptics.Shake,
+                OpenedAt = (windowWidth, windowHeight),
                 Churn = args.SaveChurn is int padding ? new SaveChurn(padding) : null,
                 Replay = replay,
                 Sequence = args.ScreenshotEvery is double every ? new ScreenshotSequence(every, args.ScreenshotFolder!) : null,
@@ -180,6 +185,14 @@ internal static class GameApp
 
         private bool _stopReplay;
 
+        // The window's size the last time it was not full screen: what "windowed" goes back to.
+        private (int Width, int Height) _windowed = (WindowWidth, WindowHeight);
+
+        /// <summary>The size the window opened at, kept as its windowed size while it starts full screen.</summary>
+        public (int Width, int Height) OpenedAt { init => _windowed = value; }
+
+        private static bool FullScreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
         /// <summary>Milliseconds the engine's own frame took last time (game rules, no drawing).</summary>
         public double LastEngineMilliseconds { get; private set; }
 
@@ -198,7 +211,9 @@ internal static class GameApp
                 frame++;
                 if (last) break;
             }
-            // Closing the window (its close button, or a confirmed quit) keeps what was earned since the last save point.
+            // Closing the window (its close button, or a confirmed quit) keeps what was earned since
+            // the last save point, and how the window was left; a counted run is a measurement, not a player's window.
+            if (Replay is null && frames is null) WindowMemory.Remember(engine.Preferences, new WindowMemory.Placement(_windowed.Width, _windowed.Height, FullScreen));
             GameBootstrap.Close(engine);
             return 0;
         }
@@ -209,6 +224,7 @@ internal static class GameApp
             result = 0;
             var tapped = HandleKeys();
             int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+            if (!FullScreen) _windowed = (width, height);
             engine.UI.SetWindowSize(width, height);
             if (Replay is { Playing: true }) Replay.Feed();
             else input.Poll(engine.UI.Fit, tapped);
@@ -242,7 +258,7 @@ internal static class GameApp
                     engine.UI.Back();
                     Replay?.NoteBack();
                 }
-                else if (key == (int)KeyboardKey.F11) Raylib.ToggleBorderlessWindowed();
+                else if (key == (int)KeyboardKey.F11 && Replay is null) Raylib.ToggleBorderlessWindowed();
                 else tapped |= PointerInput.Tapped(key);
             }
             if (Replay is not { Playing: true } && PointerInput.PadBackPressed())

@@ -105,6 +105,9 @@ internal sealed class PointerInput
         KeyboardKey.Enter or KeyboardKey.KpEnter or KeyboardKey.Space => PadButtons.Press,
         KeyboardKey.Up => PadButtons.Up,
         KeyboardKey.Down => PadButtons.Down,
+        // A tap steers nothing (steering reads held keys); on a screen it moves the focus.
+        KeyboardKey.Left or KeyboardKey.A => PadButtons.Left,
+        KeyboardKey.Right or KeyboardKey.D => PadButtons.Right,
         _ => PadButtons.None,
     };
 

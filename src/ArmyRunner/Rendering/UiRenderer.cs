@@ -78,8 +78,9 @@ internal sealed class UiRenderer : IDisposable
         float gap = MathF.Max(3f, 14f * _fit.Scale), thick = MathF.Max(3f, 10f * _fit.Scale);
         var ring = new Rectangle(w.X - gap, w.Y - gap, w.Width + 2 * gap, w.Height + 2 * gap);
         float roundness = Math.Clamp(0.9f * MathF.Min(ring.Width, ring.Height) / MathF.Max(ring.Width, ring.Height), 0.1f, 1f);
-        var edge = new Rectangle(ring.X - thick * 0.5f, ring.Y - thick * 0.5f, ring.Width + thick, ring.Height + thick);
-        Raylib.DrawRectangleRoundedLinesEx(edge, roundness, 12, thick * 1.8f, new RlColor((byte)10, (byte)14, (byte)30, (byte)200));
+        float rim = MathF.Max(2f, thick * 0.5f);
+        var edge = new Rectangle(ring.X - rim, ring.Y - rim, ring.Width + 2 * rim, ring.Height + 2 * rim);
+        Raylib.DrawRectangleRoundedLinesEx(edge, roundness, 12, rim, new RlColor((byte)10, (byte)14, (byte)30, (byte)170));
         Raylib.DrawRectangleRoundedLinesEx(ring, roundness, 12, thick, new RlColor((byte)255, (byte)236, (byte)120, (byte)255));
     }
 
