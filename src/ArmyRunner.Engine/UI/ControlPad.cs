@@ -9,7 +9,8 @@ namespace ArmyRunner.Engine.UI;
 /// while held, the stick sliding in proportion. Over a screen or popup they move a focus between
 /// its buttons instead: Tab and Shift+Tab in reading order, the arrows, the d-pad and the stick to
 /// the nearest button that way; Press clicks the focused one as a touch there would (so recordings
-/// keep it), and a focused card in a scrolling row is scrolled into view. When the screen changes
+/// keep it), and a focused card in a scrolling row is scrolled into view. Over the track with no
+/// button focused (Tab reaches the shop bag and the gear before a run), Press taps the track. When the screen changes
 /// the focus goes to its biggest button, the one a player most likely wants (Play, Next, Retry).
 /// The focus shows once a key or the pad has been used. The window feeds <see cref="SetState"/>
 /// every frame; tests feed it the same way.
@@ -75,6 +76,14 @@ public sealed class ControlPad
         if (OverSteeringSurface())
         {
             Steer(frameSeconds);
+            if ((pressed & PadButtons.Press) != 0 && !_steering && (Focused is null || !Contains(Focused)))
+            {
+                // Nothing focused over the track: a press is a tap on it ("tap to start").
+                var centre = _engine.UI.Fit.CanvasSize / 2f;
+                _engine.Pointer.Press(centre);
+                _engine.Pointer.Release(centre);
+                return;
+            }
             if ((pressed & (PadButtons.Next | PadButtons.Previous | PadButtons.Press)) == 0) return;
         }
         else EndSteer();

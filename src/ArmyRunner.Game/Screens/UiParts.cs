@@ -42,7 +42,8 @@ internal static class UiParts
         foreach (var child in canvas.Transform.Children)
         {
             if (Array.IndexOf(edgeAnchored, child.SceneObject) >= 0) continue;
-            if (child.SceneObject.GetComponent<UIRect>() is { } rect) rect.FrameHeight = ScreenFrameHeight;
+            // A screen that set its own frame height keeps it.
+            if (child.SceneObject.GetComponent<UIRect>() is { FrameHeight: 0 } rect) rect.FrameHeight = ScreenFrameHeight;
         }
     }
 

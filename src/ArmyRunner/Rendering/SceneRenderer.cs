@@ -220,11 +220,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var field = new EColor(0.47f, 0.75f, 0.34f);
         Raylib.DrawRectangleGradientV(vx, line, vw, vy + vh - line, UiRenderer.ToRl(Lerp(field, horizon, 0.5f)), UiRenderer.ToRl(field));
         float cx = vx + vw / 2f, bottom = vy + vh;
+        // The road is as wide as in a portrait view of this height, so a wide window shows more field beside it.
+        float rw = MathF.Min(vw, vh * Camera.ReferenceAspect);
         var road = UiRenderer.ToRl(new EColor(0.56f, 0.59f, 0.64f));
         var kerb = UiRenderer.ToRl(new EColor(0.88f, 0.25f, 0.23f));
-        float farHalf = vw * 0.02f, nearHalf = vw * 0.42f;
-        Raylib.DrawTriangle(new Vector2(cx - nearHalf - vw * 0.03f, bottom), new Vector2(cx + farHalf * 1.3f, line), new Vector2(cx - farHalf * 1.3f, line), kerb);
-        Raylib.DrawTriangle(new Vector2(cx + nearHalf + vw * 0.03f, bottom), new Vector2(cx + farHalf * 1.3f, line), new Vector2(cx - nearHalf - vw * 0.03f, bottom), kerb);
+        float farHalf = rw * 0.02f, nearHalf = rw * 0.42f;
+        Raylib.DrawTriangle(new Vector2(cx - nearHalf - rw * 0.03f, bottom), new Vector2(cx + farHalf * 1.3f, line), new Vector2(cx - farHalf * 1.3f, line), kerb);
+        Raylib.DrawTriangle(new Vector2(cx + nearHalf + rw * 0.03f, bottom), new Vector2(cx + farHalf * 1.3f, line), new Vector2(cx - nearHalf - rw * 0.03f, bottom), kerb);
         Raylib.DrawTriangle(new Vector2(cx - nearHalf, bottom), new Vector2(cx + farHalf, line), new Vector2(cx - farHalf, line), road);
         Raylib.DrawTriangle(new Vector2(cx + nearHalf, bottom), new Vector2(cx + farHalf, line), new Vector2(cx - nearHalf, bottom), road);
         // Centre dashes, longer as they come nearer.
@@ -233,7 +235,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             float a = MathF.Pow(i / 7f, 2f), b = MathF.Pow((i + 0.5f) / 7f, 2f);
             float y0 = line + (bottom - line) * a, y1 = line + (bottom - line) * b;
-            float w0 = vw * 0.004f + vw * 0.012f * a, w1 = vw * 0.004f + vw * 0.012f * b;
+            float w0 = rw * 0.004f + rw * 0.012f * a, w1 = rw * 0.004f + rw * 0.012f * b;
             Raylib.DrawTriangle(new Vector2(cx - w1, y1), new Vector2(cx + w0, y0), new Vector2(cx - w0, y0), white);
             Raylib.DrawTriangle(new Vector2(cx + w1, y1), new Vector2(cx + w0, y0), new Vector2(cx - w1, y1), white);
         }

@@ -58,6 +58,17 @@ public sealed class PadTests
     }
 
     [Fact]
+    public void Over_the_track_a_press_with_nothing_focused_taps_it_and_starts_the_run()
+    {
+        Ready(540, 960);
+        Tap(PadButtons.Press);
+        _game.Host.RunFor(0.5);
+        Assert.True(_game.Z > 1f, "the run started");
+        Assert.False(GameBoot.Shown(_game.Ui.Shop_Screen));
+        Assert.False(_game.Engine.Pointer.IsPressed);
+    }
+
+    [Fact]
     public void On_a_popup_the_pad_moves_the_focus_between_its_buttons_and_a_presses_the_focused_one()
     {
         Ready(1280, 720);
