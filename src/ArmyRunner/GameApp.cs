@@ -227,7 +227,11 @@ internal static class GameApp
             if (!FullScreen) _windowed = (width, height);
             engine.UI.SetWindowSize(width, height);
             if (Replay is { Playing: true }) Replay.Feed();
-            else input.Poll(engine.UI.Fit, tapped);
+            else
+            {
+                input.Poll(engine.UI.Fit, tapped);
+                if (input.PadBackPressed) Replay?.NoteBack();
+            }
             long started = Stopwatch.GetTimestamp();
             engine.RunFrame(dt);
             LastEngineMilliseconds = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
@@ -260,11 +264,6 @@ internal static class GameApp
                 }
                 else if (key == (int)KeyboardKey.F11 && Replay is null) Raylib.ToggleBorderlessWindowed();
                 else tapped |= PointerInput.Tapped(key);
-            }
-            if (Replay is not { Playing: true } && PointerInput.PadBackPressed())
-            {
-                engine.UI.Back();
-                Replay?.NoteBack();
             }
             return tapped;
         }

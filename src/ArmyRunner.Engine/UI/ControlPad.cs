@@ -31,6 +31,7 @@ public sealed class ControlPad
     private PadButtons _held, _before, _tapped;
     private Vector2 _stick;
     private bool _steering;
+    private bool _padBackHeld;
     private Vector2 _finger;
 
     internal ControlPad(GameEngine engine) => _engine = engine;
@@ -53,6 +54,19 @@ public sealed class ControlPad
         _held = held;
         _tapped |= tapped;
         _stick = Vector2.Clamp(stick, -Vector2.One, Vector2.One);
+    }
+
+    /// <summary>
+    /// This frame's keys and the gamepad together. B or Start going down is one press of back, given
+    /// at once like Esc; true when it was, so a recording can note it.
+    /// </summary>
+    public bool SetState(PadButtons keys, GamepadState pad, PadButtons tapped = PadButtons.None)
+    {
+        SetState(keys | pad.Buttons, pad.Stick, tapped);
+        bool back = pad.Back && !_padBackHeld;
+        _padBackHeld = pad.Back;
+        if (back) _engine.UI.Back();
+        return back;
     }
 
     /// <summary>The focused button's rectangle as last laid out, when the focus shows.</summary>

@@ -83,19 +83,33 @@ internal sealed class PointerInput
 
     private void PollPad(PadButtons tapped)
     {
-        var held = PadButtons.None;
+        var keys = PadButtons.None;
         bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
-        if (Raylib.IsKeyDown(KeyboardKey.Left) || Raylib.IsKeyDown(KeyboardKey.A) || PadDown(GamepadButton.LeftFaceLeft)) held |= PadButtons.Left;
-        if (Raylib.IsKeyDown(KeyboardKey.Right) || Raylib.IsKeyDown(KeyboardKey.D) || PadDown(GamepadButton.LeftFaceRight)) held |= PadButtons.Right;
-        if (Raylib.IsKeyDown(KeyboardKey.Up) || PadDown(GamepadButton.LeftFaceUp)) held |= PadButtons.Up;
-        if (Raylib.IsKeyDown(KeyboardKey.Down) || PadDown(GamepadButton.LeftFaceDown)) held |= PadButtons.Down;
-        if (Raylib.IsKeyDown(KeyboardKey.Tab)) held |= shift ? PadButtons.Previous : PadButtons.Next;
-        if (Raylib.IsKeyDown(KeyboardKey.Enter) || Raylib.IsKeyDown(KeyboardKey.KpEnter) || Raylib.IsKeyDown(KeyboardKey.Space)
-            || PadDown(GamepadButton.RightFaceDown)) held |= PadButtons.Press;
-        var stick = Raylib.IsGamepadAvailable(Gamepad)
-            ? new Vector2(Raylib.GetGamepadAxisMovement(Gamepad, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(Gamepad, GamepadAxis.LeftY))
-            : Vector2.Zero;
-        _pad.SetState(held, stick, tapped);
+        if (Raylib.IsKeyDown(KeyboardKey.Left) || Raylib.IsKeyDown(KeyboardKey.A)) keys |= PadButtons.Left;
+        if (Raylib.IsKeyDown(KeyboardKey.Right) || Raylib.IsKeyDown(KeyboardKey.D)) keys |= PadButtons.Right;
+        if (Raylib.IsKeyDown(KeyboardKey.Up)) keys |= PadButtons.Up;
+        if (Raylib.IsKeyDown(KeyboardKey.Down)) keys |= PadButtons.Down;
+        if (Raylib.IsKeyDown(KeyboardKey.Tab)) keys |= shift ? PadButtons.Previous : PadButtons.Next;
+        if (Raylib.IsKeyDown(KeyboardKey.Enter) || Raylib.IsKeyDown(KeyboardKey.KpEnter) || Raylib.IsKeyDown(KeyboardKey.Space)) keys |= PadButtons.Press;
+        PadBackPressed = _pad.SetState(keys, ReadGamepad(), tapped);
+    }
+
+    /// <summary>The gamepad gave a press of back (B or Start) this frame.</summary>
+    public bool PadBackPressed { get; private set; }
+
+    private static GamepadState ReadGamepad()
+    {
+        if (!Raylib.IsGamepadAvailable(Gamepad)) return GamepadState.None;
+        static bool Down(GamepadButton b) => Raylib.IsGamepadButtonDown(Gamepad, b);
+        return new GamepadState(
+            A: Down(GamepadButton.RightFaceDown),
+            B: Down(GamepadButton.RightFaceRight),
+            Start: Down(GamepadButton.MiddleRight),
+            Up: Down(GamepadButton.LeftFaceUp),
+            Down: Down(GamepadButton.LeftFaceDown),
+            Left: Down(GamepadButton.LeftFaceLeft),
+            Right: Down(GamepadButton.LeftFaceRight),
+            Stick: new Vector2(Raylib.GetGamepadAxisMovement(Gamepad, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(Gamepad, GamepadAxis.LeftY)));
     }
 
     /// <summary>What a key tapped this frame (pressed, and perhaps already released) means to the pad.</summary>
@@ -110,10 +124,4 @@ internal sealed class PointerInput
         KeyboardKey.Right or KeyboardKey.D => PadButtons.Right,
         _ => PadButtons.None,
     };
-
-    private static bool PadDown(GamepadButton button) => Raylib.IsGamepadAvailable(Gamepad) && Raylib.IsGamepadButtonDown(Gamepad, button);
-
-    /// <summary>Back this frame from the gamepad: B, or Start (which pauses the run with "Quit?").</summary>
-    public static bool PadBackPressed() => Raylib.IsGamepadAvailable(Gamepad)
-        && (Raylib.IsGamepadButtonPressed(Gamepad, GamepadButton.RightFaceRight) || Raylib.IsGamepadButtonPressed(Gamepad, GamepadButton.MiddleRight));
 }

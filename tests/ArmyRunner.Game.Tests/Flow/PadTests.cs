@@ -19,6 +19,17 @@ public sealed class PadTests
         }
     }
 
+    private bool Gamepad(GamepadState pad, int frames = 1)
+    {
+        bool back = false;
+        for (int i = 0; i < frames; i++)
+        {
+            back |= Pad.SetState(PadButtons.None, pad);
+            _game.Host.Step();
+        }
+        return back;
+    }
+
     /// <summary>One press and release, a frame each.</summary>
     private void Tap(PadButtons button)
     {
@@ -124,5 +135,48 @@ public sealed class PadTests
         Assert.True(scroll.NormalizedPosition.X > 0.5f, "the row scrolled on");
         _game.Host.PressBack();
         Assert.False(GameBoot.Shown(shop));
+    }
+
+    [Fact]
+    public void The_gamepad_maps_a_to_press_the_d_pad_and_stick_to_moving_b_to_back_and_start_to_the_quit_question()
+    {
+        Ready(1280, 720);
+        var quit = _game.Ui.QuitPopup.SceneObject;
+
+        // Start with nothing open pauses with "Quit?"; held, it is one press; Start again answers No.
+        Assert.True(Gamepad(new GamepadState(A: false, B: false, Start: true, false, false, false, false, default), frames: 3));
+        _game.Host.Step();
+        Assert.True(quit.ActiveSelf);
+        Assert.Equal(0f, _game.Z);
+        Gamepad(GamepadState.None);
+        Gamepad(new GamepadState(false, false, Start: true, false, false, false, false, default));
+        _game.Host.Step();
+        Assert.False(quit.ActiveSelf);
+
+        // The d-pad moves the focus over the popup, A presses; B closes it as Esc would.
+        Gamepad(GamepadState.None);
+        Gamepad(new GamepadState(false, false, Start: true, false, false, false, false, default));
+        Gamepad(GamepadState.None);
+        Gamepad(new GamepadState(false, false, false, false, false, false, Right: true, default));
+        Gamepad(GamepadState.None);
+        Assert.Equal("Yes_Button", Pad.Focused?.Name);
+        Gamepad(new GamepadState(false, false, false, false, false, Left: true, false, default));
+        Gamepad(GamepadState.None);
+        Assert.Equal("No_Button", Pad.Focused?.Name);
+        Assert.True(Gamepad(new GamepadState(false, B: true, false, false, false, false, false, default)));
+        _game.Host.Step();
+        Assert.False(quit.ActiveSelf);
+        Assert.False(_game.Engine.UI.QuitRequested);
+
+        // Over the track A starts the run and the stick steers it.
+        Gamepad(GamepadState.None);
+        Gamepad(new GamepadState(A: true, false, false, false, false, false, false, default));
+        Gamepad(GamepadState.None, frames: 10);
+        Assert.True(_game.Z > 0f, "A started the run");
+        float x = _game.MarkerX;
+        Gamepad(new GamepadState(false, false, false, false, false, false, false, new Vector2(-1f, 0f)), frames: 20);
+        Assert.True(_game.MarkerX < x - 0.5f, "the stick steers left");
+        Gamepad(GamepadState.None);
+        Assert.False(_game.Engine.Pointer.IsPressed);
     }
 }
