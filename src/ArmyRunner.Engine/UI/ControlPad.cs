@@ -178,14 +178,42 @@ public sealed class ControlPad
         _reachable.Clear();
         var elements = _engine.UI.Elements;
         for (int i = 0; i < elements.Count; i++)
-            if (elements[i].Button is not null && _engine.UI.IsReachable(elements[i])) _reachable.Add(elements[i]);
+        {
+            var e = elements[i];
+            if (e.Button is not null && (_engine.UI.IsReachable(e) || InOpenRow(e))) _reachable.Add(e);
+        }
     }
 
-    private bool Contains(Button b)
+    // A card scrolled out of its row's view can still take the focus (the row scrolls to it), as
+    // long as the row itself is open to touches.
+    private bool InOpenRow(in LaidOutElement e)
+    {
+        if (!e.Button!.IsInteractable || e.Alpha <= 0.01f) return false;
+        for (var t = e.SceneObject.Transform.Parent; t is not null; t = t.Parent)
+        {
+            if (t.SceneObject.GetComponent<ScrollView>() is not { Enabled: true } scroll || scroll.GetComponent<UIRect>() is not { } view) continue;
+            var shown = view.ScreenRect.Intersect(view.ClipRect);
+            if (shown.Width <= 0 || shown.Height <= 0) return false;
+            var hit = _engine.UI.HitTestLaidOut(shown.Center);
+            return hit is not null && hit.Transform.IsChildOf(t);
+        }
+        return false;
+    }
+
+    // Where a button is for moving between buttons: the middle of its visible part, or of all of it when scrolled out of view.
+    private static Vector2 Middle(in LaidOutElement e)
+    {
+        var visible = e.ScreenRect.Intersect(e.Clip);
+        return visible.Width > 0 && visible.Height > 0 ? visible.Center : e.ScreenRect.Center;
+    }
+
+    private bool Contains(Button b) => IndexOf(b) >= 0;
+
+    private int IndexOf(Button? b)
     {
         for (int i = 0; i < _reachable.Count; i++)
-            if (ReferenceEquals(_reachable[i].Button, b)) return true;
-        return false;
+            if (ReferenceEquals(_reachable[i].Button, b)) return i;
+        return -1;
     }
 
     private bool IsReachable(Button b)
@@ -212,8 +240,10 @@ public sealed class ControlPad
         _reachable.Sort(static (a, b) =>
         {
             // Rows first (a row is the height of a small button), then left to right.
-            float ay = MathF.Round(a.ScreenRect.Center.Y / 60f), by = MathF.Round(b.ScreenRect.Center.Y / 60f);
-            return ay != by ? ay.CompareTo(by) : a.ScreenRect.Center.X.CompareTo(b.ScreenRect.Center.X);
+            var ma = Middle(a);
+            var mb = Middle(b);
+            float ay = MathF.Round(ma.Y / 60f), by = MathF.Round(mb.Y / 60f);
+            return ay != by ? ay.CompareTo(by) : ma.X.CompareTo(mb.X);
         });
         int at = -1;
         for (int i = 0; i < _reachable.Count; i++)
@@ -224,14 +254,16 @@ public sealed class ControlPad
 
     private void MoveToward(Vector2 direction)
     {
-        if (Focused is null || !TryCentre(Focused, out var from)) { Focused = Biggest(); return; }
+        int at = IndexOf(Focused);
+        if (at < 0) { Focused = Biggest(); return; }
+        var from = Middle(_reachable[at]);
         Button? best = null;
         float bestScore = float.MaxValue;
         for (int i = 0; i < _reachable.Count; i++)
         {
             var candidate = _reachable[i];
             if (ReferenceEquals(candidate.Button, Focused)) continue;
-            var d = candidate.ScreenRect.Intersect(candidate.Clip).Center - from;
+            var d = Middle(candidate) - from;
             float along = Vector2.Dot(d, direction);
             if (along <= 1f) continue;
             float across = MathF.Abs(direction.X != 0 ? d.Y : d.X);

@@ -105,10 +105,12 @@ public sealed class PadTests
         Assert.Equal(0f, _game.Z); // nothing reached the track
     }
 
-    [Fact]
-    public void Tab_reaches_the_shop_bag_and_the_row_scrolls_to_each_card_the_focus_moves_to()
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    public void Tab_reaches_the_shop_bag_and_the_row_scrolls_to_each_card_the_focus_moves_to(float width, float height)
     {
-        Ready(1280, 720);
+        Ready(width, height);
         var shop = _game.Ui.Shop_Screen;
         Tap(PadButtons.Next);
         Assert.Equal("Settings_Button", Pad.Focused?.Name);
@@ -120,19 +122,25 @@ public sealed class PadTests
 
         var scroll = shop.SceneObject.GetComponentInChildren<ScrollView>()!;
         var viewport = scroll.GetComponent<UIRect>()!;
-        int cards = shop.SceneObject.GetComponentsInChildren<Shop_Item_Button>().Count();
+        var cards = shop.SceneObject.GetComponentsInChildren<Shop_Item_Button>().ToList();
+        var visited = new HashSet<Shop_Item_Button>();
         Hold(PadButtons.None);
-        for (int i = 0; i < cards + 2; i++)
+        // The shop opens with its first card focused (the bag it was opened with is under the veil now).
+        Assert.True(Pad.Focused!.Transform.IsChildOf(cards[0].Transform), Pad.Focused.Name);
+        visited.Add(cards[0]);
+        for (int i = 0; i < cards.Count + 2; i++)
         {
             Tap(PadButtons.Right);
             var focused = Pad.Focused?.GetComponent<UIRect>();
             Assert.NotNull(focused);
             if (!Pad.Focused!.Transform.IsChildOf(scroll.Transform)) continue; // the close button
+            visited.Add(cards.Single(c => Pad.Focused.Transform.IsChildOf(c.Transform)));
             var card = focused!.ScreenRect;
             Assert.True(card.X >= viewport.ScreenRect.X - 1 && card.XMax <= viewport.ScreenRect.XMax + 1,
                 $"card {i} at {card.X}..{card.XMax} is in the row's view {viewport.ScreenRect.X}..{viewport.ScreenRect.XMax}");
         }
-        Assert.True(scroll.NormalizedPosition.X > 0.5f, "the row scrolled on");
+        Assert.Equal(cards.Count, visited.Count); // every card, the ones scrolled out of view too
+        Assert.True(scroll.NormalizedPosition.X > 0.99f, "the row scrolled to its end");
         _game.Host.PressBack();
         Assert.False(GameBoot.Shown(shop));
     }
