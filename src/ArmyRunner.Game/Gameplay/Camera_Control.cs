@@ -192,16 +192,7 @@ public sealed class Camera_Control : Component
         AddBox(min - pad, max + pad);
     }
 
-    private void AddBox(Vector3 min, Vector3 max)
-    {
-        for (int corner = 0; corner < 8; corner++)
-        {
-            _framed.Add(new Vector3(
-                (corner & 1) == 0 ? min.X : max.X,
-                (corner & 2) == 0 ? min.Y : max.Y + SquadFraming.UnitHeight,
-                (corner & 4) == 0 ? min.Z : max.Z));
-        }
-    }
+    private void AddBox(Vector3 min, Vector3 max) => SquadFraming.AddBox(_framed, min, max);
 
     /// <summary>
     /// The local position, at the camera's angle, nearest to its authored one that holds every framed

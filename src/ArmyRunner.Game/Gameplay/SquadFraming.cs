@@ -43,15 +43,19 @@ public static class SquadFraming
         return true;
     }
 
-    /// <summary>The box round one row of the squad, or round one unit standing at a point.</summary>
-    public static void AddBox(List<Vector3> points, Vector3 at, float halfWidth, float halfDepth)
+    /// <summary>The box round one unit standing at a point, from its feet to its head.</summary>
+    public static void AddBox(List<Vector3> points, Vector3 at, float halfWidth, float halfDepth) =>
+        AddBox(points, at - new Vector3(halfWidth, 0f, halfDepth), at + new Vector3(halfWidth, 0f, halfDepth));
+
+    /// <summary>The corners of the box over ground from one corner to the other, a unit's height tall.</summary>
+    public static void AddBox(List<Vector3> points, Vector3 min, Vector3 max)
     {
         for (int corner = 0; corner < 8; corner++)
         {
-            points.Add(at + new Vector3(
-                (corner & 1) == 0 ? -halfWidth : halfWidth,
-                (corner & 2) == 0 ? 0f : UnitHeight,
-                (corner & 4) == 0 ? -halfDepth : halfDepth));
+            points.Add(new Vector3(
+                (corner & 1) == 0 ? min.X : max.X,
+                (corner & 2) == 0 ? min.Y : max.Y + UnitHeight,
+                (corner & 4) == 0 ? min.Z : max.Z));
         }
     }
 
