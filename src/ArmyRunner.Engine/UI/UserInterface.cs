@@ -150,7 +150,7 @@ public sealed class UserInterface
         }
         bool blockingFade = group is { IsBlockingTouches: true } && rect is not null;
         bool takes = rect is not null && (blockingFade || touchable && (rect.RaycastTarget || button is not null || scroll is not null));
-        _elements.Add(new LaidOutElement(obj, rect, image, text, button, screen, clip, alpha, takes));
+        _elements.Add(new LaidOutElement(obj, rect, image, text, button, screen, clip, alpha, takes, scale.Y));
         if (blockingFade) touchable = false;
 
         layout?.Arrange(local);

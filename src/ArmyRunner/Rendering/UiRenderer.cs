@@ -62,7 +62,7 @@ internal sealed class UiRenderer : IDisposable
             for (int s = 0; s < _shrinks.Count; s++) rect = ScaleAbout(rect, _shrinks[s].Centre, PressedScale);
             SetScissor(e.Clip);
             if (e.Image is { } image) DrawImage(image, sprites, rect, e.Alpha, tint, greyed);
-            if (e.Text is { } text) DrawText(text, rect, e.Alpha, _shrinks.Count > 0 ? MathF.Pow(PressedScale, _shrinks.Count) : 1f);
+            if (e.Text is { } text) DrawText(text, rect, e.Alpha, e.Scale * (_shrinks.Count > 0 ? MathF.Pow(PressedScale, _shrinks.Count) : 1f));
         }
         Raylib.EndScissorMode();
         if (engine.UI.Pad.TryGetFocusRect(out var focus)) DrawFocusRing(focus);
@@ -278,13 +278,13 @@ internal sealed class UiRenderer : IDisposable
 
     // ---- Texts ----
 
-    private void DrawText(UIText text, ERect rect, float alpha, float pressScale)
+    private void DrawText(UIText text, ERect rect, float alpha, float scale)
     {
         if (string.IsNullOrEmpty(text.Text)) return;
         var colour = ToRl(text.Color, alpha);
         if (colour.A == 0) return;
         var screen = ToScreen(rect);
-        float size = MathF.Max(4f, text.FontSize * _fit.Scale * pressScale);
+        float size = MathF.Max(4f, text.FontSize * _fit.Scale * scale);
         var measured = _text.Measure(text.Text, size);
         if (text.ShrinkToFit)
         {
