@@ -7,11 +7,12 @@ namespace ArmyRunner;
 internal sealed record ExitCode(int Code, string Meaning)
 {
     public static readonly ExitCode Ok = new(0,
-        "the game ended normally (window closed, Yes on \"Quit?\", or the --frames run is over); --help");
+        "the game ended normally (window closed, Yes on \"Quit?\", or the --frames run is over); --help; --version");
 
     public static readonly ExitCode Failed = new(1,
-        "the game could not start or run: no display, no usable data folder, unreadable game content, a window that would not open, " +
-        "a screenshot that could not be saved; also --check-levels finding a refused or unwinnable level, and --replay coming out differently");
+        "the game could not start or run: no display, no usable data folder or one another copy of the game is using, unreadable game content, " +
+        "a window that would not open, a screenshot that could not be saved; also --check-levels finding a refused or unwinnable level, " +
+        "and --replay coming out differently or stopped by Esc");
 
     public static readonly ExitCode BadOption = new(2,
         "a bad or repeated command-line option, with --help or without (the line above the usage line says which)");

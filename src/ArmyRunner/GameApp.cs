@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using ArmyRunner.Engine;
 using ArmyRunner.Engine.UI;
 using ArmyRunner.Engine.Audio;
@@ -10,6 +11,7 @@ using ArmyRunner.Platform;
 using ArmyRunner.Rendering;
 using Raylib_cs;
 using ArmyRunner.Game.Boot;
+using ArmyRunner.Game.Core;
 using ArmyRunner.Game.Formats;
 
 namespace ArmyRunner;
@@ -28,22 +30,31 @@ internal static class GameApp
     /// <summary>Frame time fed to the engine in --frames runs, so pictures come out the same every time.</summary>
     private const float FixedFrameSeconds = 1f / 60f;
 
+    /// <summary>A replay check draws a picture every this many frames, so the window shows it moving.</summary>
+    private const int CheckDrawEvery = 10;
+
     public static int Run(LaunchArguments args)
     {
         string? dataDir = StartupChecks.DataFolder(args.DataDir, Environment.GetEnvironmentVariable, out string problem);
         if (dataDir is null) return CannotStart(problem);
+        using var folderLock = DataFolderLock.Take(dataDir, out string inUse);
+        if (folderLock is null) return CannotStart(inUse);
         if (StartupChecks.DisplayProblem(Environment.GetEnvironmentVariable) is { } noDisplay) return CannotStart(noDisplay);
 
         var log = new Log();
         log.AddSink(new ConsoleLogSink());
+        string? noLogFile = null;
         try
         {
             log.AddSink(new FileLogSink(Path.Combine(dataDir, "game.log")));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Warning($"No log file in {dataDir}: {e.Message}");
+            noLogFile = ErrorText.Of(e);
         }
+        // Each run's part of the log opens with the build that wrote it.
+        log.Info($"{GameVersion.Line} ({RuntimeInformation.RuntimeIdentifier})");
+        if (noLogFile is not null) log.Warning($"No log file in {dataDir}: {noLogFile}.");
 
         try
         {
@@ -79,16 +90,18 @@ internal static class GameApp
             log.Error("The game window could not be opened (is there a display?).");
             return 1;
         }
+        GameIcon.SetOnWindow();
         if (remembered is { FullScreen: true }) Raylib.ToggleBorderlessWindowed();
         log.Info($"Window: {windowWidth}x{windowHeight}{(remembered is { FullScreen: true } ? ", full screen" : "")}{(remembered is not null ? ", as it was left" : "")}.");
         Raylib.SetWindowMinSize(Math.Min(windowWidth, WindowWidth / 2), Math.Min(windowHeight, WindowHeight / 2));
         Raylib.SetExitKey(KeyboardKey.Null);
         bool bench = args.BenchDraw is not null;
-        // A counted run draws as fast as it can: its frames are 1/60 s of game time whatever they take.
-        Raylib.SetTargetFPS(bench || args.Frames is not null ? 0 : 60);
+        // A counted run or a replay check draws as fast as it can: its frames are 1/60 s of game time whatever they take.
+        Raylib.SetTargetFPS(bench || args.Frames is not null || args.Check ? 0 : 60);
 
         var content = GameContent.Load(GameContent.DefaultFolder);
-        var audio = RaylibAudioBackend.Open(log, content.Bank, args.LogSounds);
+        // A replay check runs many frames a second: its sounds would be a blur, so it plays none.
+        IAudioBackend audio = args.Check ? new NullAudioBackend() : RaylibAudioBackend.Open(log, content.Bank, args.LogSounds);
         var text = new TextRenderer();
         var scene = new SceneRenderer(text);
         QuickClickWatch? quickClicks = null;
@@ -96,7 +109,7 @@ internal static class GameApp
         try
         {
             var haptics = new DesktopHaptics(log);
-            var analytics = new AnalyticsFile(Path.Combine(dataDir, "analytics.jsonl"), log);
+            using var analytics = new AnalyticsFile(Path.Combine(dataDir, "analytics.jsonl"), log);
             var services = new GameServices
             {
                 Haptics = haptics,
@@ -135,6 +148,7 @@ internal static class GameApp
                 OpenedAt = (windowWidth, windowHeight),
                 Churn = args.SaveChurn is int padding ? new SaveChurn(padding) : null,
                 Replay = replay,
+                DrawEvery = args.Check ? CheckDrawEvery : 1,
                 Sequence = args.ScreenshotEvery is double every ? new ScreenshotSequence(every, args.ScreenshotFolder!) : null,
             };
             if (bench) return DrawBench.Run(loop, engine, args.BenchDraw!.Value, args.Frames ?? 600);
@@ -158,12 +172,11 @@ internal static class GameApp
         try
         {
             File.Delete(prefsPath);
-            File.Delete(prefsPath + ".tmp");
             log.Info($"Progress reset: {prefsPath} removed.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Warning($"Progress could not be reset ({prefsPath}): {e.Message}");
+            log.Warning($"Progress could not be reset ({prefsPath}): {ErrorText.Of(e)}.");
         }
     }
 
@@ -182,6 +195,9 @@ internal static class GameApp
         public SaveChurn? Churn { get; init; }
 
         public ScreenshotSequence? Sequence { get; init; }
+
+        /// <summary>The scene and the interface are drawn on one frame in this many (the window still polls every frame).</summary>
+        public int DrawEvery { get; init; } = 1;
 
         private bool _stopReplay;
 
@@ -239,6 +255,13 @@ internal static class GameApp
             raylibAudio?.Update();
 
             if (Shake is not null) scene.ShakeOffset = Shake.Advance(dt);
+            // A replay check shows one frame in DrawEvery: the verdict needs the game's frames, not their
+            // pictures. Between them the window keeps its last picture and still reads the keyboard.
+            if (screenshot is null && sequenceShot is null && engine.Time.FrameCount % DrawEvery != 0)
+            {
+                Raylib.PollInputEvents();
+                return;
+            }
             Raylib.BeginDrawing();
             scene.Draw(engine, width, height);
             ui.Draw(engine, engine.UI.Fit);
@@ -274,20 +297,13 @@ internal static class GameApp
             var image = Raylib.LoadImageFromScreen();
             try
             {
-                string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
-                if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-                if (!Raylib.ExportImage(image, path))
+                if (ScreenshotFile.Write(image, path) is { } why)
                 {
-                    engine.Log.Error($"The screenshot could not be written to {path}.");
+                    engine.Log.Error($"The screenshot could not be written to {path}: {why}.");
                     return 1;
                 }
                 engine.Log.Info($"Screenshot {path}: {image.Width}x{image.Height}, {DistinctColors(image)} distinct colours.");
                 return 0;
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-            {
-                engine.Log.Error($"The screenshot could not be written to {path}: {e.Message}");
-                return 1;
             }
             finally
             {

@@ -40,6 +40,8 @@ public sealed class LaunchArguments
             Path((a, v) => a.Record = v)),
         new("--replay", "FILE", "play a recording back with no other input (no --record, --autoplay, --level, --seed or --frames; Esc stops it), to its last frame, and say whether it came out the same",
             Path((a, v) => a.Replay = v)),
+        new("--check", "", "with --replay: play the recording as fast as the machine draws it instead of at its own pace, and give the same verdict",
+            Switch(a => a.Check = true)),
         new("--check-levels", "[DIR]", "check the level files (of content folder DIR, or the shipped ones) and exit", ReadCheckLevels),
         new("--log-sounds", "", "log each sound the frame after it starts, as the sound device reports it",
             Switch(a => a.LogSounds = true)),
@@ -47,6 +49,8 @@ public sealed class LaunchArguments
             Path((a, v) => a.ExportSounds = v)),
         new("--help", "", "print the usage line, the options and the exit codes, and exit",
             Switch(a => a.Help = true), Alias: "-h"),
+        new("--version", "", "print the game's version and exit",
+            Switch(a => a.Version = true)),
 
         new("--ui-gallery", "", "show a canvas of every interface widget over the game, to look at them",
             Switch(a => a.UiGallery = true), Hidden: true),
@@ -56,6 +60,8 @@ public sealed class LaunchArguments
             Int(1, int.MaxValue, (a, v) => a.Squad = v), Hidden: true),
         new("--save-churn", "BYTES", "save every frame, each save padded to BYTES, for the kill test",
             Int(0, int.MaxValue, (a, v) => a.SaveChurn = v), Hidden: true),
+        new("--write-icon", "FILE", "paint the game's icon at FILE (a PNG, or a Windows .ico holding it) and exit, for the packaging command",
+            ReadWriteIcon, Hidden: true),
     ];
 
     public int? Level { get; private set; }
@@ -68,6 +74,12 @@ public sealed class LaunchArguments
 
     /// <summary>Print the help and exit; only reached when the rest of the line is good.</summary>
     public bool Help { get; private set; }
+
+    /// <summary>Print the version and exit; like --help, only reached when the rest of the line is good.</summary>
+    public bool Version { get; private set; }
+
+    /// <summary>Paint the window's icon into this file (.png or .ico) and exit.</summary>
+    public string? WriteIcon { get; private set; }
 
     /// <summary>Check the level files (of this content folder, or the shipped one) and exit.</summary>
     public bool CheckLevels { get; private set; }
@@ -88,6 +100,9 @@ public sealed class LaunchArguments
 
     /// <summary>Play this recording back, with no other input.</summary>
     public string? Replay { get; private set; }
+
+    /// <summary>With <see cref="Replay"/>: as fast as the window draws, not at the recorded pace.</summary>
+    public bool Check { get; private set; }
 
     private bool _seedGiven;
 
@@ -138,6 +153,11 @@ public sealed class LaunchArguments
             error = "--replay plays the recording's own seed, level, touches and length: leave out --record, --autoplay, --level, --seed and --frames";
             return null;
         }
+        if (result.Check && result.Replay is null)
+        {
+            error = "--check checks a recording: give it with --replay FILE";
+            return null;
+        }
         if (result.Screenshot is not null && result.Frames is null)
         {
             error = "--screenshot needs --frames N (the frame to take it at)";
@@ -172,6 +192,15 @@ public sealed class LaunchArguments
         if (!shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
             return line.Fail($"--screenshot saves a PNG: the file name must end in .png, not '{shot}'");
         into.Screenshot = shot;
+        return true;
+    }
+
+    private static bool ReadWriteIcon(OptionCursor line, LaunchArguments into)
+    {
+        if (!line.TakePath(out string file)) return false;
+        if (!file.EndsWith(".png", StringComparison.OrdinalIgnoreCase) && !file.EndsWith(".ico", StringComparison.OrdinalIgnoreCase))
+            return line.Fail($"--write-icon writes a PNG or an ICO: the file name must end in .png or .ico, not '{file}'");
+        into.WriteIcon = file;
         return true;
     }
 

@@ -1,3 +1,4 @@
+using ArmyRunner.Game.Core;
 using ArmyRunner.Game.Formats;
 
 namespace ArmyRunner;
@@ -7,6 +8,7 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
+        Platform.ParentConsole.Attach();
         var options = LaunchArguments.Parse(args, out string error);
         if (options is null)
         {
@@ -19,9 +21,15 @@ internal static class Program
             Console.WriteLine(HelpText.Text);
             return ExitCode.Ok.Code;
         }
+        if (options.Version)
+        {
+            Console.WriteLine(GameVersion.Line);
+            return ExitCode.Ok.Code;
+        }
 
         if (options.CheckLevels) return LevelCheckCommand.Run(options.ContentFolder ?? GameContent.DefaultFolder, Console.Out, Console.Error);
         if (options.ExportSounds is not null) return Platform.SoundExport.Run(options.ExportSounds, GameContent.DefaultFolder);
+        if (options.WriteIcon is not null) return Rendering.GameIcon.Write(options.WriteIcon);
 
         return GameApp.Run(options);
     }

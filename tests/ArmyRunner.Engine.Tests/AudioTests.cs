@@ -63,6 +63,19 @@ public class AudioTests
     }
 
     [Fact]
+    public void A_loop_played_again_as_a_one_shot_ends_its_loop()
+    {
+        _coin.Loop = true;
+        _coin.Play();
+        _coin.Loop = false;
+        _coin.Play();
+
+        Assert.Equal(new[] { "play Coin loop", "stop Coin", "play Coin" }, _backend.Log);
+        _world.Host.RunFor(_backend.OneShotSeconds + 0.05);
+        Assert.False(_coin.IsPlaying);
+    }
+
+    [Fact]
     public void At_most_eight_voices_of_a_source_sound_at_once_and_the_oldest_gives_way()
     {
         for (int i = 0; i < AudioSource.MaxVoices + 2; i++) _coin.Play();

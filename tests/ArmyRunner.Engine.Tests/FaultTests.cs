@@ -25,7 +25,7 @@ public sealed class FaultTests : IDisposable
     // Each step of the atomic write failing: the file keeps the last good save, the temporary file
     // is gone, one line says why, nothing is tried again until the next save point, which succeeds.
     [Theory]
-    [InlineData(FileFault.Open, "Access to the path is denied.")]
+    [InlineData(FileFault.Open, "Access to the path is denied")]
     [InlineData(FileFault.Write, "No space left on device")]
     [InlineData(FileFault.Close, "No space left on device")]
     [InlineData(FileFault.Rename, "Device or resource busy")]
@@ -72,7 +72,7 @@ public sealed class FaultTests : IDisposable
         host.Step(10);
 
         Assert.Single(_log.Lines, l => l.StartsWith($"Preferences could not be saved to {PrefsPath}: ", StringComparison.Ordinal));
-        Assert.False(File.Exists(PrefsPath + ".tmp"));
+        Assert.Empty(Directory.GetFiles(_folder, "*.tmp"));
         Assert.Equal(5, host.Engine.Preferences.GetInt("Coins"));
     }
 
@@ -87,7 +87,7 @@ public sealed class FaultTests : IDisposable
 
         var aside = Assert.Single(Directory.GetFiles(_folder, "prefs.json.damaged-*"));
         Assert.Equal("{\"Coins\": 40}", File.ReadAllText(aside));
-        Assert.Equal($"Preferences file {PrefsPath} cannot be read (Access to the path is denied.); kept as {aside}, starting clean.", Assert.Single(_log.Lines));
+        Assert.Equal($"Preferences file {PrefsPath} cannot be read (Access to the path is denied); kept as {aside}, starting clean.", Assert.Single(_log.Lines));
     }
 
     [Fact]
@@ -110,8 +110,7 @@ public sealed class FaultTests : IDisposable
     {
         File.WriteAllText(PrefsPath, content);
         var store = new PreferenceStore(PrefsPath, _log);
-        store.Declare(PreferenceKind.Int, "Coins", "Level");
-        store.Declare(PreferenceKind.String, "Name");
+        store.Declare([PreferenceRule.Whole("Coins"), PreferenceRule.Whole("Level"), PreferenceRule.Text("Name")]);
 
         Assert.False(store.HasKey("Coins"));
         Assert.False(store.HasKey("Name"));
@@ -148,7 +147,7 @@ public sealed class FaultTests : IDisposable
         _fs.Fail(FileFault.Write);
         Assert.False(store.CopyAside("other", out _));
         Assert.False(File.Exists(PrefsPath + ".other"));
-        Assert.False(File.Exists(PrefsPath + ".other.tmp"));
+        Assert.Empty(Directory.GetFiles(_folder, "*.tmp"));
         Assert.StartsWith($"Preferences could not be copied to {PrefsPath}.other: ", _log.Lines[^1]);
 
         Assert.True(new PreferenceStore(Path.Combine(_folder, "none.json"), _log).CopyAside("version-2", out var nothing));

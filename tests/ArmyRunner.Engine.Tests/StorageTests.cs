@@ -34,7 +34,7 @@ public sealed class StorageTests : IDisposable
         Assert.Equal(5, again.GetInt("Missing", 5));
         Assert.Equal("x", again.GetString("Coins", "x")); // a number is not a string
         Assert.Equal(-1, again.GetInt("Player_Name", -1));
-        Assert.False(File.Exists(PrefsPath + ".tmp"));
+        Assert.Empty(Directory.GetFiles(_folder, "*.tmp"));
         Assert.Empty(_log.Lines);
     }
 
@@ -44,11 +44,13 @@ public sealed class StorageTests : IDisposable
         var store = Open();
         store.SetInt("Level", 4);
         store.Save();
-        File.WriteAllText(PrefsPath + ".tmp", "{\"Level\": 9, \"Coi");
+        // Left by games that died mid-write: this version's names and an older version's.
+        File.WriteAllText(PrefsPath + ".4242-0123456789abcdef0123456789abcdef.tmp", "{\"Level\": 9, \"Coi");
+        File.WriteAllText(PrefsPath + ".tmp", "{\"Level\": 8");
 
         var again = Open();
         Assert.Equal(4, again.GetInt("Level"));
-        Assert.False(File.Exists(PrefsPath + ".tmp"));
+        Assert.Equal(new[] { PrefsPath }, Directory.GetFiles(_folder));
         Assert.Empty(_log.Lines);
     }
 
@@ -119,26 +121,65 @@ public sealed class StorageTests : IDisposable
     }
 
     // The write goes through a temporary file renamed over the real one: if the temporary file
-    // cannot be written, the real one is untouched and the change waits for the next try.
-    [Fact]
-    public void A_failed_write_leaves_the_file_whole_and_is_tried_again()
+    // cannot be made, the real one is untouched and the change waits for the next try. A name
+    // already taken, here by a link to another file or by a folder, is never written through nor
+    // removed, and the next write picks a name of its own.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_temporary_name_taken_by_a_link_or_folder_is_never_written_through_and_the_write_is_tried_again(bool link)
     {
-        var store = Open();
+        string victim = Path.Combine(_folder, "victim.txt");
+        File.WriteAllText(victim, "keep me");
+        var fs = new PlantingFileSystem(link ? p => File.CreateSymbolicLink(p, victim) : p => Directory.CreateDirectory(p));
+        var store = new PreferenceStore(PrefsPath, _log, fs);
         store.SetInt("Coins", 1);
-        store.Save();
-        Directory.CreateDirectory(PrefsPath + ".tmp");
+        Assert.True(store.Save());
 
+        fs.PlantNext = true;
         store.SetInt("Coins", 2);
-        store.Save();
+        Assert.False(store.Save());
         Assert.True(store.IsDirty);
-        Assert.Equal(1, store.WriteCount);
-        Assert.Equal(1, new PreferenceStore(PrefsPath, new Log()).GetInt("Coins"));
+        Assert.Equal("keep me", File.ReadAllText(victim));
+        Assert.True(Path.Exists(fs.Planted), "the planted name was removed");
+        Assert.Equal(1, new PreferenceStore(PrefsPath, new Log(), fs).GetInt("Coins"));
         Assert.Contains(_log.Lines, l => l.Contains("could not be saved"));
 
-        Directory.Delete(PrefsPath + ".tmp");
-        store.Save();
-        Assert.False(store.IsDirty);
+        Assert.True(store.Save());
         Assert.Equal(2, Open().GetInt("Coins"));
+        Assert.Equal(3, fs.Names.Distinct().Count());
+        Assert.All(fs.Names, n => Assert.Matches($@"^prefs\.json\.{Environment.ProcessId}-[0-9a-f]{{32}}\.tmp$", Path.GetFileName(n)));
+    }
+
+    // The real disk, with the temporary file's name taken just before the store makes it.
+    private sealed class PlantingFileSystem(Action<string> plant) : IFileSystem
+    {
+        private readonly IFileSystem _disk = RealFileSystem.Instance;
+        public bool PlantNext;
+        public string? Planted;
+        public readonly List<string> Names = new();
+
+        public Stream CreateNew(string path)
+        {
+            Names.Add(path);
+            if (PlantNext)
+            {
+                PlantNext = false;
+                plant(path);
+                Planted = path;
+            }
+            return _disk.CreateNew(path);
+        }
+
+        public bool FileExists(string path) => _disk.FileExists(path);
+        public byte[] ReadAllBytes(string path) => _disk.ReadAllBytes(path);
+        public long Length(string path) => _disk.Length(path);
+        public Stream OpenAppend(string path) => _disk.OpenAppend(path);
+        public void FlushToDisk(Stream stream) => _disk.FlushToDisk(stream);
+        public void Move(string source, string destination, bool overwrite) => _disk.Move(source, destination, overwrite);
+        public void Delete(string path) => _disk.Delete(path);
+        public void CreateDirectory(string path) => _disk.CreateDirectory(path);
+        public string[] FindFiles(string folder, string pattern) => _disk.FindFiles(folder, pattern);
     }
 
     [Theory]

@@ -50,7 +50,7 @@ public sealed class AudioDeviceTests : IDisposable
     [SkippableFact]
     public void Through_a_sound_server_the_game_plays_sounds_at_the_gates_and_at_the_finish_several_at_once()
     {
-        Skip.If(GameProcess.XvfbRun is null, "xvfb-run is not installed: no virtual display.");
+        VirtualDisplay.Require();
         StartSoundServer();
 
         var run = GameProcess.Run(["--autoplay", "--log-sounds", "--frames", "1800", "--data-dir", DataDir], virtualDisplay: true,
@@ -69,7 +69,7 @@ public sealed class AudioDeviceTests : IDisposable
     [SkippableFact]
     public void Without_a_sound_device_the_game_says_so_in_one_line_and_the_sound_libraries_stay_quiet()
     {
-        Skip.If(GameProcess.XvfbRun is null, "xvfb-run is not installed: no virtual display.");
+        VirtualDisplay.Require();
         Directory.CreateDirectory(RuntimeDir);
 
         // No server at this address, so the sound library cannot start one of its own either.

@@ -3,7 +3,7 @@ using System.Reflection;
 
 namespace ArmyRunner.Tests;
 
-/// <summary>Runs the built game as its own process, optionally under a virtual display.</summary>
+/// <summary>Runs the built game as its own process, optionally on one of the shared virtual displays.</summary>
 internal static class GameProcess
 {
     private static readonly TimeSpan Limit = TimeSpan.FromMinutes(3);
@@ -18,9 +18,6 @@ internal static class GameProcess
             return path;
         }
     }
-
-    /// <summary>The virtual-display wrapper, when this machine has one.</summary>
-    public static string? XvfbRun => OnPath("xvfb-run");
 
     /// <summary>The full path of a program on the PATH, or null.</summary>
     public static string? OnPath(string program)
@@ -37,39 +34,49 @@ internal static class GameProcess
     /// <summary>Runs the game to its end; <paramref name="environment"/> sets variables (null removes one).</summary>
     public static Result Run(IEnumerable<string> gameArgs, bool virtualDisplay, IReadOnlyDictionary<string, string?>? environment = null)
     {
-        var start = Start(gameArgs, virtualDisplay, environment);
+        return RunToEnd(Start(gameArgs, virtualDisplay, environment), Limit, "The game");
+    }
+
+    /// <summary>
+    /// Runs a shell script on a virtual display of its own, with the game's command in $GAME, so the
+    /// script can start the game and drive it with xdotool without another window in the way.
+    /// </summary>
+    public static Result RunScript(string script)
+    {
+        using var display = VirtualDisplay.Start();
+        var start = new ProcessStartInfo("sh");
+        foreach (var a in new[] { "-c", script }) start.ArgumentList.Add(a);
+        start.Environment["DISPLAY"] = display.Name;
+        start.Environment["GAME"] = GameAssembly;
+        return RunToEnd(start, Limit, "The script");
+    }
+
+    /// <summary>Runs a process to its end, reading what it prints; one that outlives <paramref name="limit"/> is killed.</summary>
+    public static Result RunToEnd(ProcessStartInfo start, TimeSpan limit, string what)
+    {
+        start.RedirectStandardOutput = start.RedirectStandardError = true;
+        start.UseShellExecute = false;
         using var process = Process.Start(start)!;
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(Limit))
+        if (!process.WaitForExit(limit))
         {
             process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"The game did not finish within {Limit.TotalSeconds} s.");
+            throw new TimeoutException($"{what} did not finish within {limit.TotalSeconds} s.");
         }
         process.WaitForExit();
         return new Result(process.ExitCode, stdout.Result, stderr.Result);
     }
 
-    /// <summary>
-    /// Runs a shell script under a virtual display, with the game's command in $GAME, so the script
-    /// can start the game and drive it with xdotool from inside the same display.
-    /// </summary>
-    public static Result RunScript(string script)
+    /// <summary>The checkout the tests run from (the folder holding ArmyRunner.sln).</summary>
+    public static string RepositoryRoot
     {
-        var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        start.FileName = XvfbRun ?? throw new InvalidOperationException("xvfb-run is not installed.");
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "sh", "-c", script }) start.ArgumentList.Add(a);
-        start.Environment["GAME"] = GameAssembly;
-        using var process = Process.Start(start)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(Limit))
+        get
         {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"The script did not finish within {Limit.TotalSeconds} s.");
+            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+                if (File.Exists(Path.Combine(dir.FullName, "ArmyRunner.sln"))) return dir.FullName;
+            throw new DirectoryNotFoundException($"no ArmyRunner.sln above {AppContext.BaseDirectory}");
         }
-        process.WaitForExit();
-        return new Result(process.ExitCode, stdout.Result, stderr.Result);
     }
 
     public static ProcessStartInfo Start(IEnumerable<string> gameArgs, bool virtualDisplay, IReadOnlyDictionary<string, string?>? environment = null)
@@ -80,15 +87,9 @@ internal static class GameProcess
             if (value is null) start.Environment.Remove(name);
             else start.Environment[name] = value;
         }
-        if (virtualDisplay)
-        {
-            start.FileName = XvfbRun ?? throw new InvalidOperationException("xvfb-run is not installed.");
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "dotnet" }) start.ArgumentList.Add(a);
-        }
-        else
-        {
-            start.FileName = "dotnet";
-        }
+        // A display the caller names wins over the shared one.
+        if (virtualDisplay && environment?.ContainsKey("DISPLAY") != true) start.Environment["DISPLAY"] = VirtualDisplay.Shared().Name;
+        start.FileName = "dotnet";
         start.ArgumentList.Add(GameAssembly);
         foreach (var a in gameArgs) start.ArgumentList.Add(a);
         return start;

@@ -9,7 +9,6 @@ namespace ArmyRunner.Tests;
 /// every frame, again and again on the same data folder. After each kill the preference file must be
 /// whole and hold the last save the game reported done, or the one after it that was being written.
 /// </summary>
-[Collection(nameof(KillTests))]
 public sealed class KillTests(ITestOutputHelper output) : IDisposable
 {
     private const int Trials = 24;
@@ -23,24 +22,8 @@ public sealed class KillTests(ITestOutputHelper output) : IDisposable
     [SkippableFact]
     public void Killing_the_game_mid_save_never_tears_the_file_nor_loses_a_finished_save()
     {
-        string? xvfb = FindOnPath("Xvfb");
-        Skip.If(xvfb is null, "Xvfb is not installed: no virtual display for the game's window.");
-        using var display = StartDisplay(xvfb!);
-        try
-        {
-            Run(display.StandardOutput.ReadLine() ?? throw new InvalidOperationException("Xvfb gave no display number."));
-        }
-        finally
-        {
-            // Asked to stop, Xvfb removes its lock file and socket.
-            _ = Terminate(display.Id, 15);
-            if (!display.WaitForExit(TimeSpan.FromSeconds(10))) display.Kill();
-        }
-    }
-
-    private void Run(string displayName)
-    {
-
+        VirtualDisplay.Require();
+        string displayName = VirtualDisplay.Shared().Name;
         var folders = Enumerable.Range(0, Parallel).Select(i => Path.Combine(_temp.FullName, $"data{i}")).ToArray();
         foreach (var folder in folders)
         {
@@ -84,7 +67,7 @@ public sealed class KillTests(ITestOutputHelper output) : IDisposable
     private static Trial RunTrial(string folder, string display, int delayMs, int before)
     {
         var start = GameProcess.Start(["--data-dir", folder, "--save-churn", PaddingBytes.ToString(System.Globalization.CultureInfo.InvariantCulture)],
-            virtualDisplay: false, new Dictionary<string, string?> { ["DISPLAY"] = ":" + display });
+            virtualDisplay: false, new Dictionary<string, string?> { ["DISPLAY"] = display });
         int reported = 0;
         using var firstSave = new ManualResetEventSlim();
         using var game = new Process { StartInfo = start };
@@ -107,7 +90,7 @@ public sealed class KillTests(ITestOutputHelper output) : IDisposable
         if (!saving) throw new TimeoutException("The game made no save within 60 s.");
 
         string path = Path.Combine(folder, "prefs.json");
-        bool tempLeft = File.Exists(path + ".tmp");
+        bool tempLeft = Directory.GetFiles(folder, "prefs.json.*.tmp").Length > 0;
         try
         {
             using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
@@ -121,22 +104,4 @@ public sealed class KillTests(ITestOutputHelper output) : IDisposable
             return new Trial(reported, -1, true, tempLeft, false, e.Message);
         }
     }
-
-    private static Process StartDisplay(string xvfb)
-    {
-        var start = new ProcessStartInfo(xvfb) { RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) start.ArgumentList.Add(a);
-        return Process.Start(start)!;
-    }
-
-    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill")]
-    private static extern int Terminate(int pid, int signal);
-
-    private static string? FindOnPath(string name) =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
-            .Where(d => d.Length > 0).Select(d => Path.Combine(d, name)).FirstOrDefault(File.Exists);
 }
-
-/// <summary>The kill test runs on its own, after the others, so its games slow no other window test.</summary>
-[CollectionDefinition(nameof(KillTests), DisableParallelization = true)]
-public sealed class KillTestsCollection;

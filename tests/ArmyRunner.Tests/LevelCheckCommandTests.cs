@@ -10,7 +10,7 @@ public sealed class LevelCheckCommandTests
         Assert.True(run.ExitCode == 0, run.ToString());
         var lines = run.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         Assert.True(lines.Length >= 12, run.ToString());
-        Assert.All(lines, l => Assert.Matches(@"^Level_\d+ +gates +\d+ +best +\d+ +worst +\d+ +required +\d+ +winnable$", l));
+        Assert.All(lines, l => Assert.Matches(@"^Level_\d+ +gates +\d+ +best +\d+ +worst +\d+ +required +\d+ +coins +\d+ +winnable$", l));
     }
 
     [Fact]

@@ -20,7 +20,7 @@ public sealed class OptionsTableTests
         var run = GameProcess.Run(["--help"], virtualDisplay: false);
         Assert.True(run.ExitCode == 0, run.ToString());
         var help = HelpSections(run.Stdout);
-        string readme = File.ReadAllText(Path.Combine(RepositoryRoot(), "README.md"));
+        string readme = File.ReadAllText(Path.Combine(GameProcess.RepositoryRoot, "README.md"));
 
         AssertSameRows("option", help["options:"], ReadmeTable(readme, "## Command-line options"));
         AssertSameRows("exit code", help["exit codes:"], ReadmeTable(readme, "## Exit codes"));
@@ -30,6 +30,7 @@ public sealed class OptionsTableTests
     [InlineData("unknown option '--bogus'", "--help", "--bogus")]
     [InlineData("unknown option '--bogus'", "--bogus", "--help")]
     [InlineData("unknown option '--bogus'", "-h", "--bogus")]
+    [InlineData("unknown option '--bogus'", "--version", "--bogus")]
     [InlineData("--frames needs a whole number of at least 1, not '0'", "--help", "--frames", "0")]
     [InlineData("--help is given twice: give each option once", "--help", "--help")]
     [InlineData("--screenshot needs --frames N (the frame to take it at)", "--screenshot", "shot.png", "--help")]
@@ -43,6 +44,20 @@ public sealed class OptionsTableTests
         Assert.Equal(2, lines.Length);
         Assert.Equal($"ArmyRunner: {error}", lines[0]);
         Assert.StartsWith("usage: ArmyRunner [--level N]", lines[1]);
+    }
+
+    /// <summary>The version is set in one place, Directory.Build.props, and --version prints that.</summary>
+    [Fact]
+    public void Version_prints_the_builds_version_and_exits_0()
+    {
+        string props = File.ReadAllText(Path.Combine(GameProcess.RepositoryRoot, "Directory.Build.props"));
+        string version = Regex.Match(props, "<Version>(.+)</Version>").Groups[1].Value;
+
+        var run = GameProcess.Run(["--version"], virtualDisplay: false);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Equal($"Army Runner {version}\n", run.Stdout);
+        Assert.Equal("", run.Stderr);
     }
 
     /// <summary>A hidden option is left out of --help, yet read: given twice it is refused as repeated, not as unknown.</summary>
@@ -115,12 +130,5 @@ public sealed class OptionsTableTests
             .ToList();
         Assert.NotEmpty(rows);
         return rows;
-    }
-
-    private static string RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "ArmyRunner.sln"))) return dir.FullName;
-        throw new DirectoryNotFoundException($"no ArmyRunner.sln above {AppContext.BaseDirectory}");
     }
 }

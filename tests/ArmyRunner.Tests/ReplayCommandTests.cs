@@ -13,7 +13,7 @@ public sealed class ReplayCommandTests : IDisposable
     [SkippableFact]
     public void A_recorded_window_run_replays_the_same_and_leaves_the_saved_progress_alone()
     {
-        Skip.If(GameProcess.XvfbRun is null, "xvfb-run is not installed: no virtual display for the window tests.");
+        VirtualDisplay.Require();
 
         var record = GameProcess.Run(["--autoplay", "--frames", "300", "--record", File_, "--data-dir", DataDir], virtualDisplay: true);
         Assert.True(record.ExitCode == 0, record.ToString());
@@ -28,7 +28,7 @@ public sealed class ReplayCommandTests : IDisposable
     [SkippableFact]
     public void A_damaged_replay_is_refused_in_one_line_before_anything_plays()
     {
-        Skip.If(GameProcess.XvfbRun is null, "xvfb-run is not installed: no virtual display for the window tests.");
+        VirtualDisplay.Require();
         File.WriteAllText(File_, "{\"format\":\"army-runner-replay\",\"version\":1,\"seed\":1");
 
         var run = GameProcess.Run(["--replay", File_, "--data-dir", DataDir], virtualDisplay: true);

@@ -9,7 +9,7 @@ public sealed class ScreenshotSequenceTests : IDisposable
     [SkippableFact]
     public void A_run_saves_a_numbered_picture_on_the_first_frame_and_every_interval_in_a_window_of_the_asked_size()
     {
-        Skip.If(GameProcess.XvfbRun is null, "xvfb-run is not installed: no virtual display for the window tests.");
+        VirtualDisplay.Require();
         string folder = Path.Combine(_temp.FullName, "shots");
 
         var run = GameProcess.Run(["--frames", "90", "--screenshot-every", "0.5", folder, "--windowed", "800x600", "--data-dir", Path.Combine(_temp.FullName, "data")], virtualDisplay: true);

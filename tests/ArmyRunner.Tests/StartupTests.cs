@@ -36,12 +36,16 @@ public sealed class StartupTests : IDisposable
         AssertOneLine(run, expected);
     }
 
-    [Fact]
-    public void Without_HOME_there_is_no_data_folder_and_the_game_suggests_one()
+    [Theory]
+    [InlineData(null, null, "HOME is not set (nor XDG_DATA_HOME)")]
+    [InlineData("", null, "HOME is empty, and XDG_DATA_HOME is not set")]
+    [InlineData("home/me", "", "HOME is 'home/me', which is not an absolute path, and XDG_DATA_HOME is not set")]
+    [InlineData(null, "data", "HOME is not set, and XDG_DATA_HOME is 'data', which is not an absolute path")]
+    public void Without_a_usable_HOME_there_is_no_data_folder_and_the_line_says_what_is_wrong(string? home, string? xdg, string reason)
     {
         if (!OperatingSystem.IsLinux()) return;
-        var run = Run(new() { ["HOME"] = null, ["XDG_DATA_HOME"] = null, ["DISPLAY"] = null });
-        AssertOneLine(run, "there is no data folder: HOME is not set (nor XDG_DATA_HOME). Give one with --data-dir DIR.");
+        var run = Run(new() { ["HOME"] = home, ["XDG_DATA_HOME"] = xdg, ["DISPLAY"] = null });
+        AssertOneLine(run, $"there is no data folder: {reason}. Give one with --data-dir DIR.");
     }
 
     [Theory]

@@ -13,8 +13,7 @@ public sealed class WindowKeysTests : IDisposable
     [SkippableFact]
     public void The_loop_is_played_with_keys_only_play_a_steered_run_next_the_shop_a_card_chosen_and_esc_back()
     {
-        Skip.If(GameProcess.XvfbRun is null, "xvfb-run is not installed: no virtual display for the window tests.");
-        Skip.If(GameProcess.OnPath("xdotool") is null, "xdotool is not installed: no way to press keys in the window.");
+        DrivenGame.Require();
         string data = Path.Combine(_temp.FullName, "data");
         string analytics = Path.Combine(data, "analytics.jsonl");
 
@@ -71,7 +70,7 @@ public sealed class WindowKeysTests : IDisposable
     [InlineData("\"Window\": \"huge\"", "\"Window\" is \"huge\", not WIDTHxHEIGHT", 540, 960)]
     public void The_window_opens_at_the_size_and_mode_it_was_left_in(string entry, string line, int width, int height)
     {
-        Skip.If(GameProcess.XvfbRun is null, "xvfb-run is not installed: no virtual display for the window tests.");
+        VirtualDisplay.Require();
         string data = Path.Combine(_temp.FullName, "data");
         string prefsPath = Path.Combine(data, "prefs.json");
         // A real save from an earlier run, at the fourth level, with the window entry put in (or, as

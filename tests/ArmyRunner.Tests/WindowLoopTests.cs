@@ -12,7 +12,7 @@ public sealed class WindowLoopTests : IDisposable
     [SkippableFact]
     public void Autoplay_from_a_fresh_data_folder_plays_past_the_first_level_and_saves_it()
     {
-        Skip.If(GameProcess.XvfbRun is null, "xvfb-run is not installed: no virtual display for the window tests.");
+        VirtualDisplay.Require();
         string data = Path.Combine(_temp.FullName, "data");
 
         // 40 s of play: the first level is won and Next pressed by about 30 s.

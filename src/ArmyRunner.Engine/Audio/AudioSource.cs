@@ -5,7 +5,8 @@ namespace ArmyRunner.Engine.Audio;
 /// <summary>
 /// A sound source named by its scene object: play, stop, mute, loop, pitch. A one-shot played again
 /// rings on beside the last (a march beat per gate while the previous one still sounds); a loop
-/// played again starts over. Mute, volume and pitch reach every voice still sounding.
+/// played again starts over, and any play ends the loops this source started before, whatever its
+/// loop flag says now. Mute, volume and pitch reach every voice still sounding.
 /// </summary>
 public sealed class AudioSource : Component
 {
@@ -13,6 +14,8 @@ public sealed class AudioSource : Component
     public const int MaxVoices = 8;
 
     private readonly List<int> _voices = new();
+    // Parallel to _voices: whether each was started looping, since only a stop ever ends a loop.
+    private readonly List<bool> _looping = new();
     private bool _mute;
     private float _pitch = 1f;
     private float _volume = 1f;
@@ -61,22 +64,35 @@ public sealed class AudioSource : Component
     {
         if (!IsActiveAndEnabled) return;
         if (Loop) Stop();
-        // Voices that have finished are let go; the oldest gives way when too many still sound.
+        // Old loops end, voices that have finished are let go; the oldest gives way when too many still sound.
         for (int i = _voices.Count - 1; i >= 0; i--)
-            if (!Backend.IsPlaying(_voices[i])) _voices.RemoveAt(i);
+        {
+            if (_looping[i]) Backend.StopVoice(_voices[i]);
+            else if (Backend.IsPlaying(_voices[i])) continue;
+            RemoveVoiceAt(i);
+        }
         if (_voices.Count >= MaxVoices)
         {
             Backend.StopVoice(_voices[0]);
-            _voices.RemoveAt(0);
+            RemoveVoiceAt(0);
         }
         int voice = Backend.Play(SoundName, Loop, _pitch, _mute ? 0f : _volume);
-        if (voice != 0) _voices.Add(voice);
+        if (voice == 0) return;
+        _voices.Add(voice);
+        _looping.Add(Loop);
     }
 
     public void Stop()
     {
         for (int i = 0; i < _voices.Count; i++) Backend.StopVoice(_voices[i]);
         _voices.Clear();
+        _looping.Clear();
+    }
+
+    private void RemoveVoiceAt(int i)
+    {
+        _voices.RemoveAt(i);
+        _looping.RemoveAt(i);
     }
 
     private void SetVolumes(float volume)
@@ -91,5 +107,9 @@ public sealed class AudioSource : Component
 
     protected override void OnDisable() => Stop();
 
-    protected internal override void OnCloned() => _voices.Clear();
+    protected internal override void OnCloned()
+    {
+        _voices.Clear();
+        _looping.Clear();
+    }
 }

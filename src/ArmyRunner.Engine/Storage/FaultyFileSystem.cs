@@ -39,10 +39,12 @@ public sealed class FaultyFileSystem : IFileSystem
         return _inner.ReadAllBytes(path);
     }
 
-    public Stream Create(string path)
+    public long Length(string path) => _inner.Length(path);
+
+    public Stream CreateNew(string path)
     {
         Check(FileFault.Open);
-        return new FaultyStream(this, _inner.Create(path));
+        return new FaultyStream(this, _inner.CreateNew(path));
     }
 
     public Stream OpenAppend(string path)
@@ -66,6 +68,7 @@ public sealed class FaultyFileSystem : IFileSystem
 
     public void Delete(string path) => _inner.Delete(path);
     public void CreateDirectory(string path) => _inner.CreateDirectory(path);
+    public string[] FindFiles(string folder, string pattern) => _inner.FindFiles(folder, pattern);
 
     private sealed class FaultyStream(FaultyFileSystem owner, Stream inner) : Stream
     {

@@ -170,6 +170,7 @@ public static class BootScene
 
         ui.Game_Screen = GameScreenLayout.Build(canvas);
         StartMenuLayout.Build(ui.Game_Screen.SceneObject);
+        DragHintLayout.Build(ui.Game_Screen.SceneObject);
         ui.Coins_Indicator = ui.Game_Screen.Coins_Indicator;
         ui.Tutorial_Elements = TutorialElementsLayout.Build(canvas);
         ui.Home_Screen = HomeScreenLayout.Build(canvas);

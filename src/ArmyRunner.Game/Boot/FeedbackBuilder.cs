@@ -5,11 +5,10 @@ namespace ArmyRunner.Game.Boot;
 /// <summary>The pools the feedback draws from: flashes the size of a gate panel, spark bursts, floating numbers.</summary>
 internal static class FeedbackBuilder
 {
-    public static void Build(Scene scene, List<Door> doors, List<Obstacle> obstacles, UIManager counters)
+    public static void Build(Scene scene, List<Obstacle> obstacles, UIManager counters)
     {
         var obj = scene.Create("Level_Feedback");
         var feedback = obj.AddComponent<LevelFeedback>();
-        feedback._doors = doors.ToArray();
         feedback._obstacles = obstacles.ToArray();
         feedback._counters = counters;
         feedback._hud = counters.SceneObject.GetComponent<CanvasGroup>();

@@ -59,9 +59,10 @@ internal static class FinishBuilder
             var p = fx.AddComponent<ParticleSystem>();
             p.Loop = true;
             p.Burst = 6;
-            p.RatePerSecond = 18f;
-            p.MaxParticles = 48;
-            p.Lifetime = 1.2f;
+            // Thin enough that the fighting lines show through.
+            p.RatePerSecond = 6f;
+            p.MaxParticles = 16;
+            p.Lifetime = 1.0f;
             p.Speed = 2.2f;
             p.Spread = 1.3f;
             p.Gravity = -0.6f;
@@ -74,6 +75,24 @@ internal static class FinishBuilder
         }
         finish._fightParticles = fight.ToArray();
         finish._explosionParticles = Array.Empty<ParticleSystem>();
+
+        var show = obj.AddComponent<BattleShow>();
+        show._finish = finish;
+        var sparks = new List<ParticleSystem>();
+        for (int i = 0; i < 8; i++)
+        {
+            var p = Child(obj, "Battle_Spark").AddComponent<ParticleSystem>();
+            p.Burst = 10;
+            p.MaxParticles = 12;
+            p.Lifetime = 0.3f;
+            p.Speed = 3.5f;
+            p.Spread = 1f;
+            p.Gravity = 4f;
+            p.StartSize = 0.18f;
+            p.EndSize = 0.03f;
+            sparks.Add(p);
+        }
+        show._sparks = sparks.ToArray();
     }
 
     public static void PowerLabel(SceneObject parent, string name, Vector3 at, Color side, bool ofSquad)

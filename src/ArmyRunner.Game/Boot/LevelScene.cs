@@ -5,7 +5,7 @@ namespace ArmyRunner.Game.Boot;
 /// <summary>
 /// Builds a level scene from its checked definition, the way the editor would have laid it out:
 /// the root "Level_Control" with the player object under it, then the track, the gates, the
-/// obstacles, the finish with its enemies, the towers and the sound-set player.
+/// obstacles, the coins, the finish with its enemies, the towers and the sound-set player.
 /// </summary>
 public static class LevelScene
 {
@@ -30,11 +30,12 @@ public static class LevelScene
         control.Player_Control = player.GetComponent<Player_Control>()!;
 
         TrackBuilder.Build(scene, level);
-        var doors = GateBuilder.Build(scene, level, templates);
+        GateBuilder.Build(scene, level, templates);
         var obstacles = ObstacleBuilder.Build(scene, level);
+        CoinBuilder.Build(scene, level);
         FinishBuilder.Build(scene, level);
         FinishBuilder.BuildTowers(scene, level);
-        FeedbackBuilder.Build(scene, doors, obstacles, UnitCountersLayout.Build(scene));
+        FeedbackBuilder.Build(scene, obstacles, UnitCountersLayout.Build(scene));
         // The finish's sound sets are the game's, the same in every level.
         var sounds = scene.Create("Sound_Player").AddComponent<SoundPlayer>();
         if (soundSets is not null) sounds._soundSets.AddRange(soundSets);
@@ -61,6 +62,7 @@ public static class LevelScene
 
         var leader = Child(cube, "Leader");
         var interaction = leader.AddComponent<PlayerInteraction>();
+        leader.AddComponent<CoinCollector>();
         var animator = leader.AddComponent<Animator>();
         AddFigureLayers(animator);
         var trigger = leader.AddComponent<SphereCollider>();

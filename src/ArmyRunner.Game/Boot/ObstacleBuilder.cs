@@ -23,6 +23,8 @@ internal static class ObstacleBuilder
             trigger.Size = new Vector3(def.Width, 2f, def.Depth);
             trigger.Center = new Vector3(0, 1f, 0);
             ObstacleModel(obj, def);
+            // An exploding barrel is gone once it has burst.
+            if (def.Kind == ObstacleKind.Barrel) obstacle.GoneOnStrike = obj.Transform.Children.Select(c => c.SceneObject).ToArray();
             obstacle._explosionParticles = new[] { Strike(obj, def.Kind) };
             built.Add(obstacle);
         }
@@ -91,8 +93,8 @@ internal static class ObstacleBuilder
         var fx = Child(obj, "Strike");
         fx.Transform.LocalPosition = new Vector3(0, 0.8f, 0);
         var p = fx.AddComponent<ParticleSystem>();
-        p.Burst = kind == ObstacleKind.Barrel ? 40 : 18;
-        p.MaxParticles = 48;
+        p.Burst = kind == ObstacleKind.Barrel ? 64 : 18;
+        p.MaxParticles = 72;
         p.Lifetime = kind == ObstacleKind.Barrel ? 0.9f : 0.5f;
         p.Speed = kind == ObstacleKind.Barrel ? 6f : 3.5f;
         p.Spread = 1f;

@@ -55,23 +55,31 @@ public static class UnitTemplates
         {
             case SoldierType.TOLVIK:
                 animator.AddLayer("Base", 1f, "Run", "Idle", "Death", "Dance");
-                animator.AddLayer("SingleHand", 1f, "SingleHand_Rest", "SingleHand_Aim");
+                animator.AddLayer("SingleHand", 1f, "SingleHand_Rest", "SingleHand_Aim", BattleShow.StandState, BattleShow.HitState, BattleShow.FallState);
                 break;
             case SoldierType.CIVIL:
                 // Squad units run from the moment they join; enemies are put to idle by the finish.
                 animator.AddLayer("Base", 1f, "Trident_Run", "Idle", "Villager_Dancing", "Villager_Death", "Trident_Attack");
+                AddBattleLayer(animator);
                 break;
             case SoldierType.TANK:
                 animator.AddLayer("Base", 1f, "Tank_Run", "Tank_Attack");
+                AddBattleLayer(animator);
                 break;
             case SoldierType.HUMMER:
                 animator.AddLayer("Base", 1f, "Hummer_Run", "Hummer_Attack");
+                AddBattleLayer(animator);
                 break;
             default:
                 animator.AddLayer("Base", 1f, "Cannon_Run", "Cannon_Attack");
+                AddBattleLayer(animator);
                 break;
         }
     }
+
+    // The fight's hits and falls, on a second layer of their own for units that have one layer.
+    private static void AddBattleLayer(Animator animator) =>
+        animator.AddLayer(BattleShow.BattleLayer, 1f, BattleShow.StandState, BattleShow.HitState, BattleShow.FallState);
 
     /// <summary>Foot soldiers and the leader: the whole body on layer 0, the one-handed aim on layer 1.</summary>
     public static void AddFigureLayers(Animator animator)

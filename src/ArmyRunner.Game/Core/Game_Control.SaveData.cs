@@ -9,8 +9,10 @@ public sealed partial class Game_Control
     /// </summary>
     public int LaunchLevelIndex = -1;
 
-    // Data of another save version is copied aside once before the first save replaces it.
+    // Data of another save version, or a shop document the shop refused, is copied aside once
+    // before the first save replaces it.
     private bool _otherVersionKept;
+    private bool _refusedShopKept;
 
     /// <summary>
     /// The loader has read the save data: before that the fields hold only their configured values,
@@ -46,15 +48,20 @@ public sealed partial class Game_Control
         return false;
     }
 
+    /// <summary>
+    /// Writes the four keys and puts them on the disk at once, so "Game Data Saved!" is logged only
+    /// once the data is there; a save that fails is logged by the store instead and retried at the
+    /// next save point.
+    /// </summary>
     public void Save_Game_Data()
     {
-        if (!KeepOtherVersion()) return;
+        if (!KeepOtherVersion() || !KeepRefusedShop()) return;
         var prefs = Engine.Preferences;
         prefs.SetInt("Coins", Coins);
         prefs.SetInt("Current_Level_Index", Current_Level_Index);
         prefs.SetString("Shop_Data", Kavo.Shop_Control.Get_Save_Data());
         prefs.SetInt("Save_Data_Version", Save_Data_Version);
-        Engine.Log.Info("Game Data Saved!");
+        if (prefs.Save()) Engine.Log.Info("Game Data Saved!");
     }
 
     /// <summary>
@@ -69,13 +76,31 @@ public sealed partial class Game_Control
         if (_otherVersionKept || !HasStoredData(prefs)) return true;
         int stored = prefs.GetInt("Save_Data_Version", 0);
         if (stored == Save_Data_Version) return true;
-        if (!prefs.CopyAside($"version-{stored}", out string? copy))
+        if (!KeepAside($"version-{stored}", $"Save data of version {stored}")) return false;
+        _otherVersionKept = true;
+        return true;
+    }
+
+    /// <summary>
+    /// A shop document the shop refused is not applied and this save replaces it; the purchases it
+    /// may hold are kept in a copy of the file as it was at start, as for another version's data.
+    /// </summary>
+    private bool KeepRefusedShop()
+    {
+        if (_refusedShopKept || Kavo.Shop_Control.RefusedSaveData is not { } why) return true;
+        if (!KeepAside("shop-refused", $"Save data whose shop document was refused ({why})")) return false;
+        _refusedShopKept = true;
+        return true;
+    }
+
+    private bool KeepAside(string tag, string what)
+    {
+        if (!Engine.Preferences.CopyAside(tag, out string? copy))
         {
-            Engine.Log.Warning($"Save data of version {stored} is kept unchanged: its copy could not be made.");
+            Engine.Log.Warning($"{what} is kept unchanged: its copy could not be made.");
             return false;
         }
-        _otherVersionKept = true;
-        if (copy is not null) Engine.Log.Info($"Save data of version {stored} kept as {copy}.");
+        if (copy is not null) Engine.Log.Info($"{what} kept as {copy}.");
         return true;
     }
 

@@ -53,6 +53,17 @@ public sealed record FinishDefinition(float Z, IReadOnlyList<EnemyRowDefinition>
 
 public sealed record TowerDefinition(float X, float Z);
 
+/// <summary>
+/// A row of <see cref="Count"/> coins at lateral position <see cref="X"/>: the first at <see cref="Z"/>,
+/// each next one <see cref="Gap"/> further along the track. A single coin is a row of one.
+/// </summary>
+public sealed record CoinRowDefinition(float X, float Z, int Count, float Gap)
+{
+    public float ZOf(int index) => Z + index * Gap;
+
+    public float LastZ => ZOf(Count - 1);
+}
+
 /// <summary>Everything one level file says, checked; the scene builder trusts it.</summary>
 public sealed record LevelDefinition(
     string Name,
@@ -62,8 +73,23 @@ public sealed record LevelDefinition(
     IReadOnlyList<GatePairDefinition> Gates,
     IReadOnlyList<ObstacleDefinition> Obstacles,
     FinishDefinition Finish,
-    IReadOnlyList<TowerDefinition> Towers)
+    IReadOnlyList<TowerDefinition> Towers,
+    IReadOnlyList<CoinRowDefinition>? Coins = null)
 {
+    /// <summary>The coin rows on the track; a level without coins has none.</summary>
+    public IReadOnlyList<CoinRowDefinition> CoinRows => Coins ?? Array.Empty<CoinRowDefinition>();
+
+    /// <summary>Every coin the track holds: what a leader who touches them all collects.</summary>
+    public int CoinCount
+    {
+        get
+        {
+            int sum = 0;
+            foreach (var row in CoinRows) sum += row.Count;
+            return sum;
+        }
+    }
+
     /// <summary>Where the first enemy row stands, beyond the finish line.</summary>
     public const float EnemyDistance = 10f;
 

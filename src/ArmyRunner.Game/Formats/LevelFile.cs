@@ -26,6 +26,12 @@ public static class LevelFile
     /// <summary>Nothing may stand this close to the start, where the squad waits for the tap.</summary>
     public const float StartClearance = 5f;
 
+    /// <summary>Coins in one row, and the room between neighbours along the track.</summary>
+    public const int MaxCoinsInRow = 20;
+    public const float MinCoinGap = 0.5f;
+    public const float MaxCoinGap = 5f;
+    public const float DefaultCoinGap = 1.5f;
+
     /// <summary>Reads and checks a level file. The level's name is the file name without ".json".</summary>
     public static LevelDefinition Load(string path, string label, IReadOnlyCollection<string>? knownSounds = null)
     {
@@ -48,7 +54,7 @@ public static class LevelFile
 
     // The file as written; the serializer refuses unknown, repeated, missing and mistyped fields.
     private sealed record LevelJson(TrackJson Track, PlayerJson Player, Dictionary<string, int> UnitPower, FinishJson Finish,
-        List<GatePairJson>? Gates = null, List<ObstacleJson>? Obstacles = null, List<TowerJson>? Towers = null);
+        List<GatePairJson>? Gates = null, List<ObstacleJson>? Obstacles = null, List<TowerJson>? Towers = null, List<CoinRowJson>? Coins = null);
     private sealed record TrackJson(float Length, float Width);
     private sealed record PlayerJson(float Speed, float LeftBound, float RightBound, float SwingLerpMultiplier, float LineupLerpMultiplier, int? CollectedPoint = null);
     private sealed record GatePairJson(float Z, float? Split = null, string? Single = null, GateJson? Left = null, GateJson? Right = null);
@@ -57,6 +63,7 @@ public static class LevelFile
     private sealed record FinishJson(float Z, List<EnemyRowJson> Enemies);
     private sealed record EnemyRowJson(string Kind, int Power, int Count);
     private sealed record TowerJson(float X, float Z);
+    private sealed record CoinRowJson(float X, float Z, int? Count = null, float? Gap = null);
 
     private static LevelDefinition Check(LevelJson level, string name, IReadOnlyCollection<string>? knownSounds)
     {
@@ -68,7 +75,8 @@ public static class LevelFile
         var obstacles = CheckObstacles(level.Obstacles ?? new(), track, knownSounds);
         var finish = CheckFinish(level.Finish, track, gates, obstacles);
         var towers = CheckTowers(level.Towers ?? new(), track);
-        return new LevelDefinition(name, track, player, unitPower, gates, obstacles, finish, towers);
+        var coins = CheckCoins(level.Coins ?? new(), track, finish);
+        return new LevelDefinition(name, track, player, unitPower, gates, obstacles, finish, towers, coins);
     }
 
     private static TrackDefinition CheckTrack(TrackJson o)
@@ -242,6 +250,34 @@ public static class LevelFile
             if (o.Z < -20f || o.Z > track.Length + 20f)
                 throw new ContentException($"{path}.z", $"must be beside the track, between -20 and {Show(track.Length + 20f)} (got {Show(o.Z)})");
             list.Add(new TowerDefinition(o.X, o.Z));
+        }
+        return list;
+    }
+
+    // Coins lie on the track between the start and the finish line, where the leader runs.
+    private static List<CoinRowDefinition> CheckCoins(List<CoinRowJson> entries, TrackDefinition track, FinishDefinition finish)
+    {
+        var list = new List<CoinRowDefinition>();
+        float half = track.Width / 2f;
+        for (int i = 0; i < entries.Count; i++)
+        {
+            var o = entries[i];
+            string path = $"coins[{i}]";
+            if (MathF.Abs(o.X) >= half)
+                throw new ContentException($"{path}.x", $"must lie inside the track, between {Show(-half)} and {Show(half)} (got {Show(o.X)})");
+            int count = o.Count ?? 1;
+            if (count < 1 || count > MaxCoinsInRow)
+                throw new ContentException($"{path}.count", $"must be between 1 and {MaxCoinsInRow} (got {count})");
+            float gap = o.Gap ?? DefaultCoinGap;
+            if (gap < MinCoinGap || gap > MaxCoinGap)
+                throw new ContentException($"{path}.gap", $"must be between {Show(MinCoinGap)} and {Show(MaxCoinGap)} (got {Show(gap)})");
+            if (o.Z < StartClearance || o.Z >= finish.Z)
+                throw new ContentException($"{path}.z", $"must lie on the track before the finish, between {Show(StartClearance)} and {Show(finish.Z)} (got {Show(o.Z)})");
+            var row = new CoinRowDefinition(o.X, o.Z, count, gap);
+            if (row.LastZ >= finish.Z)
+                throw new ContentException($"{path}.count",
+                    $"the row's last coin would lie at z {Show(row.LastZ)}, at or beyond the finish (z {Show(finish.Z)})");
+            list.Add(row);
         }
         return list;
     }

@@ -125,6 +125,7 @@ public static class StrictJson
             JsonTypeInfoKind.Object or JsonTypeInfoKind.Dictionary => $"must be an object (got {got})",
             JsonTypeInfoKind.Enumerable => $"must be a list (got {got})",
             _ when type == typeof(string) => $"must be a text (got {got})",
+            _ when type == typeof(int) && IsWholeNumber(value) => $"number out of range for a whole number, {int.MinValue} to {int.MaxValue} (got {value.GetRawText()})",
             _ when type == typeof(int) => $"must be a whole number (got {(value.ValueKind == JsonValueKind.Number ? value.GetRawText() : got)})",
             _ when value.ValueKind == JsonValueKind.Number => $"number out of range (got {value.GetRawText()})",
             _ => $"must be a number (got {got})",
@@ -208,6 +209,10 @@ public static class StrictJson
         foreach (var p in owner.EnumerateObject()) if (p.NameEquals(name)) n++;
         return n;
     }
+
+    // A number written without a fraction or an exponent: whole, however large.
+    private static bool IsWholeNumber(JsonElement value) =>
+        value.ValueKind == JsonValueKind.Number && value.GetRawText().AsSpan().IndexOfAny('.', 'e', 'E') < 0;
 
     public static string Describe(JsonElement e) => e.ValueKind switch
     {

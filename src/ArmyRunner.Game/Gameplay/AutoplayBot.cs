@@ -3,8 +3,9 @@ namespace ArmyRunner.Game.Gameplay;
 
 /// <summary>
 /// Plays a level by itself on the touch surface, as a finger would: a press in the middle of the
-/// screen to start, then sideways drags that take the leader to the stronger gate of the next pair
-/// and keep the squad's rows out of the way of hazards ahead and beside it. Its touches go through
+/// screen to start, then sideways drags that take the leader to the stronger gate of the next pair,
+/// through the coins on the way when the gate leaves time for them, and keep the squad's rows out
+/// of the way of hazards ahead and beside it. Its touches go through
 /// the engine's pointer like any other, so a recording holds them and a replay needs no bot.
 /// It only steers; the buttons of the screens around the level are not its business.
 /// </summary>
@@ -24,6 +25,7 @@ public sealed class AutoplayBot : Component
 
     private readonly List<Door> _doors = new();
     private readonly List<Obstacle> _obstacles = new();
+    private readonly List<Coin> _coins = new();
     private readonly List<(float Min, float Max, bool Beside)> _blocked = new();
 
     /// <summary>Where the bot's finger is on the canvas; it presses in the middle.</summary>
@@ -51,12 +53,14 @@ public sealed class AutoplayBot : Component
     {
         _doors.Clear();
         _obstacles.Clear();
+        _coins.Clear();
         var scene = Kavo.Level_Control?.SceneObject.Scene;
         if (scene is null) return;
         foreach (var root in scene.RootObjects)
         {
             root.GetComponentsInChildren(_doors);
             root.GetComponentsInChildren(_obstacles);
+            root.GetComponentsInChildren(_coins);
         }
     }
 
@@ -93,6 +97,7 @@ public sealed class AutoplayBot : Component
     {
         float target = BestGateX(z, out float gateZ) ?? x;
         float speed = player._speed;
+        if (NextCoinX(z, z + speed * LookaheadSeconds, gateZ - speed * 0.8f) is { } coinX) target = coinX;
         int rows = player.GetPlayerInteraction.GetSoldierContainer.ParentListCount;
         float rear = z - rows * 1.25f - 2f;
         float ahead = z + speed * LookaheadSeconds;
@@ -143,6 +148,23 @@ public sealed class AutoplayBot : Component
         foreach (var (lo, hi, _) in _blocked)
             if (x > lo && x < hi) return true;
         return false;
+    }
+
+    /// <summary>The x of the nearest coin still lying between <paramref name="from"/> and the nearer of the two limits.</summary>
+    private float? NextCoinX(float from, float ahead, float beforeGate)
+    {
+        float limit = MathF.Min(ahead, beforeGate);
+        float nearest = float.MaxValue;
+        float? x = null;
+        foreach (var c in _coins)
+        {
+            if (c.IsCollected) continue;
+            float cz = c.Transform.Position.Z;
+            if (cz < from || cz > limit || cz >= nearest) continue;
+            nearest = cz;
+            x = c.Transform.Position.X;
+        }
+        return x;
     }
 
     /// <summary>Middle of the strongest gate of the nearest pair still ahead (at <paramref name="nearest"/>), or null past the last one.</summary>

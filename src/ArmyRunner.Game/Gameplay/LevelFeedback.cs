@@ -3,19 +3,28 @@ using System.Globalization;
 namespace ArmyRunner.Game.Gameplay;
 
 /// <summary>
-/// What the player sees happen, read off the level's own state each frame: a gate just passed
-/// flashes its panel, throws a burst of sparks, floats "+N" up and raises its kind's counter; an
-/// obstacle that has just struck floats "-N" (the power the squad lost) and shakes the view. The
+/// What the player sees happen: the gate the leader reports passing flashes its panel, throws a
+/// burst of sparks, floats "+N" up (the units that joined) and raises its kind's counter by as
+/// many; an obstacle that has just struck (read off the level each frame) floats "-N" (the power
+/// the squad lost) and shakes the view. The
 /// flashes, bursts and labels are small fixed pools, so nothing is made during play.
 /// </summary>
 public sealed class LevelFeedback : Component
 {
     private const float FlashSeconds = 0.45f;
     private const float FloatSeconds = 1.1f;
-    private const float FloatRise = 2.6f;
+    private const float FloatRise = 1.1f;
+
+    private const float FloatStartSize = 1.8f;
+    private const float FloatEndSize = 1.3f;
+
+    /// <summary>Height of the squad's power badge over the leader, where gains and losses float beside it.</summary>
+    public const float BadgeHeight = 3.3f;
+
+    /// <summary>Half the badge's height, its padding included.</summary>
+    private const float BadgeHalfHeight = 0.55f;
     private const float ShakeDecay = 3.5f;
 
-    public Door[] _doors = Array.Empty<Door>();
     public Obstacle[] _obstacles = Array.Empty<Obstacle>();
     public MeshView[] _flashes = Array.Empty<MeshView>();
     public ParticleSystem[] _bursts = Array.Empty<ParticleSystem>();
@@ -27,7 +36,6 @@ public sealed class LevelFeedback : Component
     public Color _gainColour = new(0.55f, 1f, 0.55f);
     public Color _lossColour = new(1f, 0.3f, 0.25f);
 
-    private bool[] _doorWasActive = Array.Empty<bool>();
     private bool[] _obstacleWasArmed = Array.Empty<bool>();
     private float[] _flashAge = Array.Empty<float>();
     private Color[] _flashColour = Array.Empty<Color>();
@@ -39,12 +47,10 @@ public sealed class LevelFeedback : Component
     private PlayerInteraction? _interaction;
     private int _lastPower;
     private int _pendingLoss;
-    private Vector3 _lossAt;
     private bool _lossPending;
 
     protected override void Awake()
     {
-        _doorWasActive = new bool[_doors.Length];
         _obstacleWasArmed = new bool[_obstacles.Length];
         _flashAge = new float[_flashes.Length];
         _flashColour = new Color[_flashes.Length];
@@ -61,52 +67,49 @@ public sealed class LevelFeedback : Component
 
     private void Remember()
     {
-        for (int i = 0; i < _doors.Length; i++) _doorWasActive[i] = _doors[i].SceneObject.ActiveInHierarchy;
         for (int i = 0; i < _obstacles.Length; i++) _obstacleWasArmed[i] = _obstacles[i].CanInteract;
+    }
+
+    protected override void OnEnable() => Kavo.Game_Control.Add_Level_Play_Listener(Init);
+
+    protected override void OnDisable()
+    {
+        Kavo.Game_Control.Remove_Level_Play_Listener(Init);
+        Listen(null);
+    }
+
+    /// <summary>A new level play or a revive: listen to this leader, from what stands now.</summary>
+    public void Init()
+    {
+        Listen(Kavo.Player_Control?.GetPlayerInteraction);
+        _lastPower = _interaction?.CollectedPoint ?? 0;
+        Remember();
+    }
+
+    private void Listen(PlayerInteraction? interaction)
+    {
+        if (ReferenceEquals(interaction, _interaction)) return;
+        if (_interaction is not null) _interaction.GatePassed -= GatePassed;
+        _interaction = interaction;
+        if (interaction is not null) interaction.GatePassed += GatePassed;
     }
 
     protected override void Update()
     {
         float dt = Engine.Time.DeltaTime;
-        var interaction = Kavo.Player_Control?.GetPlayerInteraction;
-        if (!ReferenceEquals(interaction, _interaction))
-        {
-            // A new level play or a revive: start from what stands now, with no feedback for it.
-            _interaction = interaction;
-            _lastPower = interaction?.CollectedPoint ?? 0;
-            Remember();
-        }
-        if (interaction is not null) Watch(interaction);
+        if (_interaction is not null) Watch(_interaction);
         Animate(dt);
         if (_hud is not null) _hud.Alpha = Kavo.Game_Control.Playing ? 1f : 0f;
     }
 
     private void Watch(PlayerInteraction interaction)
     {
-        float leaderX = interaction.Transform.Position.X;
-        Door? passed = null;
-        float best = float.MaxValue;
-        for (int i = 0; i < _doors.Length; i++)
-        {
-            var door = _doors[i];
-            bool active = door.SceneObject.ActiveInHierarchy;
-            if (_doorWasActive[i] && !active)
-            {
-                // Both gates of a pair go at once: the one passed is the one the leader is in.
-                float d = MathF.Abs(door.Transform.Position.X - leaderX);
-                if (d < best) { best = d; passed = door; }
-            }
-            _doorWasActive[i] = active;
-        }
-        if (passed is not null) GatePassed(passed);
-
         for (int i = 0; i < _obstacles.Length; i++)
         {
             var obstacle = _obstacles[i];
             if (_obstacleWasArmed[i] && !obstacle.CanInteract)
             {
                 _lossPending = true;
-                _lossAt = obstacle.Transform.Position;
                 var camera = Kavo.Camera_Control?.Main_Camera;
                 if (camera is not null) camera.Shake = 1f;
             }
@@ -119,7 +122,8 @@ public sealed class LevelFeedback : Component
         if (change < 0) _pendingLoss += -change;
         if (_lossPending && _pendingLoss > 0)
         {
-            Float("-" + _pendingLoss.ToString(CultureInfo.InvariantCulture), _lossAt + new Vector3(0, 1.5f, 0), _lossColour, interaction.Transform);
+            string text = "-" + _pendingLoss.ToString(CultureInfo.InvariantCulture);
+            Float(text, interaction.Transform.Position + AboveBadge(1f), _lossColour, interaction.Transform);
             _pendingLoss = 0;
             _lossPending = false;
         }
@@ -129,7 +133,7 @@ public sealed class LevelFeedback : Component
         }
     }
 
-    private void GatePassed(Door door)
+    private void GatePassed(Door door, int joined)
     {
         var at = door.Transform.Position;
         var panel = door.SceneObject.Transform.Find("Panel")?.SceneObject.GetComponent<MeshView>();
@@ -151,9 +155,19 @@ public sealed class LevelFeedback : Component
             burst.Color = ToRgba(colour);
             burst.Play(true);
         }
-        Float("+" + door.GetMultiplier.ToString(CultureInfo.InvariantCulture), at + new Vector3(0, 2.2f, 1.5f), _gainColour, _interaction?.Transform);
-        _counters?.InreaseCount(door.GetGunType, door.GetMultiplier);
+        var leader = _interaction?.Transform;
+        string gain = "+" + joined.ToString(CultureInfo.InvariantCulture);
+        Float(gain, (leader?.Position ?? at) + AboveBadge(-1f), _gainColour, leader);
+        _counters?.InreaseCount(door.GetGunType, joined);
     }
+
+    /// <summary>
+    /// Where a number starts to float, relative to the leader: just above the squad's power badge,
+    /// gains a little to the left and losses a little to the right, so that rising they never
+    /// cross the badge's number and stay on screen at the track's edges.
+    /// </summary>
+    public static Vector3 AboveBadge(float side) =>
+        new(side * 0.8f, BadgeHeight + BadgeHalfHeight + FloatStartSize / 2f + 0.15f, 0f);
 
     /// <summary>
     /// Floats a number up from a point; with a leader given, the number keeps its place beside the
@@ -197,7 +211,7 @@ public sealed class LevelFeedback : Component
             var from = _floatFollow[i] is { } follow ? follow.Position + _floatFrom[i] : _floatFrom[i];
             label.Transform.Position = from + new Vector3(0, FloatRise * ease, 0);
             label.Color = _floatColour[i].WithAlpha(k < 0.6f ? 1f : (1f - k) / 0.4f);
-            label.Size = 1.3f + 0.5f * (1f - ease);
+            label.Size = FloatEndSize + (FloatStartSize - FloatEndSize) * (1f - ease);
         }
         var camera = Kavo.Camera_Control?.Main_Camera;
         if (camera is not null && camera.Shake > 0f) camera.Shake = MathF.Max(0f, camera.Shake - ShakeDecay * dt);

@@ -5,8 +5,8 @@ namespace ArmyRunner.Game.Gameplay;
 /// <summary>
 /// A world label showing a side's power: over the squad its collected power, over the enemy group
 /// their total. The text is written only when the number changes. The squad's counter also tells
-/// the camera how many units it must keep in view. Once the battle is decided the beaten side's
-/// count goes away.
+/// the camera how many units it must keep in view. In the fight the beaten side's count runs down
+/// as its units fall, and once the battle is decided it goes away.
 /// </summary>
 public sealed class PowerCounter : Component
 {
@@ -14,6 +14,7 @@ public sealed class PowerCounter : Component
     public bool _ofSquad;
 
     private int _shown = int.MinValue;
+    private BattleShow? _show;
     private int _units = -1;
 
     protected override void Update()
@@ -22,6 +23,8 @@ public sealed class PowerCounter : Component
         var level = Kavo.Level_Control;
         if (player is null || level is null) return;
         int value = _ofSquad ? player.GetPlayerInteraction.CollectedPoint : level.RequiredPoint;
+        if (_show is null || _show.SceneObject.Scene != level.SceneObject.Scene) _show = Engine.Scenes.FindFirst<BattleShow>();
+        if (_show is not null) value = _show.ShownPower(_ofSquad, value);
         if (value != _shown)
         {
             _shown = value;

@@ -8,4 +8,5 @@ public static class Tags
     public const string Finish = "Finish";
     public const string Player = "Player";
     public const string Member = "MemBer";
+    public const string Coin = "Coin";
 }

@@ -62,7 +62,7 @@ public sealed class Achievement_Show_Screen : Component
             Free_Claim_Buttons.SetActive(false);
             Buy_Now_Buttons.SetActive(true);
         }
-        Item_Image.Sprite = Unlocked_Item.Image;
+        Item_Image.Sprite = PictureOf(Unlocked_Item);
         if (ItemTitle is not null) ItemTitle.Text = Unlocked_Item.Title;
         ShowProgress();
         Item_View.Play("Item_Animation");
@@ -112,6 +112,20 @@ public sealed class Achievement_Show_Screen : Component
         if (Click_Countdown > 0f) Click_Countdown -= Engine.Time.DeltaTime;
     }
 
+    /// <summary>A headgear or trail is shown worn by a soldier in the uniform the squad has on.</summary>
+    public static string PictureOf(Shop_Item item)
+    {
+        if (!item.Look.IsWorn) return item.Image;
+        var items = Kavo.Shop_Control.Shop_Items;
+        for (int i = 0; i < items.Length; i++)
+        {
+            var worn = items[i];
+            if (worn.State == Shop_Item.e_Item_State.In_Use && worn.Look.Kind == ItemLookKind.Squad_Colour)
+                return ItemLook.WornSpriteOf(item.Name, worn.Name);
+        }
+        return item.Image;
+    }
+
     /// <summary>How far the player is toward the next item of the unlock list, after this one.</summary>
     private void ShowProgress()
     {
@@ -134,7 +148,7 @@ public sealed class Achievement_Show_Screen : Component
         previous = Math.Min(previous, level);
         // Levels completed since this item's threshold, out of those the next one needs.
         Progress_Fill.FillAmount = (level + 1f - previous) / Math.Max(1f, next + 1f - previous);
-        ProgressText.Text = "NEXT ITEM AFTER LEVEL " + (next + 1).ToString(CultureInfo.InvariantCulture);
+        ProgressText.Text = "NEXT ITEM AFTER LEVEL " + Shop_Item_Button.ShownLevel(next).ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>
@@ -206,7 +220,7 @@ internal static class AchievementShowScreenLayout
 
         var foot = new Vector2(0.5f, 1f);
         var rv = Full(obj, "RV_Claim_Buttons", active: false);
-        Button(rv, "Watch_Ad_Button", foot, new Vector2(620, 170), new Vector2(0, -330), Green, "CLAIM", screen.Watch_Ad_Clicked, SpriteNames.Video, 76);
+        Button(rv, "Watch_Ad_Button", foot, new Vector2(620, 170), new Vector2(0, -330), Green, "WATCH", screen.Watch_Ad_Clicked, SpriteNames.Video, 76);
         var skip = Button(rv, "Skip_Button", foot, new Vector2(400, 110), new Vector2(0, -160), Grey, "NO THANKS", screen.Skip_Clicked, "", 52);
         screen.RV_Skip_Button = skip.SceneObject.AddComponent<Delay_Show_Element>();
         screen.RV_Claim_Buttons = rv;

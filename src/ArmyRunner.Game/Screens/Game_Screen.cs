@@ -5,10 +5,20 @@ namespace ArmyRunner.Game.Screens;
 
 /// <summary>
 /// The in-level screen: the coin balance, the level progress bar with the level number, and three
-/// optional buttons that levels may show.
+/// optional buttons that levels may show. A coin taken on the track sends a "+1" up into the coin
+/// label.
 /// </summary>
 public sealed class Game_Screen : Component
 {
+    private const float FlightSeconds = 0.6f;
+
+    /// <summary>The "+1" labels a coin sends to the coin label, used in turn.</summary>
+    public UIText[] CoinFlights = Array.Empty<UIText>();
+    public Vector2 CoinFlightFrom;
+    public Vector2 CoinFlightTo;
+    private float[] _flightAge = Array.Empty<float>();
+    private int _nextFlight;
+
     public UIText Coins_Indicator = null!;
     public Progress_Bar Progress_Bar = null!;
     public SceneObject? Rotate_Button;
@@ -69,6 +79,41 @@ public sealed class Game_Screen : Component
 
     public void Update_Screen() =>
         Coins_Indicator.Text = Kavo.Game_Control.Coins.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>A coin was taken: one more "+1" starts its flight to the coin label.</summary>
+    public void ShowCoinEarned()
+    {
+        if (CoinFlights.Length == 0) return;
+        if (_flightAge.Length != CoinFlights.Length) _flightAge = new float[CoinFlights.Length];
+        int i = _nextFlight++ % CoinFlights.Length;
+        _flightAge[i] = 0f;
+        CoinFlights[i].SceneObject.SetActive(true);
+        Fly(i, 0f);
+    }
+
+    // Game time: a paused run holds its flights where they are.
+    protected override void Update()
+    {
+        for (int i = 0; i < _flightAge.Length; i++)
+        {
+            var label = CoinFlights[i];
+            if (!label.SceneObject.ActiveSelf) continue;
+            _flightAge[i] += Engine.Time.DeltaTime;
+            if (_flightAge[i] >= FlightSeconds) { label.SceneObject.SetActive(false); continue; }
+            Fly(i, _flightAge[i] / FlightSeconds);
+        }
+    }
+
+    private void Fly(int i, float k)
+    {
+        float ease = k * k * (3f - 2f * k);
+        var rect = CoinFlights[i].GetComponent<UIRect>()!;
+        var size = rect.Size;
+        var at = CoinFlightFrom + (CoinFlightTo - CoinFlightFrom) * ease;
+        rect.OffsetMin = at - size * rect.Pivot;
+        rect.OffsetMax = rect.OffsetMin + size;
+        CoinFlights[i].Alpha = k < 0.7f ? 1f : (1f - k) / 0.3f;
+    }
 }
 
 /// <summary>The level progress bar: a filled image whose fill is the collected share of the level's power.</summary>
@@ -85,6 +130,9 @@ public sealed class Progress_Bar : Component
     /// spans the same width as the fill and is placed by its horizontal anchors.
     /// </summary>
     public UIRect? RequirementMark;
+
+    /// <summary>"POWER" inside the bar: at its start, or at its end when the tick stands near the start.</summary>
+    public UIText? PowerCaption;
 
     public void Show()
     {
@@ -103,6 +151,11 @@ public sealed class Progress_Bar : Component
         float share = RequirementShare(required, offered);
         RequirementMark.AnchorMin = new Vector2(share, RequirementMark.AnchorMin.Y);
         RequirementMark.AnchorMax = new Vector2(share, RequirementMark.AnchorMax.Y);
+        if (PowerCaption is null) return;
+        bool atEnd = share < 0.35f;
+        var rect = PowerCaption.GetComponent<UIRect>()!;
+        rect.Place(new Vector2(atEnd ? 1f : 0f, 0.5f), rect.Size, new Vector2(atEnd ? -66f : 66f, 0f));
+        PowerCaption.Align = atEnd ? TextAlign.Right : TextAlign.Left;
     }
 
     /// <summary>
@@ -125,8 +178,9 @@ public sealed class Progress_Bar : Component
 }
 
 /// <summary>
-/// The in-level screen: one row across the top with "LEVEL n", the level progress bar with the tick
-/// of what the level requires, and the coin balance with its coin in the top-right corner.
+/// The in-level screen: one row across the top with "LEVEL n", the squad's power bar (captioned
+/// "POWER") with the tick of what the enemies bring, and the coin balance with its coin in the
+/// top-right corner.
 /// </summary>
 internal static class GameScreenLayout
 {
@@ -140,6 +194,16 @@ internal static class GameScreenLayout
         var coins = Panel(obj, "Coins", topRight, new Vector2(300, 88), new Vector2(-180, 62), new Color(0.07f, 0.09f, 0.16f, 0.7f), 44);
         Icon(coins, "Coin_Icon", SpriteNames.Coin, new Vector2(0f, 0.5f), 68, new Vector2(50, 0));
         screen.Coins_Indicator = Label(coins, "Coins_Indicator", "0", 54, new Vector2(0f, 0.5f), new Vector2(190, 76), new Vector2(200, 0), Color.White, TextAlign.Left);
+        // A taken coin's "+1" rises from below the panel into its coin.
+        screen.CoinFlightFrom = new Vector2(10, 230);
+        screen.CoinFlightTo = new Vector2(50, 0);
+        var flights = new UIText[4];
+        for (int i = 0; i < flights.Length; i++)
+        {
+            flights[i] = Label(coins, "Coin_Flight", "+1", 50, new Vector2(0f, 0.5f), new Vector2(110, 64), screen.CoinFlightFrom, Gold);
+            flights[i].SceneObject.SetActive(false);
+        }
+        screen.CoinFlights = flights;
 
         // One compact row beside the coins, so the far gates come into view below it; the dark plate
         // keeps the level number readable over the track.
@@ -155,6 +219,10 @@ internal static class GameScreenLayout
         fillImage.FillAmount = 0f;
         progress.Progress_Fill = fillImage;
         progress.LevelText = level;
+        // The bar measures the squad's power (the tick: what the enemies bring), not the level's length.
+        var caption = Label(bar, "Power_Caption", "POWER", 24, new Vector2(0f, 0.5f), new Vector2(110, 30), new Vector2(66, 0), Color.White, TextAlign.Left);
+        caption.ShrinkToFit = true;
+        progress.PowerCaption = caption;
 
         // The requirement tick spans the fill's own width, so its anchor is a fill amount.
         var span = Full(bar, "Requirement_Span");

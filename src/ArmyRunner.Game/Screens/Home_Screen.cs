@@ -44,9 +44,11 @@ public sealed class Home_Screen : Component
     public void Hide() => SceneObject.SetActive(false);
 }
 
-/// <summary>The home screen: the title high up, a hint, and a big green Play button low down.</summary>
+/// <summary>The home screen: the title high up, a hint, a big green Play button low down and the version under it.</summary>
 internal static class HomeScreenLayout
 {
+    public static string VersionLabel => $"v{GameVersion.Text}";
+
     public static Home_Screen Build(SceneObject canvas)
     {
         var obj = Full(canvas, "Home_Screen", active: false);
@@ -62,6 +64,8 @@ internal static class HomeScreenLayout
         var bottom = new Vector2(0.5f, 1f);
         Label(obj, "Hint", "GATES ADD SOLDIERS - DODGE THE TRAPS", 44, bottom, new Vector2(980, 70), new Vector2(0, -540), new Color(1f, 1f, 1f, 0.9f));
         Button(obj, "Play_Button", bottom, new Vector2(620, 210), new Vector2(0, -330), Green, "PLAY", screen.Play_Button_Clicked, SpriteNames.Play, 110);
+        // Small and faint under Play: which build this is, for a player reporting a problem.
+        Label(obj, "Version_Text", VersionLabel, 36, bottom, new Vector2(600, 50), new Vector2(0, -90), new Color(1f, 1f, 1f, 0.6f));
         return screen;
     }
 }

@@ -52,9 +52,15 @@ public sealed class Shop_Item_Button : Component
         Item_Price.Text = Shop_Item.Price.ToString(CultureInfo.InvariantCulture);
         if (ItemTitle is not null) ItemTitle.Text = Shop_Item.Title;
         if (Shop_Item.State == Shop_Item.e_Item_State.Level_Locked && Shop_Item.Unlock_Level >= 1)
-            Unlock_Level.Text = "Lvl " + Shop_Item.Unlock_Level.ToString(CultureInfo.InvariantCulture);
+            Unlock_Level.Text = "Lvl " + ShownLevel(Shop_Item.Unlock_Level).ToString(CultureInfo.InvariantCulture);
         ViewOf(Shop_Item.State).SetActive(true);
     }
+
+    /// <summary>
+    /// The level to complete for an item, as the HUD numbers levels ("LEVEL 1" is index 0): the
+    /// item unlocks once level index <paramref name="unlockLevel"/> is completed.
+    /// </summary>
+    public static long ShownLevel(int unlockLevel) => unlockLevel + 1L;
 
     public SceneObject ViewOf(Shop_Item.e_Item_State state) => state switch
     {

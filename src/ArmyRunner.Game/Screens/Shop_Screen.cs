@@ -15,6 +15,7 @@ public sealed class Shop_Screen : Component, IBackClosable
 
     /// <summary>The coin balance, shown while the shop is open.</summary>
     public UIText? CoinsText;
+    public UIText? DragHint;
 
     private readonly List<Shop_Item_Button> _buttons = new();
     private int _shownCoins = -1;
@@ -86,7 +87,15 @@ public sealed class Shop_Screen : Component, IBackClosable
     }
 
     /// <summary>The balance after a purchase or a coin offer.</summary>
-    protected override void Update() => UpdateCoins();
+    protected override void Update()
+    {
+        UpdateCoins();
+        // The hint stays only while cards lie beyond the window's right edge.
+        if (DragHint is null || Scroll_Rect.Content is null) return;
+        var view = Scroll_Rect.GetComponent<UIRect>()!.ScreenRect;
+        var content = Scroll_Rect.Content.ScreenRect;
+        DragHint.SceneObject.SetActive(content.X + content.Width > view.X + view.Width + 2f);
+    }
 
     // Written only when the balance changed, so an open shop makes no text each frame.
     private void UpdateCoins()
@@ -135,7 +144,7 @@ internal static class ShopScreenLayout
         scroll.Horizontal = true;
         scroll.Vertical = false;
 
-        Label(window, "Hint", "DRAG TO SEE MORE", 40, new Vector2(0.5f, 1f), new Vector2(800, 60), new Vector2(0, -90), new Color(1f, 1f, 1f, 0.7f));
+        screen.DragHint = Label(window, "Hint", "DRAG TO SEE MORE", 40, new Vector2(0.5f, 1f), new Vector2(800, 60), new Vector2(0, -90), new Color(1f, 1f, 1f, 0.7f));
 
         screen.Scroll_Rect = scroll;
         screen.Shop_Menu_Content = content.Transform;
@@ -179,7 +188,8 @@ internal static class ShopScreenLayout
         if (icon.Length > 0)
         {
             Icon(view, "Icon", icon, new Vector2(0f, 0.5f), 80, new Vector2(70, 0));
-            return (view, Label(view, "Caption", caption, 56, new Vector2(0.5f, 0.5f), new Vector2(220, 100), new Vector2(40, 0)));
+            // The caption keeps to the right of the icon, shrinking to fit there.
+            return (view, Label(view, "Caption", caption, 56, new Vector2(0.5f, 0.5f), new Vector2(196, 100), new Vector2(56, 0)));
         }
         return (view, Label(view, "Caption", caption, 60, new Vector2(0.5f, 0.5f), new Vector2(300, 100)));
     }

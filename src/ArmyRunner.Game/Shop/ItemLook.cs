@@ -35,4 +35,10 @@ public sealed record ItemLook(ItemLookKind Kind, Color Colour, HeadgearStyle Sty
 
     /// <summary>The name of the item's picture among the sprites the window paints.</summary>
     public static string SpriteOf(string item_name) => "item." + item_name;
+
+    /// <summary>A headgear's or trail's picture on a soldier in the colour of the uniform item in use.</summary>
+    public static string WornSpriteOf(string item_name, string uniform_name) => SpriteOf(item_name) + "@" + uniform_name;
+
+    /// <summary>Whether the item's picture shows it worn by a soldier in the squad's colour.</summary>
+    public bool IsWorn => Kind is ItemLookKind.Headgear or ItemLookKind.Trail;
 }

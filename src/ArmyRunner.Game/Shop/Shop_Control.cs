@@ -77,14 +77,22 @@ public sealed class Shop_Control : Component
     }
 
     /// <summary>
+    /// Why the last saved document given to <see cref="Set_Save_Data"/> was refused; null when it
+    /// was read. The save data keeps a copy of a refused one before a save replaces it.
+    /// </summary>
+    public string? RefusedSaveData { get; private set; }
+
+    /// <summary>
     /// Applies a saved document by exact item name, straight into the states (no listener is told,
     /// no group released); names no item carries are ignored. Text that is not such a document is
     /// not applied at all: the items keep their configured states and the log says why, once.
     /// </summary>
     public void Set_Save_Data(string data_str)
     {
+        RefusedSaveData = null;
         if (!ShopSaveData.TryRead(data_str ?? "", out var data, out string problem))
         {
+            RefusedSaveData = problem;
             Engine.Log.Warning($"Shop data not loaded ({problem}): the shop keeps its configured states.");
             return;
         }

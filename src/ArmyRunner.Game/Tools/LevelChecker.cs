@@ -19,7 +19,7 @@ public enum LevelVerdict
 /// upper bound of what a real run reaches, and the worst is what a squad that hits nothing gets
 /// from the weakest gates.
 /// </summary>
-public sealed record LevelPowerRange(string Name, int Gates, long Best, long Worst, long Required)
+public sealed record LevelPowerRange(string Name, int Gates, long Best, long Worst, long Required, int Coins = 0)
 {
     public LevelVerdict Verdict =>
         Best < Required ? LevelVerdict.Unwinnable :
@@ -39,7 +39,7 @@ public sealed record LevelPowerRange(string Name, int Gates, long Best, long Wor
         }
         long required = 0;
         foreach (var row in level.Finish.Rows) required += (long)row.Power * row.Count;
-        return new LevelPowerRange(level.Name, level.Gates.Count, best, worst, required);
+        return new LevelPowerRange(level.Name, level.Gates.Count, best, worst, required, level.CoinCount);
     }
 
     // In 64 bits: a file may hold powers whose sums pass what the game counts in.
@@ -139,6 +139,6 @@ public sealed class LevelCheckReport
             LevelVerdict.Unwinnable => "unwinnable",
             _ => "always won",
         };
-        return $"{r.Name,-12} gates {r.Gates,2}  best {r.Best,4}  worst {r.Worst,4}  required {r.Required,4}  {verdict}";
+        return $"{r.Name,-12} gates {r.Gates,2}  best {r.Best,4}  worst {r.Worst,4}  required {r.Required,4}  coins {r.Coins,3}  {verdict}";
     }
 }

@@ -2,15 +2,18 @@ using System.Globalization;
 using System.Text.Json.Nodes;
 using ArmyRunner.Engine.Diagnostics;
 using ArmyRunner.Engine.Services;
+using ArmyRunner.Engine.Storage;
 
 namespace ArmyRunner.Platform;
 
 /// <summary>
 /// The analytics and publisher SDKs of the desktop game: every call becomes one JSON line appended
-/// to a local file, {"time": UTC ISO-8601, "event": the call, then its parameters by name}.
+/// to a local file, {"time": UTC ISO-8601, "event": the call, then its parameters by name}. The file
+/// is kept to a size with a few older ones beside it, like the log.
 /// </summary>
-internal sealed class AnalyticsFile(string path, Log log) : IAnalyticsSdk, IPublisherSdk
+internal sealed class AnalyticsFile(string path, Log log) : IAnalyticsSdk, IPublisherSdk, IDisposable
 {
+    private RotatingFile? _file;
     private bool _failed;
 
     public string FilePath => path;
@@ -59,13 +62,16 @@ internal sealed class AnalyticsFile(string path, Log log) : IAnalyticsSdk, IPubl
     {
         try
         {
-            File.AppendAllText(path, line.ToJsonString() + "\n");
+            _file ??= new RotatingFile(path);
+            _file.Append(System.Text.Encoding.UTF8.GetBytes(line.ToJsonString() + "\n"));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             // One line is enough: a full disk should not flood the log on every event.
-            if (!_failed) log.Warning($"Analytics events could not be written to {path}: {ex.Message}");
+            if (!_failed) log.Warning($"Analytics events could not be written to {path}: {ErrorText.Of(ex)}.");
             _failed = true;
         }
     }
+
+    public void Dispose() => _file?.Dispose();
 }

@@ -22,9 +22,7 @@ internal static class StartupChecks
             folder = PreferenceStore.DefaultDataFolder(AppName, env);
             if (folder is null)
             {
-                problem = OperatingSystem.IsWindows()
-                    ? "there is no data folder: APPDATA is not set. Give one with --data-dir DIR."
-                    : "there is no data folder: HOME is not set (nor XDG_DATA_HOME). Give one with --data-dir DIR.";
+                problem = $"there is no data folder: {NoDefaultFolder(env)}. Give one with --data-dir DIR.";
                 return null;
             }
         }
@@ -54,6 +52,23 @@ internal static class StartupChecks
             return null;
         }
     }
+
+    /// <summary>Why the environment names no data folder: a variable unset, empty, or not an absolute path.</summary>
+    private static string NoDefaultFolder(Func<string, string?> env)
+    {
+        if (OperatingSystem.IsWindows()) return Unusable("APPDATA", env("APPDATA"));
+        string home = Unusable("HOME", env("HOME"));
+        string? xdg = env("XDG_DATA_HOME");
+        if (string.IsNullOrEmpty(xdg)) return env("HOME") is null ? $"{home} (nor XDG_DATA_HOME)" : $"{home}, and XDG_DATA_HOME is not set";
+        return $"{home}, and {Unusable("XDG_DATA_HOME", xdg)}";
+    }
+
+    private static string Unusable(string name, string? value) => value switch
+    {
+        null => $"{name} is not set",
+        "" => $"{name} is empty",
+        _ => $"{name} is '{value}', which is not an absolute path",
+    };
 
     /// <summary>Null when a window can be opened; otherwise why not. Only Linux is checked.</summary>
     public static string? DisplayProblem(Func<string, string?> env)

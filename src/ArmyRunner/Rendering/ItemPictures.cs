@@ -23,10 +23,19 @@ internal static class ItemPictures
     public static void AddAll(SpriteRegistry registry, ShopDefinition shop)
     {
         foreach (var item in shop.Items) registry.Add(Paint(ItemLook.SpriteOf(item.Name), item.Look));
+        // The unlock screen shows a new headgear or trail on the squad as it is dressed now.
+        foreach (var item in shop.Items)
+        {
+            if (!item.Look.IsWorn) continue;
+            foreach (var uniform in shop.Items)
+                if (uniform.Look.Kind == ItemLookKind.Squad_Colour)
+                    registry.Add(Paint(ItemLook.WornSpriteOf(item.Name, uniform.Name), item.Look, uniform.Look.Colour));
+        }
     }
 
-    public static Sprite Paint(string name, ItemLook look)
+    public static Sprite Paint(string name, ItemLook look, EColor? squad = null)
     {
+        var team = squad ?? Default_Squad;
         var c = new Canvas(Size) { Offset = new Vector2(0, look.Kind == ItemLookKind.Headgear ? 18 : 8) };
         switch (look.Kind)
         {
@@ -35,10 +44,10 @@ internal static class ItemPictures
                 break;
             case ItemLookKind.Trail:
                 Trail(c, look.Colour);
-                Soldier(c, Default_Squad, null, lean: 6f);
+                Soldier(c, team, null, lean: 6f);
                 break;
             case ItemLookKind.Headgear:
-                Soldier(c, Default_Squad, look, lean: 0f);
+                Soldier(c, team, look, lean: 0f);
                 break;
             default:
                 Soldier(c, look.Colour, null, lean: 0f);

@@ -44,7 +44,15 @@ internal sealed class PoseSolver
         ("Saw_Spin", PoseKind.SawSpin),
         ("Barrel_Wobble", PoseKind.Wobble),
         ("Wall_Swing", PoseKind.HammerSwing),
+        // The battle layer: standing, a flinch from a hit, a fall in the fight.
+        ("Battle_Stand", PoseKind.Still),
+        ("Battle_Hit", PoseKind.Still),
+        ("Battle_Fall", PoseKind.Death),
     };
+
+    public const float FlinchSeconds = 0.3f;
+    private static readonly int BattleHit = Animator.StringToHash("Battle_Hit");
+    private static readonly int BattleFall = Animator.StringToHash("Battle_Fall");
 
     private static readonly int SingleHand = Animator.StringToHash("SingleHand");
 
@@ -63,6 +71,15 @@ internal sealed class PoseSolver
         // A switched-off controller holds its model still (a hazard that has struck).
         if (!animator.Enabled || animator.LayerCount == 0) return pose;
         var layers = animator.Layers;
+        // The fight's states sit on the last layer of units that fight (a dance may zero its weight).
+        int battle = layers.Count - 1;
+        bool hasBattle = battle > 0;
+        if (hasBattle && layers[battle].CurrentState == BattleFall)
+        {
+            // Fallen in the fight: it keeps lying through the death the verdict gives it.
+            Body(PoseKind.Death, animator.StateTime(battle), ref pose, animator.Speed >= 1f ? 1f : -1f);
+            return pose;
+        }
         var kind = KindOf(layers[0].CurrentState);
         float t = animator.StateTime(0);
         bool aiming = layers.Count > 1 && layers[1].Weight > 0f && animator.GetBool(SingleHand);
@@ -77,6 +94,17 @@ internal sealed class PoseSolver
             pose.Secondary = 0.25f;
             pose.Local = Matrix4x4.CreateTranslation(0, 0, -0.05f * kick) * pose.Local;
             pose.Moves = true;
+        }
+        if (hasBattle && layers[battle].CurrentState == BattleHit && kind != PoseKind.Death)
+        {
+            // Struck: thrown back a little, flashing, and upright again within a third of a second.
+            float flinch = Math.Clamp(1f - animator.StateTime(battle) / FlinchSeconds, 0f, 1f);
+            if (flinch > 0f)
+            {
+                pose.Local = Matrix4x4.CreateRotationX(-0.25f * flinch) * Matrix4x4.CreateTranslation(0, 0, -0.12f * flinch) * pose.Local;
+                pose.Flash = MathF.Max(pose.Flash, 0.7f * flinch);
+                pose.Moves = true;
+            }
         }
         return pose;
     }

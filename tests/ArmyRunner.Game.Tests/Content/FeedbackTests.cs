@@ -71,6 +71,24 @@ public sealed class FeedbackTests
     }
 
     [Fact]
+    public void A_barrel_that_explodes_bursts_and_is_gone_while_other_hazards_stay()
+    {
+        var run = new LevelRun("Level_1");
+        var obstacles = Root(run, "Obstacles").GetComponentsInChildren<Obstacle>();
+        var barrel = obstacles.Single(o => o.Name.EndsWith("Barrel", StringComparison.Ordinal));
+        run.Press();
+        run.SteerTo(barrel.Transform.Position.X);
+
+        Assert.True(run.Host.RunUntil(() => !barrel.CanInteract, maxSeconds: 60), "the squad never met the barrel");
+
+        Assert.True(barrel._explosionParticles[0].IsPlaying);
+        Assert.All(barrel.GoneOnStrike, piece => Assert.False(piece.ActiveSelf));
+        Assert.NotEmpty(barrel.GoneOnStrike);
+        var struck = obstacles.Where(o => !o.CanInteract && o != barrel).ToList();
+        Assert.All(struck, o => Assert.Empty(o.GoneOnStrike));
+    }
+
+    [Fact]
     public void A_won_level_hoists_the_squad_colour_on_every_tower()
     {
         var run = new LevelRun("Level_1", autoplay: true);

@@ -31,6 +31,20 @@ public sealed class LevelFileTests
         Assert.Equal(new TowerDefinition(-7, 60), Assert.Single(level.Towers));
     }
 
+    [Fact]
+    public void Coin_rows_default_to_one_coin_and_a_gap_of_one_and_a_half_and_a_level_without_them_has_none()
+    {
+        var root = JsonNode.Parse(ContentFolder.SmallLevel)!;
+        Assert.Empty(LevelFile.Parse(root.ToJsonString(), "Small", "levels/Small.json").CoinRows);
+
+        root["coins"] = JsonNode.Parse("""[ { "x": -1.5, "z": 12 }, { "x": 2, "z": 24, "count": 5 }, { "x": 0, "z": 44, "count": 3, "gap": 0.5 } ]""");
+        var level = LevelFile.Parse(root.ToJsonString(), "Small", "levels/Small.json");
+
+        Assert.Equal(new[] { new CoinRowDefinition(-1.5f, 12, 1, 1.5f), new CoinRowDefinition(2, 24, 5, 1.5f), new CoinRowDefinition(0, 44, 3, 0.5f) }, level.CoinRows);
+        Assert.Equal(30f, level.CoinRows[1].LastZ);
+        Assert.Equal(9, level.CoinCount);
+    }
+
     /// <summary>
     /// Each row changes the small level (";"-separated "path=json", or "path-" to remove) and
     /// names the one message the file must get.
@@ -55,6 +69,8 @@ public sealed class LevelFileTests
     [InlineData("gates={}", "gates: must be a list (got an object)")]
     [InlineData("obstacles[0].sound=3", "obstacles[0].sound: must be a text (got the number 3)")]
     [InlineData("unitPower.TANK=\"5\"", "unitPower.TANK: must be a whole number (got a text)")]
+    [InlineData("unitPower.TANK=3000000000", "unitPower.TANK: number out of range for a whole number, -2147483648 to 2147483647 (got 3000000000)")]
+    [InlineData("gates[0].left.multiplier=-3000000000", "gates[0].left.multiplier: number out of range for a whole number, -2147483648 to 2147483647 (got -3000000000)")]
     [InlineData("player.rightBound=-5", "player.rightBound: must lie on the track, between -4 and 4 (got -5)")]
     [InlineData("player.rightBound=-3", "player.rightBound: must be greater than leftBound (-3)")]
     [InlineData("player.speed=0", "player.speed: must be greater than 0 and at most 40 (got 0)")]
@@ -76,6 +92,18 @@ public sealed class LevelFileTests
     [InlineData("towers[0].x=3", "towers[0].x: a tower stands beside the track (|x| at least 5.5, got 3)")]
     [InlineData("finish-", "finish: missing field")]
     [InlineData("theme=\"desert\"", "theme: unknown property")]
+    [InlineData("coins=[{\"x\":4,\"z\":10}]", "coins[0].x: must lie inside the track, between -4 and 4 (got 4)")]
+    [InlineData("coins=[{\"x\":0,\"z\":10,\"count\":0}]", "coins[0].count: must be between 1 and 20 (got 0)")]
+    [InlineData("coins=[{\"x\":0,\"z\":10,\"count\":21}]", "coins[0].count: must be between 1 and 20 (got 21)")]
+    [InlineData("coins=[{\"x\":0,\"z\":10,\"count\":2.5}]", "coins[0].count: must be a whole number (got 2.5)")]
+    [InlineData("coins=[{\"x\":0,\"z\":10,\"gap\":0.4}]", "coins[0].gap: must be between 0.5 and 5 (got 0.4)")]
+    [InlineData("coins=[{\"x\":0,\"z\":10,\"gap\":5.5}]", "coins[0].gap: must be between 0.5 and 5 (got 5.5)")]
+    [InlineData("coins=[{\"x\":0,\"z\":4}]", "coins[0].z: must lie on the track before the finish, between 5 and 55 (got 4)")]
+    [InlineData("coins=[{\"x\":0,\"z\":55}]", "coins[0].z: must lie on the track before the finish, between 5 and 55 (got 55)")]
+    [InlineData("coins=[{\"x\":0,\"z\":10},{\"x\":0,\"z\":50,\"count\":5,\"gap\":1.5}]", "coins[1].count: the row's last coin would lie at z 56, at or beyond the finish (z 55)")]
+    [InlineData("coins=[{\"z\":10}]", "coins[0].x: missing field")]
+    [InlineData("coins=[{\"x\":0,\"z\":10,\"value\":5}]", "coins[0].value: unknown property")]
+    [InlineData("coins={}", "coins: must be a list (got an object)")]
     public void A_broken_level_is_refused_with_the_file_the_field_and_the_reason(string changes, string expected)
     {
         var root = JsonNode.Parse(ContentFolder.SmallLevel)!;

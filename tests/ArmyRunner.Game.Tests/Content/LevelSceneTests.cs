@@ -49,12 +49,12 @@ public sealed class LevelSceneTests
 
     /// <summary>The states each unit class asks for must exist, or its animation requests are ignored.</summary>
     [Theory]
-    [InlineData(SoldierType.TOLVIK, "Idle,Run,Death,Dance", "SingleHand_Rest,SingleHand_Aim")]
-    [InlineData(SoldierType.CIVIL, "Idle,Trident_Run,Villager_Dancing,Villager_Death,Trident_Attack", null)]
-    [InlineData(SoldierType.TANK, "Tank_Run,Tank_Attack", null)]
-    [InlineData(SoldierType.HUMMER, "Hummer_Run,Hummer_Attack", null)]
-    [InlineData(SoldierType.CANNON, "Cannon_Run,Cannon_Attack", null)]
-    public void Every_unit_template_carries_its_states_its_effects_and_for_vehicles_a_hidden_wreck(SoldierType kind, string layer0, string? layer1)
+    [InlineData(SoldierType.TOLVIK, "Idle,Run,Death,Dance", "SingleHand_Rest,SingleHand_Aim,Battle_Stand,Battle_Hit,Battle_Fall")]
+    [InlineData(SoldierType.CIVIL, "Idle,Trident_Run,Villager_Dancing,Villager_Death,Trident_Attack", "Battle_Stand,Battle_Hit,Battle_Fall")]
+    [InlineData(SoldierType.TANK, "Tank_Run,Tank_Attack", "Battle_Stand,Battle_Hit,Battle_Fall")]
+    [InlineData(SoldierType.HUMMER, "Hummer_Run,Hummer_Attack", "Battle_Stand,Battle_Hit,Battle_Fall")]
+    [InlineData(SoldierType.CANNON, "Cannon_Run,Cannon_Attack", "Battle_Stand,Battle_Hit,Battle_Fall")]
+    public void Every_unit_template_carries_its_states_its_effects_and_for_vehicles_a_hidden_wreck(SoldierType kind, string layer0, string layer1)
     {
         foreach (var side in Enum.GetValues<UnitSide>())
         {
@@ -63,9 +63,9 @@ public sealed class LevelSceneTests
             var animator = unit.GetComponent<Animator>()!;
 
             Assert.Equal((kind, 7), (soldier.GetSoldierType, soldier.Power));
-            Assert.Equal(layer1 is null ? 1 : 2, animator.LayerCount);
+            Assert.Equal(2, animator.LayerCount);
             Assert.All(layer0.Split(','), s => Assert.True(animator.Layers[0].HasState(Animator.StringToHash(s)), s));
-            if (layer1 is not null) Assert.All(layer1.Split(','), s => Assert.True(animator.Layers[1].HasState(Animator.StringToHash(s)), s));
+            Assert.All(layer1.Split(','), s => Assert.True(animator.Layers[1].HasState(Animator.StringToHash(s)), s));
             Assert.Single(soldier._explosionParticles);
             Assert.Single(soldier._deathParticles);
             Assert.True(unit.GetComponent<SphereCollider>()!.Moving);

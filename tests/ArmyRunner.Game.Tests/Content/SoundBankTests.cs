@@ -112,12 +112,13 @@ public sealed class SoundBankTests
         var audio = Kavo.Audio_Control;
 
         // Through the game's own operations: the manager's shortcuts, the sound of each unit kind
-        // at a gate, each obstacle of each level, each entry of the finish's sets, and the music.
+        // at a gate, a coin taken, each obstacle of each level, each entry of the finish's sets, and the music.
         foreach (var shortcut in new Action[] { audio.Play_Success, audio.Play_Fail, audio.Play_Menu_Click, audio.Play_Buy_Item, audio.Play_New_Item })
             shortcut();
         var leader = game.BootScene.Create("Leader").AddComponent<PlayerInteraction>();
         foreach (var kind in Enum.GetValues<SoldierType>())
             leader.PlaySoldierSound(UnitTemplates.Build(kind, UnitSide.Player, 1).GetComponent<Soldier>()!);
+        game.BootScene.Create("Coin").AddComponent<Coin>().Collect();
         var obstacle = game.BootScene.Create("Obstacle").AddComponent<Obstacle>();
         foreach (var level in content.Levels)
             foreach (var o in level.Obstacles)

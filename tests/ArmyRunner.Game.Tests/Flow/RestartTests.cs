@@ -22,6 +22,7 @@ public sealed class RestartTests : IDisposable
         var first = Boot_Until_Playing();
         first.Core.Earn_Coins(250);
         first.Win_Level_1();
+        int saved = 250 + first.Core.Current_Level_Coins;
         first.Click(first.Ui.Level_Completed_Screen, "Next_Button");
         first.Skip_Unlock();
         first.Host.Step();
@@ -30,8 +31,8 @@ public sealed class RestartTests : IDisposable
 
         Assert.Equal(1, second.Core.Current_Level_Index);
         Assert.Equal("Level_2", second.Core.Current_Scene_Name);
-        Assert.Equal(250, second.Core.Coins);
-        Assert.Equal("250", second.Ui.Game_Screen.Coins_Indicator.Text);
+        Assert.Equal(saved, second.Core.Coins);
+        Assert.Equal(saved.ToString(System.Globalization.CultureInfo.InvariantCulture), second.Ui.Game_Screen.Coins_Indicator.Text);
         Assert.Contains("Game Data Loaded!", second.Engine.Log.Lines);
     }
 

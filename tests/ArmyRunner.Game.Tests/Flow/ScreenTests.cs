@@ -1,3 +1,4 @@
+using System.Reflection;
 using ArmyRunner.Engine.Scenes;
 using ArmyRunner.Engine.UI;
 using ArmyRunner.Game.Tests.TestSupport;
@@ -57,6 +58,20 @@ public sealed class ScreenTests
         obj.SetActive(true);
         Assert.Equal(startBlack ? 1f : 0f, black.Alpha);
         Assert.Equal(startBlack && preventTouch, black.BlocksTouches);
+    }
+
+    [Fact]
+    public void The_home_screen_shows_the_builds_version_small_below_Play_and_inside_the_screen()
+    {
+        Ui.Home_Screen.Show(null);
+        _game.Host.Step();
+
+        var parts = Ui.Home_Screen.SceneObject.GetComponentsInChildren<UIRect>().ToDictionary(r => r.SceneObject.Name);
+        var version = parts["Version_Text"];
+        string built = typeof(Home_Screen).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()!.InformationalVersion;
+        Assert.Equal($"v{built}", version.GetComponent<UIText>()!.Text);
+        Assert.True(version.ScreenRect.Y >= parts["Play_Button"].ScreenRect.YMax, "the version overlaps the Play button");
+        Assert.True(UIRect.ReferenceRect.Intersect(version.ScreenRect) == version.ScreenRect, $"the version at {version.ScreenRect} leaves the screen");
     }
 
     [Fact]

@@ -21,6 +21,7 @@ public sealed class WindowShapeTests
         var game = new GameBoot();
         game.Engine.UI.SetWindowSize(width, height);
         game.Until_Playing();
+        game.Host.RunFor(1); // the loading cover has faded (Quit? pauses the game)
         var ui = game.Ui;
         switch (screen)
         {

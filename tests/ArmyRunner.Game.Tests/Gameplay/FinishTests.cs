@@ -115,4 +115,58 @@ public class FinishTests
         Assert.Equal(0, level.Failed);
         Assert.Single(level.Game.Publisher.Calls, e => e.StartsWith("game_finished", StringComparison.Ordinal));
     }
+
+    /// <summary>A second finish contact starts a second approach: before the first arrival, or between it and the verdict.</summary>
+    [Theory]
+    [InlineData(1.0)]
+    [InlineData(3.5)]
+    public void However_many_approaches_start_the_level_ends_once(double secondApproachAfter)
+    {
+        var level = ArriveAtFinish(5, 0, new[] { 1, 1 });
+        level.Host.RunFor(secondApproachAfter);
+
+        level.Finish.SetAllEnemiesReady();
+        level.Host.RunFor(15);
+
+        Assert.Equal(1, level.Completed);
+        Assert.Equal(0, level.Failed);
+        Assert.Single(level.Game.Publisher.Calls, e => e.StartsWith("game_finished", StringComparison.Ordinal));
+    }
+
+    /// <summary>Enemies of power 3, 4, 5 and 6 (18) against a squad of 20 (wins) or of three foot soldiers (loses).</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void In_the_fight_the_beaten_side_falls_one_after_another_its_count_running_down_to_0_by_the_verdict(bool squadWins)
+    {
+        var level = ArriveAtFinish(squadWins ? 20 : 0, squadWins ? 0 : 3, new[] { 3, 4, 5, 6 });
+        bool fighting = false;
+        level.Finish.FightStarted += () => fighting = true;
+        Assert.True(level.Host.RunUntil(() => fighting, 4));
+        var beaten = squadWins ? level.Enemies : level.Squad.ContainerList.Cast<Unit>().ToList();
+        var label = (squadWins ? level.Finish.SceneObject : level.Player.SceneObject).GetComponentsInChildren<PowerCounter>().Single()._label;
+        var counts = new List<int>();
+        var fallen = new List<int>();
+        for (int i = 0; i < 6; i++)
+        {
+            level.Host.RunFor(0.45);
+            counts.Add(int.Parse(label.Text, System.Globalization.CultureInfo.InvariantCulture));
+            fallen.Add(beaten.Count(u => u.animator.IsInState(BattleShow.FallState)));
+        }
+
+        // Falling one after another, never all at once, and all down before the verdict.
+        Assert.Equal(fallen.Order(), fallen);
+        Assert.True(fallen[0] < beaten.Count && fallen[^1] == beaten.Count, string.Join(",", fallen));
+        Assert.True(fallen.Distinct().Count() >= 3, string.Join(",", fallen));
+        Assert.Equal(counts.OrderDescending(), counts);
+        Assert.True(counts[0] > 0, string.Join(",", counts));
+        Assert.Equal(0, counts[^1]);
+        Assert.Equal(0, level.Completed + level.Failed);
+
+        // The verdict is the rules' alone, and the power it read is untouched.
+        Assert.True(level.Host.RunUntil(() => level.Completed + level.Failed > 0, 0.5));
+        Assert.Equal(squadWins ? 1 : 0, level.Completed);
+        Assert.Equal(squadWins ? 20 : 3, level.Leader.CollectedPoint);
+        Assert.Equal(18, Kavo.Level_Control!.RequiredPoint);
+    }
 }

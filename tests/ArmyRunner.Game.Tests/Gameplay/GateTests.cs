@@ -44,6 +44,54 @@ public class GateTests
         Assert.False(level.Gates[0].Right.SceneObject.ActiveSelf);
     }
 
+    /// <summary>
+    /// The leader on the seam of a pair touches both gates; whichever it touched first gives the
+    /// units, and the floating number and the counter must say the same, even with the leader's
+    /// middle nearer the other gate. "physics" lets the run decide the order.
+    /// </summary>
+    [Theory]
+    [InlineData(0f, -0.3f, "left")]
+    [InlineData(0f, -0.3f, "right")]
+    [InlineData(0f, 0.3f, "left")]
+    [InlineData(0f, 0.3f, "right")]
+    [InlineData(1.5f, -0.3f, "left")]
+    [InlineData(1.5f, 0.3f, "right")]
+    [InlineData(1.5f, 0.3f, "left")]
+    [InlineData(1.5f, -0.3f, "right")]
+    [InlineData(0f, 0f, "physics")]
+    [InlineData(1.5f, 0f, "physics")]
+    [InlineData(-1.5f, 0.2f, "physics")]
+    public void On_the_seam_of_a_pair_the_float_the_units_that_joined_and_the_counter_agree(float split, float fromSeam, string first)
+    {
+        var level = new LevelFixture(new LevelSetup { Gates = new() { (20f, 3, 9) }, Split = split, LeftBound = -3.9f, RightBound = 3.9f });
+        var (left, right) = level.Gates[0];
+        var cube = level.Cube.LocalPosition;
+        level.Cube.LocalPosition = new Vector3(split + fromSeam, cube.Y, cube.Z);
+        var counters = level.Engine.Scenes.GetLoaded(LevelFixture.SceneName)!.RootObjects.Single(r => r.Name == "Level_UI").GetComponent<UIManager>()!;
+
+        if (first == "physics")
+        {
+            level.Tap();
+            Assert.True(level.Host.RunUntil(() => !left.SceneObject.ActiveSelf || !right.SceneObject.ActiveSelf, maxSeconds: 5));
+        }
+        else
+        {
+            var (a, b) = first == "left" ? (left, right) : (right, left);
+            level.Leader.OnHitDoor(a.GetComponent<BoxCollider>()!);
+            level.Leader.OnHitDoor(b.GetComponent<BoxCollider>()!);
+        }
+        level.Host.Step(1);
+
+        int joined = level.Squad.ContainerList.Count;
+        Assert.Contains(joined, new[] { 3, 9 });
+        if (first != "physics") Assert.Equal(first == "left" ? 3 : 9, joined);
+        var floats = level.Engine.Scenes.GetLoaded(LevelFixture.SceneName)!.RootObjects.Single(r => r.Name == "Level_Feedback")
+            .GetComponentsInChildren<WorldText>().Where(t => t.SceneObject.ActiveInHierarchy).Select(t => t.Text);
+        Assert.Equal(new[] { "+" + joined }, floats);
+        Assert.Equal(joined.ToString(System.Globalization.CultureInfo.InvariantCulture), counters._soldierCount.Text);
+        Assert.Equal(joined, level.Leader.CollectedPoint);
+    }
+
     [Fact]
     public void A_gate_touched_within_half_a_second_of_the_last_is_ignored_and_stays_until_touched_again()
     {

@@ -22,8 +22,9 @@ public sealed class LevelSetup
     public int GatePower = 1;
     /// <summary>One gate pair per entry: the z it stands at and the two multipliers (left, right) of foot-soldier gates.</summary>
     public List<(float Z, int Left, int Right)> Gates = new() { (20f, 5, 3) };
-    /// <summary>The track's width; the two gates of a pair meet at x 0, where the leader starts.</summary>
+    /// <summary>The track's width; the two gates of a pair meet at x <see cref="Split"/> (0: where the leader starts).</summary>
     public float TrackWidth = 8f;
+    public float Split;
     public float ObstacleZ = 60f;
     public float ObstacleX = -2f;
     public float FinishZ = 100f;
@@ -69,7 +70,7 @@ public sealed class LevelFixture
     /// <summary>The level the setup describes, as a checked level file would give it.</summary>
     public static LevelDefinition Definition(LevelSetup setup)
     {
-        var gates = setup.Gates.Select(g => new GatePairDefinition(g.Z, 0f, Gate(g.Left), Gate(g.Right))).ToList();
+        var gates = setup.Gates.Select(g => new GatePairDefinition(g.Z, setup.Split, Gate(g.Left), Gate(g.Right))).ToList();
         float far = Math.Max(setup.FinishZ, setup.Gates.Count > 0 ? setup.Gates.Max(g => g.Z) : 0f);
         var rows = setup.EnemyPowers.Select(p => new EnemyRowDefinition(SoldierType.TOLVIK, p, 1)).ToList();
         return new LevelDefinition(

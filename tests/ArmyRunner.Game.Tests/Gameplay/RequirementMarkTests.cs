@@ -20,6 +20,11 @@ public sealed class RequirementMarkTests
 
         Assert.Equal(share, Mark.AnchorMin.X, 5);
         Assert.Equal(share, Mark.AnchorMax.X, 5);
+        // The bar's "POWER" keeps clear of the tick: at the start, or at the end when the tick is near the start.
+        level.Host.Step();
+        var caption = Kavo.UI_Control.Game_Screen.Progress_Bar.PowerCaption!.GetComponent<UIRect>()!.ScreenRect;
+        var tick = Mark.ScreenRect;
+        Assert.True(caption.X + caption.Width < tick.X || tick.X + tick.Width < caption.X, $"POWER {caption} over the tick {tick}");
 
         // As strong as the enemies: the fill has come exactly to the mark (when the mark is within reach).
         if (share is > 0f and < 1f)

@@ -48,6 +48,8 @@ public sealed class ShopPlayTests
         Item("Trail_Fire").Price = 300;
         game.Until_Playing();
         game.Win_Level_1();
+        // The coins taken on the track fall short of the price, and stay the player's.
+        int collected = game.Core.Coins;
         game.Click(game.Ui.Level_Completed_Screen, "Next_Button");
         Assert.Contains("$300", game.Host.VisibleTexts());
 
@@ -58,7 +60,7 @@ public sealed class ShopPlayTests
         game.Click(offer, "Watch_Ad_Button");
 
         Assert.Equal(e_Item_State.In_Use, Item("Trail_Fire").State);
-        Assert.Equal(0, game.Core.Coins);
+        Assert.Equal(collected, game.Core.Coins);
         Assert.False(GameBoot.Shown(game.Ui.Achievement_Show_Screen));
         game.Until_Playing();
         // A second report of the same video comes to nothing either.
@@ -220,4 +222,20 @@ public sealed class ShopPlayTests
 
     private static SceneObject? Part(SceneObject unit, string name) =>
         unit.Transform.Children.Select(c => c.SceneObject).FirstOrDefault(c => c.Name == name);
+
+    [Fact]
+    public void The_unlock_screen_shows_a_new_trail_on_the_squad_as_it_is_dressed_now()
+    {
+        var game = new GameBoot();
+        Item("Uniform_Blue").Set_State(e_Item_State.Owned);
+        Item("Uniform_Red").Set_State(e_Item_State.In_Use);
+        game.Until_Playing();
+        game.Win_Level_1();
+        game.Click(game.Ui.Level_Completed_Screen, "Next_Button");
+
+        var screen = game.Ui.Achievement_Show_Screen;
+        Assert.True(GameBoot.Shown(screen));
+        Assert.Contains("Fire Trail", game.Host.VisibleTexts());
+        Assert.Equal(ItemLook.WornSpriteOf("Trail_Fire", "Uniform_Red"), screen.Item_Image.Sprite);
+    }
 }

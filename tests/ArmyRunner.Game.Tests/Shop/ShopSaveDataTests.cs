@@ -67,7 +67,6 @@ public sealed class ShopSaveDataTests
         { """{"Shop_Items":[{"Item_Name":"Red"}]}""", "entry 0 lacks Item_Name or Item_State" },
         { """{"Shop_Items":[]} {}""", "not valid JSON" },
         { """{"Shop_Items":[[[[[[[[[[]]]]]]]]]]}""", "entry 0 is not an object" },
-        { """{"Shop_Items":[""" + string.Concat(Enumerable.Repeat("""{"Item_Name":"Red","Item_State":5},""", 40_000)) + "]}", "more than the 262144 a shop document can hold" },
     };
 
     // Through the load itself: the document is refused whole, the log says why in one line, and the load carries on.

@@ -9,7 +9,7 @@ public sealed class ShopScreenTests
     // like and reports (with 100 coins, every price 100, the level list giving "X" level 4).
     [Theory]
     [InlineData(e_Item_State.Locked, 0, "Locked_View", "LOCKED", "Menu_Click", "")]
-    [InlineData(e_Item_State.Level_Locked, 4, "Locked_View", "Lvl 4", "Menu_Click", "")]
+    [InlineData(e_Item_State.Level_Locked, 4, "Locked_View", "Lvl 5", "Menu_Click", "")] // completing index 4, the HUD's "LEVEL 5"
     [InlineData(e_Item_State.Level_Locked, 0, "Locked_View", "LOCKED", "Menu_Click", "")]
     [InlineData(e_Item_State.RV_Locked, 0, "Watch_Ads_View", "LOCKED", "Menu_Click Menu_Click", "design Watch_Ad_On_Shop:X")]
     [InlineData(e_Item_State.Buyable, 0, "Buyable_View", "LOCKED", "Menu_Click Buy_Item", "design Buy_Now_On_Shop:X")]
@@ -65,5 +65,23 @@ public sealed class ShopScreenTests
         Assert.All(first, b => Assert.True(b.SceneObject.IsDestroyed));
         Assert.Equal(0f, screen.Scroll_Rect.NormalizedPosition.X);
         Assert.True(again[3].In_Use_View.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_drag_hint_shows_while_cards_lie_beyond_the_window_and_goes_at_the_end_of_the_row()
+    {
+        var items = Enumerable.Range(0, 8).Select(i => Item("Item_" + i, e_Item_State.Owned, 0, true, G1)).ToArray();
+        var shop = new ShopFixture(items);
+        var screen = Kavo.UI_Control.Shop_Screen;
+        var host = shop.Game.Host;
+        screen.Show();
+        host.Step(2);
+        Assert.Contains("DRAG TO SEE MORE", host.VisibleTexts());
+
+        host.DragIn(screen.Scroll_Rect, new System.Numerics.Vector2(-5000, 0));
+        host.RunFor(1.5);
+
+        Assert.Equal(1f, screen.Scroll_Rect.NormalizedPosition.X, 2);
+        Assert.DoesNotContain("DRAG TO SEE MORE", host.VisibleTexts());
     }
 }

@@ -45,15 +45,16 @@ public sealed class LevelCheckerTests
             .WithGame(ContentFolder.GameJson("Hard", "Broken", "Missing", "Easy"))
             .WithLevel("Hard", ContentFolder.SmallLevel.Replace("\"power\": 2", "\"power\": 9", StringComparison.Ordinal))
             .WithLevel("Broken", ContentFolder.SmallLevel.Replace("\"multiplier\": 4", "\"multiplier\": 0", StringComparison.Ordinal))
-            .WithLevel("Easy", ContentFolder.SmallLevel.Replace("\"power\": 2", "\"power\": 3", StringComparison.Ordinal));
+            .WithLevel("Easy", ContentFolder.SmallLevel.Replace("\"power\": 2", "\"power\": 3", StringComparison.Ordinal)
+                .Replace("\"towers\":", "\"coins\": [ { \"x\": 0, \"z\": 10, \"count\": 5 }, { \"x\": 1, \"z\": 30 } ], \"towers\":", StringComparison.Ordinal));
 
         var report = LevelCheckReport.Check(folder.Path);
 
         Assert.Equal(4, report.Lines.Count);
-        Assert.Matches(@"^Hard +gates +2 +best +8 +worst +5 +required +18 +unwinnable$", report.Lines[0]);
+        Assert.Matches(@"^Hard +gates +2 +best +8 +worst +5 +required +18 +coins +0 +unwinnable$", report.Lines[0]);
         Assert.Equal("levels/Broken.json: gates[0].left.multiplier: must be between 1 and 100 (got 0)", report.Lines[1]);
         Assert.Equal("game.json: levels[2]: no level file levels/Missing.json", report.Lines[2]);
-        Assert.Matches(@"^Easy +gates +2 +best +8 +worst +5 +required +6 +winnable$", report.Lines[3]);
+        Assert.Matches(@"^Easy +gates +2 +best +8 +worst +5 +required +6 +coins +6 +winnable$", report.Lines[3]);
         Assert.False(report.Passed);
     }
 

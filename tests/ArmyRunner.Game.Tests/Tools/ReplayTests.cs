@@ -70,6 +70,8 @@ public sealed class ReplayTests(ITestOutputHelper output)
             Assert.Equal(loaded.Touches, replay.Tape.Touches);
             Assert.Equal(new long[] { 601, 661 }, loaded.Backs);
             Assert.Contains(loaded.Events, e => e.Text == "game_finished win=true score=0");
+            // The bot took coins on the track; the replay takes the same ones.
+            Assert.True(loaded.Coins > 0, "the recorded run took no coins");
             Assert.Equal(loaded.Coins, replay.Coins);
         }
         finally

@@ -16,9 +16,14 @@ public class Finish : Component
     public Soldier[] _enemies = Array.Empty<Soldier>();
     public ParticleSystem[] _fightParticles = Array.Empty<ParticleSystem>();
 
+    /// <summary>The first enemy has arrived: the fight is on, and the verdict comes 3 s later.</summary>
+    public event Action? FightStarted;
+
     // Made when the level starts, so the finish itself allocates nothing but its tweens.
     private Action[] _arrivals = Array.Empty<Action>();
     private Action? _decide;
+    // Set by the first arrival of this level play and cleared only by the next level play (a
+    // revive): however many approaches start, the level ends once.
     private bool _decided;
 
     protected override void OnEnable() => Kavo.Game_Control.Add_Level_Play_Listener(Init);
@@ -35,6 +40,7 @@ public class Finish : Component
             if (_enemies[i].IsFigure) _enemies[i].PlayAnim("Idle");
         MakeArrivals();
         _decide ??= DecideWinOrLose;
+        _decided = false;
     }
 
     private void MakeArrivals()
@@ -50,8 +56,6 @@ public class Finish : Component
     public void SetAllEnemiesReady()
     {
         SetAllEnemeisRun();
-        // One flag per approach: however many enemies arrive, the battle is decided once.
-        _decided = false;
         if (_arrivals.Length != _enemies.Length) MakeArrivals();
         for (int i = 0; i < _enemies.Length; i++)
         {
@@ -67,6 +71,7 @@ public class Finish : Component
         if (_decided) return;
         _decided = true;
         Kavo.MGC.Call_Delay(_decide ??= DecideWinOrLose, DecisionDelay);
+        FightStarted?.Invoke();
     }
 
     public void SetAllEnemeisRun()

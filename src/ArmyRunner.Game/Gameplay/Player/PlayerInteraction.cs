@@ -16,6 +16,12 @@ public sealed class PlayerInteraction : Component
     public int CollectedPoint;
     public ParticleSystem[] _fireParticle = Array.Empty<ParticleSystem>();
 
+    /// <summary>
+    /// The gate the leader has just passed and how many units it added: the one truth the gate's
+    /// float, flash, burst and counter follow.
+    /// </summary>
+    public event Action<Door, int>? GatePassed;
+
     public Animator GetAnimator => _animator;
     public SoldierContainer GetSoldierContainer => _soldierContainer;
 
@@ -31,7 +37,9 @@ public sealed class PlayerInteraction : Component
         if (!hit.CompareTag(Tags.Door) || !_canInteract) return;
         _canInteract = false;
         var door = hit.GetComponent<Door>()!;
+        int before = _soldierContainer.ContainerList.Count;
         _soldierContainer.SpawnMembers(door.GetMember, door.GetMultiplier);
+        GatePassed?.Invoke(door, _soldierContainer.ContainerList.Count - before);
         PlaySoldierSound((Soldier)door.GetMember);
         Kavo.MGC.StartCoroutine(Kavo.MGC.Delay_Caller(EnableInteraction, GateCooldown));
         hit.SetActive(false);

@@ -7,9 +7,20 @@ public class Obstacle : Component
     public ParticleSystem[] _explosionParticles = Array.Empty<ParticleSystem>();
     public string _audioName = "";
 
+    /// <summary>Pieces that a strike destroys (the barrels of an exploding hazard); they go when it strikes.</summary>
+    public SceneObject[] GoneOnStrike = Array.Empty<SceneObject>();
+
     public void PlayParticles()
     {
         for (int i = 0; i < _explosionParticles.Length; i++) _explosionParticles[i].Play(false);
+    }
+
+    /// <summary>What striking leaves of the hazard: the destroyed pieces go, the rest stands still.</summary>
+    public void ShowStruck()
+    {
+        for (int i = 0; i < GoneOnStrike.Length; i++) GoneOnStrike[i].SetActive(false);
+        var animator = GetComponent<Animator>();
+        if (animator is not null) animator.Enabled = false;
     }
 
     public void PlayObstacleSound()

@@ -96,7 +96,6 @@ public class Soldier : ContainerMember
         obstacle.PlayObstacleSound();
         _soldierContainer.RemoveFromParentList(_parent);
         obstacle.CanInteract = false;
-        var obstacleAnimator = hit.GetComponent<Animator>();
-        if (obstacleAnimator is not null) obstacleAnimator.Enabled = false;
+        obstacle.ShowStruck();
     }
 }

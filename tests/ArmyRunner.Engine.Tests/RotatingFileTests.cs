@@ -1,0 +1,47 @@
+using System.Text;
+using ArmyRunner.Engine.Diagnostics;
+using ArmyRunner.Engine.Storage;
+
+namespace ArmyRunner.Engine.Tests;
+
+/// <summary>The log and the analytics file: appended to on every run, kept to a size with three older files.</summary>
+public sealed class RotatingFileTests : IDisposable
+{
+    private readonly DirectoryInfo _folder = Directory.CreateTempSubdirectory("armyrunner-rotate-");
+
+    public void Dispose() => _folder.Delete(recursive: true);
+
+    private string Log => Path.Combine(_folder.FullName, "game.log");
+
+    private string[] Files() => _folder.GetFiles().Select(f => $"{f.Name}:{File.ReadAllText(f.FullName)}").Order().ToArray();
+
+    [Fact]
+    public void A_write_that_would_pass_the_size_moves_the_file_on_and_the_oldest_of_three_is_dropped()
+    {
+        using (var file = new RotatingFile(Log, maxBytes: 10))
+        {
+            foreach (var line in new[] { "aaaa\n", "bbbb\n", "cccc\n", "dddd\n", "eeee\n", "ffff\n", "gggg\n", "hhhh\n", "iiii\n" })
+                file.Append(Encoding.UTF8.GetBytes(line));
+        }
+
+        Assert.Equal(new[] { "game.log.1:gggg\nhhhh\n", "game.log.2:eeee\nffff\n", "game.log.3:cccc\ndddd\n", "game.log:iiii\n" }.Order(), Files());
+    }
+
+    [Fact]
+    public void A_log_already_over_its_size_at_start_is_moved_on_so_the_run_begins_a_new_one()
+    {
+        File.WriteAllText(Log, new string('x', 30));
+        File.WriteAllText(Log + ".1", "older");
+
+        var log = new Engine.Diagnostics.Log();
+        log.AddSink(new FileLogSink(Log, maxBytes: 30));
+        log.Info("first of this run");
+        log.Close();
+
+        Assert.Equal(new string('x', 30), File.ReadAllText(Log + ".1"));
+        Assert.Equal("older", File.ReadAllText(Log + ".2"));
+        Assert.EndsWith("Info    first of this run\n", File.ReadAllText(Log));
+        // One line longer than the whole size still goes in, into a file of its own.
+        Assert.Single(File.ReadAllLines(Log));
+    }
+}
