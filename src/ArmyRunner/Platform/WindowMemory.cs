@@ -26,8 +26,9 @@ internal static class WindowMemory
         string? value;
         try
         {
-            if (!File.Exists(prefsPath)) return null;
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(prefsPath));
+            var file = new FileInfo(prefsPath);
+            if (!file.Exists || file.Length > PreferenceStore.MaxFileBytes) return null;
+            using var doc = JsonDocument.Parse(PreferenceStore.AsUtf8(File.ReadAllBytes(prefsPath)));
             if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty(Key, out var entry)) return null;
             value = entry.ValueKind == JsonValueKind.String ? entry.GetString() : null;
             if (value is null)
@@ -36,7 +37,7 @@ internal static class WindowMemory
                 return null;
             }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or System.Text.DecoderFallbackException)
         {
             return null; // the store reports a damaged file when it loads it
         }
@@ -56,9 +57,5 @@ internal static class WindowMemory
         return size is var (w, h) ? new Placement(w, h, full) : null;
     }
 
-    public static void Remember(PreferenceStore prefs, Placement placement)
-    {
-        string value = placement.ToString();
-        if (prefs.GetString(Key, "") != value || !prefs.HasKey(Key)) prefs.SetString(Key, value);
-    }
+    public static void Remember(PreferenceStore prefs, Placement placement) => prefs.SetString(Key, placement.ToString());
 }
