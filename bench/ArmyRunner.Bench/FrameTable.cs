@@ -15,7 +15,7 @@ public static class FrameTable
 {
     private const double FrameTime = 1.0 / 60.0;
     private const int Trials = 5;
-    private static readonly int[] SquadSizes = { 10, 100, 500, 2000 };
+    private static readonly int[] SquadSizes = { 10, 100, 500, 2000, 5000, 10000 };
 
     private static readonly List<(string Measure, string Value, string Note)> s_rows = new();
 

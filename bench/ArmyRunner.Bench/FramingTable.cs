@@ -15,7 +15,7 @@ public static class FramingTable
 
     public static int Run(string[] args)
     {
-        int levels = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 12;
+        int levels = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : GameContent.Load(GameContent.DefaultFolder).Levels.Count;
         Console.WriteLine("| level | window | frames | squad in view | near gates in view | battle in view | verdict |");
         Console.WriteLine("|---|---|---|---|---|---|---|");
         var totals = new Dictionary<string, (long Frames, long In, long Finish, long BattleIn)>();

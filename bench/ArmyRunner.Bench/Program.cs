@@ -5,8 +5,10 @@ namespace ArmyRunner.Bench;
 /// <summary>
 /// "frames": the whole-frame table; "allocations [warm-up] [measured]": bytes per frame of the
 /// engine's own scenes; "soak [levels]": levels played back to back, lists and heap compared; "ui":
-/// the interface layer's layout pass and hit test; "framing [levels]": the share of frames the camera
-/// keeps the squad, the near gates and the battle in view, per level and window shape; anything else: the BenchmarkDotNet suite.
+/// the interface layer's layout pass and hit test; "startup [runs] [build ...]": start-up to the
+/// first drawn frame, step by step; "floor [frames] [wear ...]": the window's frame against the
+/// drawing floor; "framing [levels]": the share of frames the camera keeps the squad, the near
+/// gates and the battle in view, per level and window shape; anything else: the BenchmarkDotNet suite.
 /// </summary>
 internal static class Program
 {
@@ -24,6 +26,10 @@ internal static class Program
             case "ui":
                 UiLayoutTable.Run();
                 return 0;
+            case "startup":
+                return StartupTable.Run(args[1..]);
+            case "floor":
+                return FloorTable.Run(args[1..]);
             case "allocations":
                 FrameAllocations.Run(args[1..]);
                 return 0;

@@ -11,8 +11,8 @@ internal sealed record ExitCode(int Code, string Meaning)
 
     public static readonly ExitCode Failed = new(1,
         "the game could not start or run: no display, no usable data folder or one another copy of the game is using, unreadable game content, " +
-        "a window that would not open, a screenshot that could not be saved; also --check-levels finding a refused or unwinnable level, " +
-        "and --replay coming out differently or stopped by Esc");
+        "a window that would not open, a screenshot that could not be saved; also --check-levels finding a refused or unwinnable level " +
+        "or a broken rule of the curve, or a --plot chart that could not be saved, and --replay coming out differently or stopped by Esc");
 
     public static readonly ExitCode BadOption = new(2,
         "a bad or repeated command-line option, with --help or without (the line above the usage line says which)");

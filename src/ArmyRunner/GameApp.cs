@@ -33,8 +33,11 @@ internal static class GameApp
     /// <summary>A replay check draws a picture every this many frames, so the window shows it moving.</summary>
     private const int CheckDrawEvery = 10;
 
-    public static int Run(LaunchArguments args)
+    public static int Run(LaunchArguments args, StartupTimes startup)
     {
+        // The content files are read and checked while the window opens: the reading touches
+        // nothing but its own result, which the game takes once the window is up.
+        var content = Task.Run(() => GameContent.Load(GameContent.DefaultFolder));
         string? dataDir = StartupChecks.DataFolder(args.DataDir, Environment.GetEnvironmentVariable, out string problem);
         if (dataDir is null) return CannotStart(problem);
         using var folderLock = DataFolderLock.Take(dataDir, out string inUse);
@@ -58,7 +61,7 @@ internal static class GameApp
 
         try
         {
-            return RunWindow(args, dataDir, log);
+            return RunWindow(args, dataDir, log, startup, content);
         }
         finally
         {
@@ -72,7 +75,7 @@ internal static class GameApp
         return 1;
     }
 
-    private static int RunWindow(LaunchArguments args, string dataDir, Log log)
+    private static int RunWindow(LaunchArguments args, string dataDir, Log log, StartupTimes startup, Task<GameContent> contentRead)
     {
         string prefsPath = Path.Combine(dataDir, "prefs.json");
         if (args.ResetProgress) ResetProgress(prefsPath, log);
@@ -84,7 +87,9 @@ internal static class GameApp
         Raylib.SetConfigFlags(replay is null ? ConfigFlags.ResizableWindow : 0);
         var remembered = replay is null && args.Windowed is null ? WindowMemory.Read(prefsPath, log) : null;
         var (windowWidth, windowHeight) = replay?.Window ?? args.Windowed ?? (remembered is { } r ? (r.Width, r.Height) : (WindowWidth, WindowHeight));
+        startup.Mark("checks and log");
         Raylib.InitWindow(windowWidth, windowHeight, Title);
+        startup.Mark("window");
         if (!Raylib.IsWindowReady())
         {
             log.Error("The game window could not be opened (is there a display?).");
@@ -99,11 +104,16 @@ internal static class GameApp
         // A counted run or a replay check draws as fast as it can: its frames are 1/60 s of game time whatever they take.
         Raylib.SetTargetFPS(bench || args.Frames is not null || args.Check ? 0 : 60);
 
-        var content = GameContent.Load(GameContent.DefaultFolder);
+        var content = contentRead.GetAwaiter().GetResult();
+        startup.Mark("content (the rest of it)");
         // A replay check runs many frames a second: its sounds would be a blur, so it plays none.
         IAudioBackend audio = args.Check ? new NullAudioBackend() : RaylibAudioBackend.Open(log, content.Bank, args.LogSounds);
-        var text = new TextRenderer();
+        startup.Mark("mixer");
+        var pictures = new PictureCache(dataDir, log);
+        var text = new TextRenderer(pictures);
+        startup.Mark("font");
         var scene = new SceneRenderer(text);
+        startup.Mark("scene shaders and models");
         QuickClickWatch? quickClicks = null;
         var ui = new UiRenderer(text);
         try
@@ -130,7 +140,9 @@ internal static class GameApp
             try
             {
                 GameBootstrap.Setup(engine, new LaunchOptions { Level = replay?.LevelIndex ?? args.Level, Autoplay = args.Autoplay, Squad = args.Squad ?? 0 }, content);
-                ItemPictures.AddAll(engine.UI.Sprites, content.Shop);
+                startup.Mark("game setup");
+                PaintedSprites.AddAll(engine.UI.Sprites, content.Shop, pictures);
+                startup.Mark("sprites");
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
@@ -138,8 +150,8 @@ internal static class GameApp
                 return 1;
             }
             if (!text.HasFont) log.Warning("The game font is missing; texts use the small built-in font.");
-            SpritePictures.AddAll(engine.UI.Sprites);
             quickClicks = QuickClickWatch.Open(log);
+            startup.Mark("quick clicks");
             if (args.UiGallery) UiGallery.Build(engine);
 
             var loop = new FrameLoop(engine, audio, scene, ui, text, new PointerInput(engine.Pointer, engine.UI.Pad, quickClicks))
@@ -150,9 +162,10 @@ internal static class GameApp
                 Replay = replay,
                 DrawEvery = args.Check ? CheckDrawEvery : 1,
                 Sequence = args.ScreenshotEvery is double every ? new ScreenshotSequence(every, args.ScreenshotFolder!) : null,
+                Startup = startup,
             };
             if (bench) return DrawBench.Run(loop, engine, args.BenchDraw!.Value, args.Frames ?? 600);
-            if (args.Squad is int units && args.Frames is int frames) return SquadBench.Run(loop, units, frames);
+            if (args.Squad is int units && args.Frames is int frames) return SquadBench.Run(loop, units, frames, args.Screenshot);
             int result = loop.Run(args.Frames, args.Screenshot);
             return replay?.Finish(result) ?? result;
         }
@@ -196,6 +209,9 @@ internal static class GameApp
 
         public ScreenshotSequence? Sequence { get; init; }
 
+        /// <summary>Start-up's steps, written to the log once the first frame is on screen.</summary>
+        public StartupTimes? Startup { get; init; }
+
         /// <summary>The scene and the interface are drawn on one frame in this many (the window still polls every frame).</summary>
         public int DrawEvery { get; init; } = 1;
 
@@ -217,6 +233,7 @@ internal static class GameApp
         {
             var raylibAudio = audio as RaylibAudioBackend;
             int frame = 0;
+            var memory = frames is not null ? new MemoryReport() : null;
             while (!engine.UI.QuitRequested && !_stopReplay && !Raylib.WindowShouldClose())
             {
                 if (Replay is { Done: true }) break;
@@ -224,9 +241,11 @@ internal static class GameApp
                 bool last = frames is int n && frame + 1 >= n;
                 Step(dt, raylibAudio, last ? screenshot : null, out int result, Sequence?.Next(dt));
                 if (result != 0) return result;
+                memory?.AfterFrame();
                 frame++;
                 if (last) break;
             }
+            if (memory is not null) engine.Log.Info(memory.Line());
             // Closing the window (its close button, or a confirmed quit) keeps what was earned since
             // the last save point, and how the window was left; a counted run is a measurement, not a player's window.
             if (Replay is null && frames is null) WindowMemory.Remember(engine.Preferences, new WindowMemory.Placement(_windowed.Width, _windowed.Height, FullScreen));
@@ -262,12 +281,22 @@ internal static class GameApp
                 Raylib.PollInputEvents();
                 return;
             }
+            // Start-up ends with the first frame drawn: its steps are told in the log once.
+            var firstFrame = Startup is { Reported: false } ? Startup : null;
+            firstFrame?.Mark("first engine frame");
             Raylib.BeginDrawing();
             scene.Draw(engine, width, height);
+            firstFrame?.Mark("first scene draw");
             ui.Draw(engine, engine.UI.Fit);
+            firstFrame?.Mark("first interface draw");
             if (screenshot is not null) result = SaveScreenshot(screenshot);
             if (sequenceShot is not null && result == 0) result = SaveScreenshot(sequenceShot);
             Raylib.EndDrawing();
+            if (firstFrame is not null)
+            {
+                firstFrame.Mark("first present");
+                engine.Log.Info(firstFrame.Report());
+            }
             text.ReloadIfNeeded();
         }
 

@@ -27,7 +27,7 @@ public sealed class LaunchArguments
             Int(int.MinValue, int.MaxValue, (a, v) => (a.Seed, a._seedGiven) = (v, true))),
         new("--frames", "N", "run N frames as fast as the machine draws them, then exit with code 0",
             Int(1, int.MaxValue, (a, v) => a.Frames = v)),
-        new("--screenshot", "FILE", "with --frames: save the last frame as a PNG at FILE", ReadScreenshot),
+        new("--screenshot", "FILE", "with --frames: save the last frame as a PNG at FILE", Png("saves", (a, v) => a.Screenshot = v)),
         new("--data-dir", "DIR", "where preferences, the log and the analytics file go (default: $XDG_DATA_HOME/ArmyRunner, else ~/.local/share/ArmyRunner)",
             Path((a, v) => a.DataDir = v)),
         new("--autoplay", "", "a bot plays on the touch surface: it steers toward the stronger gate of each pair and around armed hazards",
@@ -43,6 +43,7 @@ public sealed class LaunchArguments
         new("--check", "", "with --replay: play the recording as fast as the machine draws it instead of at its own pace, and give the same verdict",
             Switch(a => a.Check = true)),
         new("--check-levels", "[DIR]", "check the level files (of content folder DIR, or the shipped ones) and exit", ReadCheckLevels),
+        new("--plot", "FILE", "with --check-levels: draw the curve of the levels as a PNG chart at FILE", Png("draws", (a, v) => a.Plot = v)),
         new("--log-sounds", "", "log each sound the frame after it starts, as the sound device reports it",
             Switch(a => a.LogSounds = true)),
         new("--export-sounds", "DIR", "write every sound of the game's sound bank once as DIR/NAME.wav (16-bit mono, 44.1 kHz), print each one's length and peak level, and exit",
@@ -84,6 +85,9 @@ public sealed class LaunchArguments
     /// <summary>Check the level files (of this content folder, or the shipped one) and exit.</summary>
     public bool CheckLevels { get; private set; }
     public string? ContentFolder { get; private set; }
+
+    /// <summary>With --check-levels: the PNG the curve of the levels is drawn into.</summary>
+    public string? Plot { get; private set; }
 
     /// <summary>A canvas of every interface widget over the game, to look at them.</summary>
     public bool UiGallery { get; private set; }
@@ -158,6 +162,11 @@ public sealed class LaunchArguments
             error = "--check checks a recording: give it with --replay FILE";
             return null;
         }
+        if (result.Plot is not null && !result.CheckLevels)
+        {
+            error = "--plot draws the levels the check reads: give it with --check-levels";
+            return null;
+        }
         if (result.Screenshot is not null && result.Frames is null)
         {
             error = "--screenshot needs --frames N (the frame to take it at)";
@@ -186,14 +195,15 @@ public sealed class LaunchArguments
         return true;
     };
 
-    private static bool ReadScreenshot(OptionCursor line, LaunchArguments into)
+    /// <summary>A PNG file to write: the name must end in .png; <paramref name="does"/> says what the option does with it.</summary>
+    private static Func<OptionCursor, LaunchArguments, bool> Png(string does, Action<LaunchArguments, string> set) => (line, into) =>
     {
-        if (!line.TakePath(out string shot)) return false;
-        if (!shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
-            return line.Fail($"--screenshot saves a PNG: the file name must end in .png, not '{shot}'");
-        into.Screenshot = shot;
+        if (!line.TakePath(out string file)) return false;
+        if (!file.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+            return line.Fail($"{line.Option} {does} a PNG: the file name must end in .png, not '{file}'");
+        set(into, file);
         return true;
-    }
+    };
 
     private static bool ReadWriteIcon(OptionCursor line, LaunchArguments into)
     {

@@ -8,6 +8,7 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
+        var startup = Platform.StartupTimes.Begin();
         Platform.ParentConsole.Attach();
         var options = LaunchArguments.Parse(args, out string error);
         if (options is null)
@@ -27,10 +28,10 @@ internal static class Program
             return ExitCode.Ok.Code;
         }
 
-        if (options.CheckLevels) return LevelCheckCommand.Run(options.ContentFolder ?? GameContent.DefaultFolder, Console.Out, Console.Error);
+        if (options.CheckLevels) return LevelCheckCommand.Run(options.ContentFolder ?? GameContent.DefaultFolder, options.Plot, Console.Out, Console.Error);
         if (options.ExportSounds is not null) return Platform.SoundExport.Run(options.ExportSounds, GameContent.DefaultFolder);
         if (options.WriteIcon is not null) return Rendering.GameIcon.Write(options.WriteIcon);
 
-        return GameApp.Run(options);
+        return GameApp.Run(options, startup);
     }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using ArmyRunner.Engine.Particles;
 using ArmyRunner.Engine.Scenes;
 
@@ -127,5 +128,30 @@ public class ParticleTests
         _child.SceneObject.SetActive(false);
         Assert.Equal(1, pools.FreeCount);
         Assert.Equal(0, _child.ParticleCount);
+    }
+
+    [Fact]
+    public void EmitAt_streams_from_the_given_points_and_grows_the_pool_keeping_the_live_particles()
+    {
+        var stream = System("Stream", null);
+        stream.Burst = 0;
+        stream.Loop = true;
+        stream.MaxParticles = 4;
+        stream.Speed = 0;
+        stream.Gravity = 0;
+        stream.EmitAt(new Vector3(9, 0, 0), room: 8);
+        Assert.Equal(0, stream.ParticleCount); // not playing: nothing flows
+
+        stream.Play();
+        for (int i = 0; i < 4; i++) stream.EmitAt(new Vector3(i, 0, 5), room: 4);
+        stream.EmitAt(new Vector3(99, 0, 0), room: 4);
+        Assert.Equal(4, stream.ParticleCount); // a full pool takes no more
+
+        for (int i = 4; i < 20; i++) stream.EmitAt(new Vector3(i, 0, 5), room: 20);
+        Assert.Equal(20, stream.ParticleCount);
+        Assert.True(stream.MaxParticles >= 20);
+        var xs = new List<float>();
+        foreach (var p in stream.Particles) xs.Add(p.Position.X);
+        Assert.Equal(Enumerable.Range(0, 20).Select(i => (float)i), xs);
     }
 }

@@ -27,6 +27,25 @@ public sealed class RotatingFileTests : IDisposable
         Assert.Equal(new[] { "game.log.1:gggg\nhhhh\n", "game.log.2:eeee\nffff\n", "game.log.3:cccc\ndddd\n", "game.log:iiii\n" }.Order(), Files());
     }
 
+    // The content is read on a thread beside the window's; its lines and the frame loop's may meet
+    // at a rotation. Every line must come out whole, in one file or another.
+    [Fact]
+    public void Lines_logged_from_several_threads_across_rotations_come_out_whole()
+    {
+        var log = new Engine.Diagnostics.Log();
+        // Room in the four files for every line, and rotations every few hundred of them.
+        log.AddSink(new FileLogSink(Log, maxBytes: 40_000));
+        Parallel.For(0, 4, t =>
+        {
+            for (int i = 0; i < 400; i++) log.Info($"thread {t} line {i:D4} {new string('x', 40)}");
+        });
+        log.Close();
+
+        var lines = _folder.GetFiles("game.log*").SelectMany(f => File.ReadAllLines(f.FullName)).ToList();
+        Assert.All(lines, l => Assert.Matches(@"^\S+ Info    thread \d line \d{4} x{40}$", l));
+        Assert.Equal(4 * 400, lines.Distinct().Count());
+    }
+
     [Fact]
     public void A_log_already_over_its_size_at_start_is_moved_on_so_the_run_begins_a_new_one()
     {

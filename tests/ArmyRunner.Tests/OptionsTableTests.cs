@@ -34,6 +34,8 @@ public sealed class OptionsTableTests
     [InlineData("--frames needs a whole number of at least 1, not '0'", "--help", "--frames", "0")]
     [InlineData("--help is given twice: give each option once", "--help", "--help")]
     [InlineData("--screenshot needs --frames N (the frame to take it at)", "--screenshot", "shot.png", "--help")]
+    [InlineData("--plot draws the levels the check reads: give it with --check-levels", "--plot", "curve.png")]
+    [InlineData("--plot draws a PNG: the file name must end in .png, not 'curve.txt'", "--check-levels", "--plot", "curve.txt")]
     public void A_bad_option_beside_help_prints_the_error_and_usage_and_exits_2(string error, params string[] args)
     {
         var run = GameProcess.Run(args, virtualDisplay: false);

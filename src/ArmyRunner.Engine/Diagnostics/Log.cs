@@ -9,6 +9,9 @@ public sealed class Log
 {
     private readonly List<ILogSink> _sinks = new();
     private readonly List<string> _recent = new();
+    // A line may come from a thread beside the frame loop (the content read at start, the
+    // quick-click watch): one line at a time, whole, through every sink.
+    private readonly Lock _gate = new();
 
     public IReadOnlyList<string> Lines => _recent;
 
@@ -25,6 +28,11 @@ public sealed class Log
     public void Error(string message) => Write(LogLevel.Error, message);
 
     public void Write(LogLevel level, string message)
+    {
+        lock (_gate) WriteLocked(level, message);
+    }
+
+    private void WriteLocked(LogLevel level, string message)
     {
         _recent.Add(message);
         if (_recent.Count > KeepLines) _recent.RemoveRange(0, _recent.Count - KeepLines);

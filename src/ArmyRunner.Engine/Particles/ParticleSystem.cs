@@ -91,13 +91,39 @@ public sealed class ParticleSystem : Component
         if (!_registered) { Engine.ParticlesInternal.Add(this); _registered = true; }
     }
 
-    private void Emit(Rng rng)
+    private void Emit(Rng rng) => Emit(rng, Transform.Position);
+
+    /// <summary>
+    /// One particle from a world point instead of the system's own place, while it plays: a single
+    /// system can stream from many places (every row of a squad). The pool grows to room for
+    /// <paramref name="room"/> particles when it is smaller, keeping those alive.
+    /// </summary>
+    public void EmitAt(Vector3 position, int room)
+    {
+        if (!IsPlaying) return;
+        if (room > _pool.Length) Grow(room);
+        Emit(Engine.Random, position);
+    }
+
+    private void Grow(int room)
+    {
+        // Doubling, so a growing squad rents a handful of pools, not one per row.
+        int size = Math.Max(16, _pool.Length);
+        while (size < room) size *= 2;
+        var bigger = Engine.ParticlePools.Rent(size);
+        _pool.AsSpan(0, _alive).CopyTo(bigger);
+        if (_pool.Length > 0) Engine.ParticlePools.Return(_pool);
+        _pool = bigger;
+        MaxParticles = size;
+    }
+
+    private void Emit(Rng rng, Vector3 position)
     {
         if (_alive >= _pool.Length) return;
         var dir = Direction + new Vector3(rng.Range(-Spread, Spread), rng.Range(-Spread, Spread), rng.Range(-Spread, Spread));
         _pool[_alive++] = new Particle
         {
-            Position = Transform.Position,
+            Position = position,
             Velocity = dir * Speed * rng.Range(0.6f, 1f),
             Age = 0,
             Lifetime = Lifetime * rng.Range(0.7f, 1f),

@@ -31,6 +31,13 @@ public sealed class SceneObject
 
     public int Id { get; }
     public string Name { get; set; }
+
+    /// <summary>
+    /// How far from this object's position everything drawn below it reaches, or 0 when that is not
+    /// known. The window skips the whole subtree, without looking at its objects, when a sphere of
+    /// this size there lies outside the view (a row of the squad and its units).
+    /// </summary>
+    public float DrawReach { get; set; }
     public string Tag { get; set; } = "Untagged";
     public Transform Transform { get; }
     public IReadOnlyList<Component> Components => _components;

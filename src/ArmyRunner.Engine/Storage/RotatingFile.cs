@@ -12,6 +12,9 @@ public sealed class RotatingFile : IDisposable
     public const int DefaultKeep = 3;
 
     private readonly IFileSystem _fs;
+    // Lines can come from more than one thread (the content read at start, the quick-click watch);
+    // one writer at a time keeps a rotation from cutting a line in two.
+    private readonly Lock _gate = new();
     private Stream? _stream;
     private long _size;
 
@@ -37,6 +40,11 @@ public sealed class RotatingFile : IDisposable
 
     /// <summary>Appends and flushes at once, so a crash loses nothing already written.</summary>
     public void Append(ReadOnlySpan<byte> bytes)
+    {
+        lock (_gate) AppendLocked(bytes);
+    }
+
+    private void AppendLocked(ReadOnlySpan<byte> bytes)
     {
         if (_size > 0 && _size + bytes.Length > MaxBytes)
         {
@@ -64,7 +72,10 @@ public sealed class RotatingFile : IDisposable
 
     public void Dispose()
     {
-        _stream?.Dispose();
-        _stream = null;
+        lock (_gate)
+        {
+            _stream?.Dispose();
+            _stream = null;
+        }
     }
 }

@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization;
 using System.Text.Json;
 using System.Text.RegularExpressions;
 
@@ -13,6 +14,12 @@ public sealed record GameDefinition(
 /// <summary>content/game.json, read and checked in full.</summary>
 public static partial class GameFile
 {
+    // Read through generated metadata: the reflection path costs a noticeable share of start-up.
+    private static readonly JsonSerializerOptions Json = StrictJson.OptionsFor(GameJsonContext.Default);
+
+    [JsonSerializable(typeof(GameJson))]
+    private sealed partial class GameJsonContext : JsonSerializerContext;
+
     public const string FileName = "game.json";
 
     /// <summary>The longest wait of one sound-set entry, in seconds.</summary>
@@ -28,7 +35,7 @@ public static partial class GameFile
     {
         try
         {
-            var game = StrictJson.Read<GameJson>(text);
+            var game = StrictJson.Read<GameJson>(text, Json);
             var levels = CheckNames(game.Levels, "levels", "level", IsLevelName,
                 "must be a level file name: letters, digits, '_' or '-'");
             return new GameDefinition(levels, game.Shop, game.Unlocks, CheckSoundSets(game.SoundSets ?? new()));

@@ -93,6 +93,9 @@ public sealed record LevelDefinition(
     /// <summary>Where the first enemy row stands, beyond the finish line.</summary>
     public const float EnemyDistance = 10f;
 
+    /// <summary>The designer's mark for an easier level after hard ones: the level checker lets the curve drop into it.</summary>
+    public bool Breather { get; init; }
+
     /// <summary>Distance between enemy rows (the squad's battle lines are as far apart).</summary>
     public const float EnemyRowSpacing = 1.75f;
 

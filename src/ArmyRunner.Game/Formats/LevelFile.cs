@@ -1,3 +1,5 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
 
 namespace ArmyRunner.Game.Formats;
 
@@ -5,8 +7,14 @@ namespace ArmyRunner.Game.Formats;
 /// One level file (content/levels/NAME.json) read and checked in full. Any problem stops the file
 /// with one message naming the file, the field and the reason; nothing is built from a half-read level.
 /// </summary>
-public static class LevelFile
+public static partial class LevelFile
 {
+    // Read through generated metadata: the reflection path costs a noticeable share of start-up.
+    private static readonly JsonSerializerOptions Json = StrictJson.OptionsFor(LevelJsonContext.Default);
+
+    [JsonSerializable(typeof(LevelJson))]
+    private sealed partial class LevelJsonContext : JsonSerializerContext;
+
     /// <summary>The squad needs 0.5 s after a gate before the next gate counts; pairs keep this much more room.</summary>
     public const float GateRearmSeconds = 0.5f;
     public const int MaxMultiplier = 100;
@@ -44,7 +52,7 @@ public static class LevelFile
     {
         try
         {
-            return Check(StrictJson.Read<LevelJson>(text), name, knownSounds);
+            return Check(StrictJson.Read<LevelJson>(text, Json), name, knownSounds);
         }
         catch (ContentException e)
         {
@@ -54,7 +62,8 @@ public static class LevelFile
 
     // The file as written; the serializer refuses unknown, repeated, missing and mistyped fields.
     private sealed record LevelJson(TrackJson Track, PlayerJson Player, Dictionary<string, int> UnitPower, FinishJson Finish,
-        List<GatePairJson>? Gates = null, List<ObstacleJson>? Obstacles = null, List<TowerJson>? Towers = null, List<CoinRowJson>? Coins = null);
+        List<GatePairJson>? Gates = null, List<ObstacleJson>? Obstacles = null, List<TowerJson>? Towers = null, List<CoinRowJson>? Coins = null,
+        bool? Breather = null);
     private sealed record TrackJson(float Length, float Width);
     private sealed record PlayerJson(float Speed, float LeftBound, float RightBound, float SwingLerpMultiplier, float LineupLerpMultiplier, int? CollectedPoint = null);
     private sealed record GatePairJson(float Z, float? Split = null, string? Single = null, GateJson? Left = null, GateJson? Right = null);
@@ -76,7 +85,7 @@ public static class LevelFile
         var finish = CheckFinish(level.Finish, track, gates, obstacles);
         var towers = CheckTowers(level.Towers ?? new(), track);
         var coins = CheckCoins(level.Coins ?? new(), track, finish);
-        return new LevelDefinition(name, track, player, unitPower, gates, obstacles, finish, towers, coins);
+        return new LevelDefinition(name, track, player, unitPower, gates, obstacles, finish, towers, coins) { Breather = level.Breather ?? false };
     }
 
     private static TrackDefinition CheckTrack(TrackJson o)

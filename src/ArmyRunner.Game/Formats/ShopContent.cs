@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization;
 using System.Text.Json;
 
 namespace ArmyRunner.Game.Formats;
@@ -20,8 +21,14 @@ public sealed record ShopDefinition(IReadOnlyList<ShopItemDefinition> Items, IRe
 /// Reads the "shop" and "unlocks" lists of game.json, strictly: a mistake refuses the shop (one
 /// message naming the field and why); the levels still play.
 /// </summary>
-public static class ShopContent
+public static partial class ShopContent
 {
+    // Read through generated metadata: the reflection path costs a noticeable share of start-up.
+    private static readonly JsonSerializerOptions Json = StrictJson.OptionsFor(ShopJsonContext.Default);
+
+    [JsonSerializable(typeof(ShopJson))]
+    private sealed partial class ShopJsonContext : JsonSerializerContext;
+
     public const int MaxItems = 64;
     public const int MaxPrice = 1_000_000;
     public const int MaxUnlockLevel = 100_000;
@@ -30,7 +37,7 @@ public static class ShopContent
     {
         if (shop is null && unlocks is null) return ShopDefinition.Empty;
         string text = "{\"shop\":" + (shop?.GetRawText() ?? "[]") + ",\"unlocks\":" + (unlocks?.GetRawText() ?? "[]") + "}";
-        var file = StrictJson.Read<ShopJson>(text);
+        var file = StrictJson.Read<ShopJson>(text, Json);
         if (file.Shop.Count > MaxItems) throw new ContentException("shop", $"at most {MaxItems} items, got {file.Shop.Count}");
         var items = new List<ShopItemDefinition>();
         for (int i = 0; i < file.Shop.Count; i++) items.Add(Item(file.Shop[i], $"shop[{i}]", items));

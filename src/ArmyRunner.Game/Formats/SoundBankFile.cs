@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization;
 using System.Globalization;
 using System.Text.Json;
 
@@ -15,8 +16,14 @@ public sealed record SoundBank(IReadOnlyList<SoundRecipe> Sounds, string? Music)
 /// content/sounds.json, read and checked in full: every sound the game plays by name, each with
 /// the recipe the synthesiser renders (voices, pitches, lengths, envelopes, noise, layers).
 /// </summary>
-public static class SoundBankFile
+public static partial class SoundBankFile
 {
+    // Read through generated metadata: the reflection path costs a noticeable share of start-up.
+    private static readonly JsonSerializerOptions Json = StrictJson.OptionsFor(BankJsonContext.Default);
+
+    [JsonSerializable(typeof(BankJson))]
+    private sealed partial class BankJsonContext : JsonSerializerContext;
+
     public const string FileName = "sounds.json";
 
     private static readonly string[] NoteNames = { "C", "C#", "D", "D#", "E", "F", "F#", "G", "G#", "A", "A#", "B" };
@@ -31,7 +38,7 @@ public static class SoundBankFile
     {
         try
         {
-            var file = StrictJson.Read<BankJson>(text);
+            var file = StrictJson.Read<BankJson>(text, Json);
             var sounds = new List<SoundRecipe>();
             foreach (var (name, sound) in file.Sounds)
             {

@@ -51,7 +51,8 @@ public static class StrictJson
         }
     }
 
-    private static readonly JsonSerializerOptions Options = new()
+    /// <summary>The strict reading rules, with a file type's generated metadata.</summary>
+    public static JsonSerializerOptions OptionsFor(IJsonTypeInfoResolver types) => new()
     {
         PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
         UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
@@ -60,20 +61,20 @@ public static class StrictJson
         AllowDuplicateProperties = false,
         MaxDepth = 32,
         Converters = { new BoundedSingle() },
-        TypeInfoResolver = new DefaultJsonTypeInfoResolver(),
+        TypeInfoResolver = types,
     };
 
-    public static T Read<T>(string text) where T : class
+    public static T Read<T>(string text, JsonSerializerOptions options) where T : class
     {
         using var document = Parse(text);
         try
         {
-            return JsonSerializer.Deserialize<T>(text, Options)
+            return JsonSerializer.Deserialize<T>(text, options)
                 ?? throw new ContentException("(top level)", "must be an object (got null)");
         }
         catch (JsonException e)
         {
-            throw Explain(e, document.RootElement, typeof(T));
+            throw Explain(e, document.RootElement, typeof(T), options);
         }
     }
 
@@ -96,17 +97,17 @@ public static class StrictJson
     /// The serializer names where it stopped; what stands there in the document, and what the file
     /// type expects there, say why.
     /// </summary>
-    private static ContentException Explain(JsonException e, JsonElement root, Type rootType)
+    private static ContentException Explain(JsonException e, JsonElement root, Type rootType, JsonSerializerOptions options)
     {
         var steps = Steps(e.Path);
         JsonElement? parent = null, element = root;
-        JsonTypeInfo? expected = Options.GetTypeInfo(rootType);
+        JsonTypeInfo? expected = options.GetTypeInfo(rootType);
         string path = "";
         foreach (var step in steps)
         {
             parent = element;
             element = element is { } here ? Child(here, step) : null;
-            expected = expected is null ? null : ChildType(expected, step);
+            expected = expected is null ? null : ChildType(expected, step, options);
             path = step.Index is { } i ? $"{path}[{i}]" : Join(path, step.Name!);
         }
         string field = path.Length == 0 ? "(top level)" : path;
@@ -175,16 +176,16 @@ public static class StrictJson
     }
 
     /// <summary>What the file type holds at one step below; null where it holds nothing of that name.</summary>
-    private static JsonTypeInfo? ChildType(JsonTypeInfo info, Step step)
+    private static JsonTypeInfo? ChildType(JsonTypeInfo info, Step step, JsonSerializerOptions options)
     {
         switch (info.Kind)
         {
             case JsonTypeInfoKind.Enumerable when step.Index is not null:
             case JsonTypeInfoKind.Dictionary when step.Name is not null:
-                return Options.GetTypeInfo(info.ElementType!);
+                return options.GetTypeInfo(info.ElementType!);
             case JsonTypeInfoKind.Object when step.Name is not null:
                 foreach (var property in info.Properties)
-                    if (property.Name == step.Name) return Options.GetTypeInfo(property.PropertyType);
+                    if (property.Name == step.Name) return options.GetTypeInfo(property.PropertyType);
                 return null;
             default:
                 // Kept as a raw element: anything may stand below it.

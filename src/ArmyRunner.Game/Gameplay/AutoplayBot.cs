@@ -190,7 +190,19 @@ public sealed class AutoplayBot : Component
             if (power > bestPower) { bestPower = power; best = d; }
         }
         if (best is null) return null;
-        // The weakest choice at a lone gate is to run past it, on the other half of the track.
-        return TakeWeakestGates && count == 1 ? -best.Transform.Position.X : best.Transform.Position.X;
+        return TakeWeakestGates && count == 1 ? PastLoneGateX(best) : best.Transform.Position.X;
+    }
+
+    /// <summary>
+    /// The weakest choice at a lone gate is to run past it: the middle of the open side, between the
+    /// gate's edge and the steering bound there, so the leader clears the gate's edge.
+    /// </summary>
+    private static float PastLoneGateX(Door gate)
+    {
+        var mover = Kavo.Player_Control!.GetPlayerContainer;
+        float x = gate.Transform.Position.X;
+        if (gate.GetComponent<Collider>() is not { } trigger) return -x;
+        trigger.GetBounds(out var min, out var max);
+        return x < 0 ? (max.X + mover._rightBound) / 2f : (min.X + mover._leftBound) / 2f;
     }
 }

@@ -23,7 +23,7 @@ public sealed class Camera_Control : Component
     private const float FitMargin = SquadFraming.Margin + 0.04f;
 
     /// <summary>Furthest a camera backs away, in multiples of its authored distance to the ground.</summary>
-    private const float MaxReach = 4f;
+    private const float MaxReach = 8f;
 
     /// <summary>Aim points tried between the authored one and the middle of what must be seen.</summary>
     private const int AimSteps = 4;

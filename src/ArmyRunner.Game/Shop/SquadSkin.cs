@@ -1,3 +1,4 @@
+using System.Globalization;
 
 namespace ArmyRunner.Game.Shop;
 
@@ -9,9 +10,7 @@ namespace ArmyRunner.Game.Shop;
 /// </summary>
 public sealed class SquadSkin : Component
 {
-    public const string HeadgearName = "Skin_Headgear";
     public const string TrailName = "Skin_Trail";
-    private const int HeadgearParts = 3;
 
     private readonly List<Soldier> _units = new();
     private readonly List<Door> _doors = new();
@@ -48,6 +47,7 @@ public sealed class SquadSkin : Component
             player.SceneObject.GetComponentsInChildren(_units, includeInactive: true);
             for (int i = 0; i < _units.Count; i++) Dress(_units[i].SceneObject, _units[i].soldierType, Wear);
             Dress(player.GetPlayerInteraction.SceneObject, null, Wear);
+            DressTrail(player.SceneObject, Wear.Trail);
         }
         var scene = Kavo.Level_Control?.SceneObject.Scene;
         if (scene is null) return;
@@ -91,50 +91,27 @@ public sealed class SquadSkin : Component
                 views[i].Color = colour;
         }
         bool figure = kind is null or SoldierType.TOLVIK or SoldierType.CIVIL;
-        DressHeadgear(unit, figure ? wear.Headgear : null, kind);
-        DressTrail(unit, wear.Trail);
+        DressHeadgear(views, figure ? wear.Headgear : null);
     }
 
-    private static void DressHeadgear(SceneObject unit, ItemLook? headgear, SoldierType? kind)
+    /// <summary>
+    /// Headgear is part of the figure's model: the look key names the figure and what it wears,
+    /// so a hat costs nothing beyond the figure it sits on.
+    /// </summary>
+    private static void DressHeadgear(List<MeshView> views, ItemLook? headgear)
     {
-        var holder = FindChild(unit, HeadgearName);
-        if (headgear is null)
+        for (int i = 0; i < views.Count; i++)
         {
-            holder?.SetActive(false);
-            return;
-        }
-        if (holder is null)
-        {
-            holder = Attach(unit, HeadgearName);
-            for (int i = 0; i < HeadgearParts; i++)
-            {
-                var part = Attach(holder, "Part_" + i);
-                part.AddComponent<MeshView>().CastsShadow = false;
-            }
-        }
-        holder.SetActive(true);
-        // The leader's model is drawn larger; a civilian's straw hat sits a little higher.
-        float scale = kind is null ? 1.2f : 1f;
-        float lift = kind == SoldierType.CIVIL ? 0.12f : 0f;
-        holder.Transform.LocalPosition = new Vector3(0, lift * scale, 0);
-        holder.Transform.LocalScale = new Vector3(scale);
-        var shapes = HeadgearShapes.Of(headgear.Style, headgear.Colour);
-        for (int i = 0; i < HeadgearParts; i++)
-        {
-            var part = holder.Transform.Children[i].SceneObject;
-            part.SetActive(i < shapes.Length);
-            if (i >= shapes.Length) continue;
-            var view = part.GetComponent<MeshView>()!;
-            view.Shape = shapes[i].Shape;
-            view.Size = shapes[i].Size;
-            view.Offset = shapes[i].Offset;
-            view.Color = shapes[i].Colour;
+            var plain = HeadgearShapes.BareLook(views[i].Look);
+            if (plain != LookKeys.FootSoldier && plain != LookKeys.Civilian && plain != LookKeys.Leader) continue;
+            views[i].Look = headgear is null ? plain : HeadgearShapes.LookWearing(plain, headgear);
         }
     }
 
-    private static void DressTrail(SceneObject unit, Color? trail)
+    /// <summary>The trail is one stream for the whole squad: it flows from the leader and from every row.</summary>
+    private static void DressTrail(SceneObject player, Color? trail)
     {
-        var holder = FindChild(unit, TrailName);
+        var holder = FindChild(player, TrailName);
         if (trail is not { } colour)
         {
             holder?.SetActive(false);
@@ -142,21 +119,20 @@ public sealed class SquadSkin : Component
         }
         if (holder is null)
         {
-            holder = Attach(unit, TrailName);
-            holder.Transform.LocalPosition = new Vector3(0, 0.25f, -0.3f);
+            holder = Attach(player, TrailName);
             var p = holder.AddComponent<ParticleSystem>();
             p.Loop = true;
             p.Burst = 0;
-            p.RatePerSecond = 9f;
-            p.MaxParticles = 10;
-            p.Lifetime = 0.55f;
+            p.RatePerSecond = 0f;
+            p.MaxParticles = 16;
+            p.Lifetime = SquadTrail.Lifetime;
             p.Speed = 0.8f;
             p.Direction = new Vector3(0, 0.6f, -1f);
             p.Spread = 0.5f;
             p.Gravity = 0.5f;
-            p.StartSize = 0.2f;
+            p.StartSize = 0.24f;
             p.EndSize = 0.03f;
-            holder.AddComponent<TrailEmitter>();
+            holder.AddComponent<SquadTrail>();
         }
         holder.GetComponent<ParticleSystem>()!.Color = Pack(colour);
         holder.SetActive(true);
@@ -180,12 +156,6 @@ public sealed class SquadSkin : Component
         child.Transform.SetParent(parent.Transform, worldPositionStays: false);
         return child;
     }
-}
-
-/// <summary>Starts a unit's trail whenever the unit is in play (a cloned unit starts its own).</summary>
-public sealed class TrailEmitter : Component
-{
-    protected override void OnEnable() => GetComponent<ParticleSystem>()?.Play();
 }
 
 /// <summary>
@@ -240,6 +210,51 @@ public sealed record SquadWear(Color? SquadColour, ItemLook? Headgear, Color? Tr
 public static class HeadgearShapes
 {
     public readonly record struct ShapePart(MeshShape Shape, Vector3 Size, Vector3 Offset, Color Colour);
+
+    private const char Worn = '+';
+    private static readonly Dictionary<(string, HeadgearStyle, Color), string> s_keys = new();
+
+    /// <summary>
+    /// The look key of a figure wearing headgear: "unit.foot_soldier+Crown#F2C230". One string per
+    /// figure and item, so every unit of the squad carries the same key.
+    /// </summary>
+    public static string LookWearing(string figure, ItemLook headgear)
+    {
+        var id = (figure, headgear.Style, headgear.Colour);
+        if (!s_keys.TryGetValue(id, out var key))
+        {
+            var c = headgear.Colour;
+            key = string.Create(CultureInfo.InvariantCulture, $"{figure}{Worn}{headgear.Style}#{Byte(c.R):X2}{Byte(c.G):X2}{Byte(c.B):X2}");
+            s_keys[id] = key;
+        }
+        return key;
+    }
+
+    private static int Byte(float v) => (int)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
+
+    /// <summary>The figure's own key, without what it wears.</summary>
+    public static string BareLook(string look)
+    {
+        int at = look.IndexOf(Worn, StringComparison.Ordinal);
+        return at < 0 ? look : look[..at];
+    }
+
+    /// <summary>Reads a key made by <see cref="LookWearing"/>: the figure and the shapes on its head, placed for that figure.</summary>
+    public static bool TryRead(string look, out string figure, out ShapePart[] shapes)
+    {
+        figure = look;
+        shapes = Array.Empty<ShapePart>();
+        int at = look.IndexOf(Worn, StringComparison.Ordinal);
+        int hash = look.IndexOf('#', StringComparison.Ordinal);
+        if (at < 0 || hash < at) return false;
+        if (!Enum.TryParse<HeadgearStyle>(look.AsSpan(at + 1, hash - at - 1), out var style) || !Color.TryParse(look[hash..], out var colour)) return false;
+        figure = look[..at];
+        shapes = Of(style, colour);
+        // A civilian's straw hat sits a little higher.
+        if (figure == LookKeys.Civilian)
+            for (int i = 0; i < shapes.Length; i++) shapes[i] = shapes[i] with { Offset = shapes[i].Offset + new Vector3(0, 0.12f, 0) };
+        return true;
+    }
 
     public static ShapePart[] Of(HeadgearStyle style, Color c) => style switch
     {

@@ -1,6 +1,8 @@
 using System.Numerics;
 using EColor = ArmyRunner.Engine.Rendering.Color;
 using ArmyRunner.Game.Boot;
+using ArmyRunner.Game.Shop;
+using ArmyRunner.Engine.Rendering;
 
 namespace ArmyRunner.Rendering;
 
@@ -26,7 +28,7 @@ internal static class LookModels
     public static Dictionary<string, LookModel> BuildAll()
     {
         var models = new Dictionary<string, LookModel>(StringComparer.Ordinal);
-        void Add(string key, ModelBuilder b, bool posed = true) => models[key] = new LookModel(key, b.Upload(), b.Min, b.Max, posed);
+        void Add(string key, ModelBuilder b, bool posed = true, bool stretched = false) => models[key] = new LookModel(key, b.Upload(), b.Min, b.Max, posed, stretched);
 
         Add(LookKeys.FootSoldier, FootSoldier(leader: false));
         Add(LookKeys.Leader, FootSoldier(leader: true));
@@ -38,13 +40,42 @@ internal static class LookModels
         Add(LookKeys.ArmouredCarWreck, CarWreck(), posed: false);
         Add(LookKeys.CannonWreck, CannonWreck(), posed: false);
         Add(LookKeys.SawBlade, SawBlade());
-        Add(LookKeys.Spikes, Spikes());
+        Add(LookKeys.Spikes, Spikes(), stretched: true);
         Add(LookKeys.Barrel, Barrel());
-        Add(LookKeys.Wall, Wall());
+        Add(LookKeys.Wall, Wall(), stretched: true);
         Add(LookKeys.TowerFlag, Flag());
         Add(LookKeys.Tree, Tree(), posed: false);
         Add(LookKeys.Rock, Rock(), posed: false);
         return models;
+    }
+
+    /// <summary>
+    /// A figure wearing headgear ("unit.foot_soldier+Crown#F2C230"): the figure's model with the
+    /// headgear's shapes merged in, so the squad stays one instanced batch whatever it wears.
+    /// Null for a key that names no such figure.
+    /// </summary>
+    public static LookModel? Wearing(string key)
+    {
+        if (!HeadgearShapes.TryRead(key, out string figure, out var shapes)) return null;
+        ModelBuilder? b = figure switch
+        {
+            LookKeys.FootSoldier => FootSoldier(leader: false),
+            LookKeys.Leader => FootSoldier(leader: true),
+            LookKeys.Civilian => Civilian(),
+            _ => null,
+        };
+        if (b is null) return null;
+        foreach (var part in shapes)
+        {
+            switch (part.Shape)
+            {
+                case MeshShape.Box: b.Box(part.Size, part.Offset, part.Colour); break;
+                case MeshShape.Sphere: b.Sphere(part.Size, part.Offset, part.Colour, rings: 6, segments: 10); break;
+                case MeshShape.Cylinder: b.Cylinder(part.Size, part.Offset, part.Colour, segments: 14, round: true); break;
+                case MeshShape.Cone: b.Cone(part.Size, part.Offset, part.Colour, segments: 12); break;
+            }
+        }
+        return new LookModel(key, b.Upload(), b.Min, b.Max, posed: true);
     }
 
     // Figures stand on y = 0 facing +z, about 1.5 tall; hips at 0.5, shoulders at 1.0.

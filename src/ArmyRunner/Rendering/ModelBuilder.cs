@@ -41,7 +41,7 @@ internal sealed class ModelBuilder
     }
 
     /// <summary>A cylinder along its local y (diameter x and z, height y of the size).</summary>
-    public ModelBuilder Cylinder(Vector3 size, Vector3 at, EColor colour, ModelPart part = ModelPart.Still, bool team = false, Vector3 euler = default, Vector2 joint = default, int segments = 10)
+    public ModelBuilder Cylinder(Vector3 size, Vector3 at, EColor colour, ModelPart part = ModelPart.Still, bool team = false, Vector3 euler = default, Vector2 joint = default, int segments = 10, bool round = false)
     {
         var m = Place(size, at, euler);
         for (int i = 0; i < segments; i++)
@@ -51,7 +51,7 @@ internal sealed class ModelBuilder
             var p1 = new Vector3(0.5f * MathF.Cos(a1), 0, 0.5f * MathF.Sin(a1));
             var top = new Vector3(0, 0.5f, 0);
             var bottom = new Vector3(0, -0.5f, 0);
-            Quad(m, p0 + bottom, p0 + top, p1 + top, p1 + bottom, colour, part, team, joint);
+            Quad(m, p0 + bottom, p0 + top, p1 + top, p1 + bottom, colour, part, team, joint, round ? Shading.Radial : Shading.Flat);
             Triangle(m, top, p1 + top, p0 + top, colour, part, team, joint);
             Triangle(m, bottom, p0 + bottom, p1 + bottom, colour, part, team, joint);
         }
@@ -76,10 +76,9 @@ internal sealed class ModelBuilder
     }
 
     /// <summary>A low sphere (or the upper half of one, for helmets).</summary>
-    public ModelBuilder Sphere(Vector3 size, Vector3 at, EColor colour, ModelPart part = ModelPart.Still, bool team = false, bool upperHalf = false, Vector2 joint = default)
+    public ModelBuilder Sphere(Vector3 size, Vector3 at, EColor colour, ModelPart part = ModelPart.Still, bool team = false, bool upperHalf = false, Vector2 joint = default, int rings = 4, int segments = 7)
     {
         var m = Place(size, at, default);
-        const int rings = 4, segments = 7;
         int firstRing = upperHalf ? rings / 2 : 0;
         for (int r = firstRing; r < rings; r++)
         {
@@ -88,7 +87,7 @@ internal sealed class ModelBuilder
             for (int s = 0; s < segments; s++)
             {
                 float a0 = MathF.Tau * s / segments, a1 = MathF.Tau * (s + 1) / segments;
-                Quad(m, OnSphere(t0, a0), OnSphere(t1, a0), OnSphere(t1, a1), OnSphere(t0, a1), colour, part, team, joint, smooth: true);
+                Quad(m, OnSphere(t0, a0), OnSphere(t1, a0), OnSphere(t1, a1), OnSphere(t0, a1), colour, part, team, joint, Shading.Round);
             }
         }
         return this;
@@ -102,13 +101,16 @@ internal sealed class ModelBuilder
     private static Matrix4x4 Place(Vector3 size, Vector3 at, Vector3 euler) =>
         Matrix4x4.CreateScale(size) * Matrix4x4.CreateFromQuaternion(Rotations.FromEuler(euler)) * Matrix4x4.CreateTranslation(at);
 
-    private void Quad(in Matrix4x4 m, Vector3 a, Vector3 b, Vector3 c, Vector3 d, EColor colour, ModelPart part, bool team, Vector2 joint, bool smooth = false)
+    /// <summary>Flat faces, a round surface (normals from the shape's centre) or a round side (normals from its axis).</summary>
+    private enum Shading { Flat, Round, Radial }
+
+    private void Quad(in Matrix4x4 m, Vector3 a, Vector3 b, Vector3 c, Vector3 d, EColor colour, ModelPart part, bool team, Vector2 joint, Shading shading = Shading.Flat)
     {
-        Triangle(m, a, b, c, colour, part, team, joint, smooth);
-        Triangle(m, a, c, d, colour, part, team, joint, smooth);
+        Triangle(m, a, b, c, colour, part, team, joint, shading);
+        Triangle(m, a, c, d, colour, part, team, joint, shading);
     }
 
-    private void Triangle(in Matrix4x4 m, Vector3 a, Vector3 b, Vector3 c, EColor colour, ModelPart part, bool team, Vector2 joint, bool smooth = false)
+    private void Triangle(in Matrix4x4 m, Vector3 a, Vector3 b, Vector3 c, EColor colour, ModelPart part, bool team, Vector2 joint, Shading shading = Shading.Flat)
     {
         var wa = Vector3.Transform(a, m);
         var wb = Vector3.Transform(b, m);
@@ -125,10 +127,17 @@ internal sealed class ModelBuilder
             (b, c) = (c, b);
             flat = -flat;
         }
-        Add(wa, smooth ? SmoothNormal(a, m) : flat, colour, part, team, joint);
-        Add(wb, smooth ? SmoothNormal(b, m) : flat, colour, part, team, joint);
-        Add(wc, smooth ? SmoothNormal(c, m) : flat, colour, part, team, joint);
+        Add(wa, Normal(a, m, flat, shading), colour, part, team, joint);
+        Add(wb, Normal(b, m, flat, shading), colour, part, team, joint);
+        Add(wc, Normal(c, m, flat, shading), colour, part, team, joint);
     }
+
+    private static Vector3 Normal(Vector3 local, in Matrix4x4 m, Vector3 flat, Shading shading) => shading switch
+    {
+        Shading.Round => SmoothNormal(local, m),
+        Shading.Radial => SmoothNormal(new Vector3(local.X, 0, local.Z), m),
+        _ => flat,
+    };
 
     private static Vector3 SmoothNormal(Vector3 local, in Matrix4x4 m)
     {
@@ -153,41 +162,66 @@ internal sealed class ModelBuilder
     private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 
     /// <summary>
-    /// The mesh on the GPU. Mirroring z flips every triangle's winding, so two corners swap; the
-    /// joints' depth is mirrored with the vertices.
+    /// The mesh on the GPU, indexed: corners that share their place, normal, colour and joint are
+    /// one vertex, so the GL shades each once however many triangles meet there. Mirroring z flips
+    /// every triangle's winding, so two corners swap; the joints' depth is mirrored with the vertices.
     /// </summary>
     public unsafe Mesh Upload()
     {
-        int n = _positions.Count;
-        var mesh = new Mesh(n, n / 3);
+        int corners = _positions.Count;
+        var index = new Dictionary<Corner, int>(corners);
+        var order = new List<int>(corners);
+        var triangles = new ushort[corners];
+        for (int t = 0; t < corners; t += 3)
+        {
+            for (int k = 0; k < 3; k++)
+            {
+                int src = t + k;
+                var corner = new Corner(_positions[src], _normals[src], ColourAt(src), _joints[src]);
+                if (!index.TryGetValue(corner, out int at))
+                {
+                    at = order.Count;
+                    if (at > ushort.MaxValue) throw new InvalidOperationException("a model has more vertices than 16-bit indices reach");
+                    index[corner] = at;
+                    order.Add(src);
+                }
+                triangles[t + (k == 0 ? 0 : 3 - k)] = (ushort)at;
+            }
+        }
+        int n = order.Count;
+        var mesh = new Mesh(n, corners / 3);
         mesh.AllocVertices();
         mesh.AllocNormals();
         mesh.AllocColors();
         mesh.AllocTexCoords();
         mesh.AllocTexCoords2();
+        mesh.AllocIndices();
         var positions = mesh.VerticesAs<Vector3>();
         var normals = mesh.NormalsAs<Vector3>();
         var colours = mesh.ColorsAs<byte>();
         var uvs = mesh.TexCoordsAs<Vector2>();
         var joints = mesh.TexCoords2As<Vector2>();
-        for (int t = 0; t < n; t += 3)
+        var indices = mesh.IndicesAs<ushort>();
+        for (int v = 0; v < n; v++)
         {
-            for (int k = 0; k < 3; k++)
-            {
-                int src = t + k;
-                int dst = t + (k == 0 ? 0 : 3 - k);
-                var p = _positions[src];
-                var nn = _normals[src];
-                positions[dst] = new Vector3(p.X, p.Y, -p.Z);
-                normals[dst] = new Vector3(nn.X, nn.Y, -nn.Z);
-                for (int c = 0; c < 4; c++) colours[dst * 4 + c] = _colours[src * 4 + c];
-                uvs[dst] = Vector2.Zero;
-                var j = _joints[src];
-                // Joints are (height, depth); depth is mirrored like the vertices.
-                joints[dst] = new Vector2(j.X, -j.Y);
-            }
+            int src = order[v];
+            var p = _positions[src];
+            var nn = _normals[src];
+            positions[v] = new Vector3(p.X, p.Y, -p.Z);
+            normals[v] = new Vector3(nn.X, nn.Y, -nn.Z);
+            for (int c = 0; c < 4; c++) colours[v * 4 + c] = _colours[src * 4 + c];
+            uvs[v] = Vector2.Zero;
+            var j = _joints[src];
+            // Joints are (height, depth); depth is mirrored like the vertices.
+            joints[v] = new Vector2(j.X, -j.Y);
         }
+        triangles.CopyTo(indices);
         Raylib.UploadMesh(ref mesh, false);
         return mesh;
     }
+
+    private int ColourAt(int corner) =>
+        _colours[corner * 4] | _colours[corner * 4 + 1] << 8 | _colours[corner * 4 + 2] << 16 | _colours[corner * 4 + 3] << 24;
+
+    private readonly record struct Corner(Vector3 Position, Vector3 Normal, int Colour, Vector2 Joint);
 }

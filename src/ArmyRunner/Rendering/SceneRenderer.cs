@@ -32,10 +32,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly InstanceBatch[] _opaque = new InstanceBatch[ShapeCount];
     private readonly InstanceBatch[] _translucent = new InstanceBatch[ShapeCount];
     private readonly InstanceBatch _shadows = new();
+    // Sparks, dust and trail puffs: small and many, so a rounder mesh would not show.
+    private readonly InstanceBatch _puffs = new();
+    private readonly InstanceBatch _clearPuffs = new();
+    private Mesh _puffMesh;
+    private const float SmallPuff = 0.3f;
+    private Matrix4x4 _puffUnit;
     private readonly List<ShadowGroup> _groups = new();
     private readonly List<Label> _labels = new();
     private readonly PoseSolver _poses = new();
-    private readonly Dictionary<string, LookModel> _looks;
+    private readonly Dictionary<string, LookModel?> _looks;
     private readonly List<LookModel> _lookList;
     private string? _lastLookKey;
     private LookModel? _lastLook;
@@ -44,8 +50,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Material _litMaterial;
     private Material _shadowMaterial;
     private Material _modelMaterial;
+    private Material _stretchedMaterial;
     private readonly int _litLight, _litView, _litFog, _litFogRange, _shadowView, _shadowFogRange;
-    private readonly int _modelLight, _modelView, _modelFog, _modelFogRange;
+    private readonly ModelUniforms _modelUniforms, _stretchedUniforms;
 
     private Camera? _camera;
     private EColor? _ground;
@@ -56,7 +63,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     // The view culled against: objects well outside it are not sent to the GPU (the rows of a long
     // squad behind the camera).
     private readonly Frustum _frustum = new();
-    private const float CullMargin = 2f;
+    // Poses stay inside a model's bounding sphere but for a raised arm's reach ahead.
+    private const float CullMargin = 0.35f;
     private const float AnimatedReach = 6f;
 
     public SceneRenderer(TextRenderer text)
@@ -74,6 +82,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _translucent[i] = new InstanceBatch();
         }
         _shadowMesh = Raylib.GenMeshPlane(1, 1, 1, 1);
+        _puffMesh = Raylib.GenMeshSphere(0.5f, 4, 6);
+        _puffUnit = UnitFit(Raylib.GetMeshBoundingBox(_puffMesh));
 
         var lit = Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment);
         PointModelAtInstances(lit);
@@ -91,17 +101,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _shadowMaterial = Raylib.LoadMaterialDefault();
         _shadowMaterial.Shader = shadow;
 
-        var model = Raylib.LoadShaderFromMemory(ShaderSources.ModelVertex, ShaderSources.LitFragment);
-        PointModelAtInstances(model);
-        _modelLight = Raylib.GetShaderLocation(model, "lightDir");
-        _modelView = Raylib.GetShaderLocation(model, "viewPos");
-        _modelFog = Raylib.GetShaderLocation(model, "fogColor");
-        _modelFogRange = Raylib.GetShaderLocation(model, "fogRange");
-        _modelMaterial = Raylib.LoadMaterialDefault();
-        _modelMaterial.Shader = model;
+        _modelMaterial = ModelMaterial(ShaderSources.ModelVertex, out _modelUniforms);
+        _stretchedMaterial = ModelMaterial(ShaderSources.StretchedModelVertex, out _stretchedUniforms);
 
-        _looks = LookModels.BuildAll();
-        _lookList = new List<LookModel>(_looks.Values);
+        var looks = LookModels.BuildAll();
+        _lookList = new List<LookModel>(looks.Values);
+        _looks = new Dictionary<string, LookModel?>(StringComparer.Ordinal);
+        foreach (var (key, built) in looks) _looks[key] = built;
     }
 
     /// <summary>Meshes drawn last frame (for the draw-cost measurement).</summary>
@@ -111,6 +117,28 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>Moves the drawn view (never the scene's camera) this frame: the desktop's shake for haptics.</summary>
     public Vector3 ShakeOffset { get; set; }
+
+    private readonly record struct ModelUniforms(int Light, int View, int Fog, int FogRange)
+    {
+        public void Set(Shader shader, Vector3 light, Vector3 eye, Vector3 fog, Vector2 fogRange)
+        {
+            Raylib.SetShaderValue(shader, Light, light, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(shader, View, eye, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(shader, Fog, fog, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(shader, FogRange, fogRange, ShaderUniformDataType.Vec2);
+        }
+    }
+
+    private static Material ModelMaterial(string vertex, out ModelUniforms uniforms)
+    {
+        var shader = Raylib.LoadShaderFromMemory(vertex, ShaderSources.LitFragment);
+        PointModelAtInstances(shader);
+        uniforms = new ModelUniforms(Raylib.GetShaderLocation(shader, "lightDir"), Raylib.GetShaderLocation(shader, "viewPos"),
+            Raylib.GetShaderLocation(shader, "fogColor"), Raylib.GetShaderLocation(shader, "fogRange"));
+        var material = Raylib.LoadMaterialDefault();
+        material.Shader = shader;
+        return material;
+    }
 
     private static void PointModelAtInstances(Shader shader) =>
         shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
@@ -183,22 +211,26 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.SetShaderValue(_litMaterial.Shader, _litView, eye, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_litMaterial.Shader, _litFog, fog, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_litMaterial.Shader, _litFogRange, fogRange, ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(_modelMaterial.Shader, _modelLight, light, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_modelMaterial.Shader, _modelView, eye, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_modelMaterial.Shader, _modelFog, fog, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_modelMaterial.Shader, _modelFogRange, fogRange, ShaderUniformDataType.Vec2);
+        _modelUniforms.Set(_modelMaterial.Shader, light, eye, fog, fogRange);
+        _stretchedUniforms.Set(_stretchedMaterial.Shader, light, eye, fog, fogRange);
         Raylib.SetShaderValue(_shadowMaterial.Shader, _shadowView, eye, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_shadowMaterial.Shader, _shadowFogRange, fogRange, ShaderUniformDataType.Vec2);
 
         int drawn = 0;
         for (int i = 0; i < ShapeCount; i++) drawn += Flush(_opaque[i], _meshes[i], _litMaterial);
-        for (int i = 0; i < _lookList.Count; i++) drawn += Flush(_lookList[i].Batch, _lookList[i].Mesh, _modelMaterial);
+        for (int i = 0; i < _lookList.Count; i++)
+        {
+            var look = _lookList[i];
+            drawn += Flush(look.Batch, look.Mesh, look.Stretched ? _stretchedMaterial : _modelMaterial);
+        }
+        drawn += Flush(_puffs, _puffMesh, _litMaterial);
 
         // Soft shadows and see-through things go over the solid scene without hiding what is behind.
         Rlgl.DisableDepthMask();
         EmitShadows();
         drawn += Flush(_shadows, _shadowMesh, _shadowMaterial);
         for (int i = 0; i < ShapeCount; i++) drawn += Flush(_translucent[i], _meshes[i], _litMaterial);
+        drawn += Flush(_clearPuffs, _puffMesh, _litMaterial);
         Rlgl.EnableDepthMask();
         Raylib.EndMode3D();
         Rlgl.Viewport(0, 0, screenWidth, screenHeight);
@@ -246,6 +278,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < ShapeCount; i++) { _opaque[i].Count = 0; _translucent[i].Count = 0; }
         for (int i = 0; i < _lookList.Count; i++) _lookList[i].Batch.Count = 0;
         _shadows.Count = 0;
+        _puffs.Count = 0;
+        _clearPuffs.Count = 0;
         _labels.Clear();
         _groups.Clear();
     }
@@ -291,6 +325,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         var world = obj.Transform.WorldMatrix;
         if (corrected) world *= correction;
+        // A row of the squad says how far its units reach: off screen, none of them is looked at.
+        if (obj.DrawReach > 0f && !_frustum.MayShow(world.Translation, obj.DrawReach)) return;
         var pose = parentPose;
         var childCorrection = correction;
         bool childCorrected = corrected;
@@ -340,7 +376,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         // Units of one kind come one after another: most lookups are the same key as the last.
         if (ReferenceEquals(key, _lastLookKey)) return _lastLook;
-        _looks.TryGetValue(key, out var model);
+        if (!_looks.TryGetValue(key, out var model))
+        {
+            // A figure in what the shop put on it: its model is made the first time it is seen.
+            // An unknown key is remembered as nothing, so it is not built again every frame.
+            model = LookModels.Wearing(key);
+            _looks[key] = model;
+            if (model is not null) _lookList.Add(model);
+        }
         _lastLookKey = key;
         _lastLook = model;
         return model;
@@ -455,6 +498,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             for (int i = 0; i < particles.Length; i++)
             {
                 ref readonly var p = ref particles[i];
+                if (!_frustum.MayShow(p.Position, p.Size)) continue;
                 var colour = palette.Length > 0 ? EColor.FromHex(palette[(uint)p.Seed % (uint)palette.Length]) : baseColor;
                 float life = p.Lifetime > 0 ? p.Age / p.Lifetime : 1f;
                 float alpha = colour.A * (life < 0.7f ? 1f : Math.Clamp((1f - life) / 0.3f, 0f, 1f));
@@ -465,9 +509,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     * Matrix4x4.CreateFromYawPitchRoll(spin, spin * 0.7f, p.Seed) * Matrix4x4.CreateTranslation(p.Position);
                 var color = new EColor(colour.R * shade, colour.G * shade, colour.B * shade, alpha);
                 // Confetti flakes are flat cards; smoke, dust, sparks and flashes are round puffs.
-                int shape = palette.Length > 0 ? (int)MeshShape.Box : (int)MeshShape.Sphere;
-                var batch = alpha < 0.999f ? _translucent[shape] : _opaque[shape];
-                batch.Add(Pack(_unit[shape] * model, color));
+                if (palette.Length > 0)
+                {
+                    int box = (int)MeshShape.Box;
+                    (alpha < 0.999f ? _translucent[box] : _opaque[box]).Add(Pack(_unit[box] * model, color));
+                }
+                else if (p.Size > SmallPuff)
+                {
+                    // A big puff of battle smoke keeps the rounder sphere: its facets would show.
+                    int sphere = (int)MeshShape.Sphere;
+                    (alpha < 0.999f ? _translucent[sphere] : _opaque[sphere]).Add(Pack(_unit[sphere] * model, color));
+                }
+                else (alpha < 0.999f ? _clearPuffs : _puffs).Add(Pack(_puffUnit * model, color));
             }
         }
     }
@@ -545,9 +598,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         for (int i = 0; i < ShapeCount; i++) Raylib.UnloadMesh(_meshes[i]);
         Raylib.UnloadMesh(_shadowMesh);
+        Raylib.UnloadMesh(_puffMesh);
         Raylib.UnloadShader(_litMaterial.Shader);
         Raylib.UnloadShader(_shadowMaterial.Shader);
         Raylib.UnloadShader(_modelMaterial.Shader);
+        Raylib.UnloadShader(_stretchedMaterial.Shader);
         foreach (var look in _lookList) Raylib.UnloadMesh(look.Mesh);
     }
 

@@ -55,8 +55,12 @@ internal static class ShaderSources
     /// spare matrix row holds the team colour (5-6-5 bits) with the hit flash above it, then the
     /// legs' swing or wheels' turn, the right arm (or recoil, lift, blade turn) and the left arm.
     /// </summary>
-    public const string ModelVertex = """
-        #version 330
+    public const string ModelVertex = "#version 330\n" + ModelBody;
+
+    /// <summary>The model shader for models stretched unevenly (walls, spike strips): normals go through the cofactor matrix.</summary>
+    public const string StretchedModelVertex = "#version 330\n#define STRETCHED\n" + ModelBody;
+
+    private const string ModelBody = """
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec4 vertexColor;
@@ -112,10 +116,16 @@ internal static class ShaderSources
             color = mix(color, vec3(1.0, 0.16, 0.12), flash / 255.0);
 
             vec4 world = model * vec4(p, 1.0);
+        #ifdef STRETCHED
             vec3 c0 = model[0].xyz, c1 = model[1].xyz, c2 = model[2].xyz;
             mat3 cof = mat3(cross(c1, c2), cross(c2, c0), cross(c0, c1));
             float side = dot(c0, cross(c1, c2)) < 0.0 ? -1.0 : 1.0;
             fragNormal = side * (cof * n);
+        #else
+            // Scaled alike on every axis, the model's own matrix turns normals right; the fragment
+            // shader normalises them.
+            fragNormal = mat3(model) * n;
+        #endif
             fragWorld = world.xyz;
             fragColor = vec4(color, 1.0);
             gl_Position = mvp * world;
@@ -140,10 +150,10 @@ internal static class ShaderSources
             float sky = 0.5 + 0.5 * n.y;
             vec3 ambient = mix(vec3(0.30, 0.28, 0.28), vec3(0.48, 0.51, 0.58), sky);
             vec3 color = fragColor.rgb * (ambient + diffuse * vec3(0.64, 0.62, 0.56));
-            vec3 toEye = normalize(viewPos - fragWorld);
-            float rim = pow(1.0 - max(dot(n, toEye), 0.0), 3.0) * 0.12;
-            color += rim;
-            float d = length(fragWorld - viewPos);
+            vec3 eye = viewPos - fragWorld;
+            float d = length(eye);
+            float edge = 1.0 - max(dot(n, eye / d), 0.0);
+            color += edge * edge * edge * 0.12;
             float fog = clamp((d - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
             fog = fog * fog * (3.0 - 2.0 * fog);
             finalColor = vec4(mix(color, fogColor, fog), fragColor.a);

@@ -7,14 +7,14 @@ namespace ArmyRunner.Rendering;
 /// <summary>
 /// The hidden --squad N with --frames M: the level is played with a squad of N from the start, and
 /// once the whole squad is running the window's frame time is measured until the frames run out or
-/// the squad reaches the finish, with the frame cap off. Prints one line.
+/// the squad reaches the finish, with the frame cap off. Prints one line; --screenshot keeps the last frame.
 /// </summary>
 internal static class SquadBench
 {
     private const float FrameSeconds = 1f / 60f;
     private const int SettleFrames = 30;
 
-    public static int Run(GameApp.FrameLoop loop, int units, int frames)
+    public static int Run(GameApp.FrameLoop loop, int units, int frames, string? screenshot)
     {
         var samples = new List<double>(frames);
         double engineMs = 0, walkMs = 0;
@@ -24,7 +24,7 @@ internal static class SquadBench
         for (int f = 0; f < frames && !Raylib.WindowShouldClose(); f++)
         {
             watch.Restart();
-            loop.Step(FrameSeconds, null, null, out int result);
+            loop.Step(FrameSeconds, null, f == frames - 1 ? screenshot : null, out int result);
             double ms = watch.Elapsed.TotalMilliseconds;
             if (result != 0) return result;
 

@@ -55,7 +55,10 @@ internal sealed unsafe class TextRenderer : IDisposable
         }
         """;
 
+    private const string CacheName = "font-atlas.bin";
+
     private readonly string _path;
+    private readonly PictureCache _cache;
     private readonly HashSet<int> _codepoints = new();
     private readonly HashSet<int> _requested = new();
     private readonly Dictionary<string, byte[]> _utf8 = new(StringComparer.Ordinal);
@@ -65,8 +68,9 @@ internal sealed unsafe class TextRenderer : IDisposable
     private Shader _outlined;
     private Shader _plain;
 
-    public TextRenderer()
+    public TextRenderer(PictureCache cache)
     {
+        _cache = cache;
         _path = Path.Combine(AppContext.BaseDirectory, FontFile);
         for (int c = 32; c < 127; c++) _codepoints.Add(c);
         for (int c = 160; c < 384; c++) _codepoints.Add(c); // Latin-1 and Latin Extended-A: ç ğ ı İ ö ş ü ...
@@ -86,7 +90,8 @@ internal sealed unsafe class TextRenderer : IDisposable
         if (_loaded) Raylib.UnloadFont(_font);
         _loaded = false;
         if (!File.Exists(_path) || !LoadAtlas()) { _font = Raylib.GetFontDefault(); return; }
-        Raylib.GenTextureMipmaps(ref _font.Texture);
+        // The atlas comes with its smaller sizes already made (and kept in the cache with it).
+        if (_font.Texture.Mipmaps <= 1) Raylib.GenTextureMipmaps(ref _font.Texture);
         Raylib.SetTextureFilter(_font.Texture, TextureFilter.Trilinear);
         _loaded = true;
     }
@@ -100,6 +105,12 @@ internal sealed unsafe class TextRenderer : IDisposable
         var points = new int[_codepoints.Count];
         _codepoints.CopyTo(points);
         Array.Sort(points);
+        var digest = PictureCache.Digest(file, IntBytes(points), BitConverter.GetBytes(AtlasSize * 1000 + GlyphPadding), BitConverter.GetBytes(OutlineShare));
+        if (ReadCached(digest, points.Length) is { } cached)
+        {
+            _font = cached;
+            return true;
+        }
         GlyphInfo* glyphs;
         // Accented capitals reach above the atlas size and raylib warns once per glyph; they draw fine.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
@@ -111,6 +122,8 @@ internal sealed unsafe class TextRenderer : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (glyphs is null) return false;
         if (atlas.Format == PixelFormat.UncompressedGrayAlpha) AddRims((byte*)atlas.Data, atlas.Width, atlas.Height);
+        CropToGlyphs(&atlas, recs, points.Length);
+        Raylib.ImageMipmaps(&atlas);
         var font = new Font
         {
             BaseSize = AtlasSize,
@@ -120,6 +133,7 @@ internal sealed unsafe class TextRenderer : IDisposable
             Recs = recs,
             Texture = Raylib.LoadTextureFromImage(atlas),
         };
+        if (font.Texture.Id != 0 && atlas.Format == PixelFormat.UncompressedGrayAlpha) SaveCached(digest, font, atlas);
         Raylib.UnloadImage(atlas);
         if (font.Texture.Id == 0)
         {
@@ -128,6 +142,105 @@ internal sealed unsafe class TextRenderer : IDisposable
         }
         _font = font;
         return true;
+    }
+
+    /// <summary>
+    /// raylib sizes the atlas as a square; the glyphs often fill only its upper part. The empty rows
+    /// below them are cut (keeping a multiple of eight, so each smaller size stays whole), which
+    /// shrinks the texture the GL keeps.
+    /// </summary>
+    private static void CropToGlyphs(Image* atlas, Rectangle* recs, int count)
+    {
+        float bottom = 0;
+        for (int i = 0; i < count; i++) bottom = MathF.Max(bottom, recs[i].Y + recs[i].Height);
+        int height = ((int)MathF.Ceiling(bottom) + GlyphPadding + 7) / 8 * 8;
+        if (height < atlas->Height) Raylib.ImageCrop(atlas, new Rectangle(0, 0, atlas->Width, height));
+    }
+
+    /// <summary>Bytes of a grey-and-alpha picture with its smaller sizes after it, as raylib lays them out.</summary>
+    private static int ChainBytes(int width, int height, int levels)
+    {
+        int total = 0;
+        for (int level = 0; level < levels; level++)
+            total += Math.Max(1, width >> level) * Math.Max(1, height >> level) * 2;
+        return total;
+    }
+
+    private static byte[] IntBytes(int[] values)
+    {
+        var bytes = new byte[values.Length * sizeof(int)];
+        Buffer.BlockCopy(values, 0, bytes, 0, bytes.Length);
+        return bytes;
+    }
+
+    // The cached atlas: each glyph's metrics and place in the atlas, then the atlas's grey-and-alpha texels.
+    private void SaveCached(byte[] digest, Font font, Image atlas)
+    {
+        _cache.Save(CacheName, digest, w =>
+        {
+            w.Write(font.GlyphCount);
+            for (int i = 0; i < font.GlyphCount; i++)
+            {
+                var g = font.Glyphs[i];
+                var r = font.Recs[i];
+                w.Write(g.Value); w.Write(g.OffsetX); w.Write(g.OffsetY); w.Write(g.AdvanceX);
+                w.Write(r.X); w.Write(r.Y); w.Write(r.Width); w.Write(r.Height);
+            }
+            w.Write(atlas.Width);
+            w.Write(atlas.Height);
+            w.Write(atlas.Mipmaps);
+            w.Write(new ReadOnlySpan<byte>(atlas.Data, ChainBytes(atlas.Width, atlas.Height, atlas.Mipmaps)));
+        });
+    }
+
+    private Font? ReadCached(byte[] digest, int glyphCount)
+    {
+        using var reader = _cache.Open(CacheName, digest);
+        if (reader is null) return null;
+        GlyphInfo* glyphs = null;
+        Rectangle* recs = null;
+        try
+        {
+            if (reader.ReadInt32() != glyphCount) throw new InvalidDataException("another glyph count");
+            // raylib frees these with the font, so they come from its allocator (zeroed: no glyph images).
+            glyphs = (GlyphInfo*)Raylib.MemAlloc((uint)(glyphCount * sizeof(GlyphInfo)));
+            recs = (Rectangle*)Raylib.MemAlloc((uint)(glyphCount * sizeof(Rectangle)));
+            for (int i = 0; i < glyphCount; i++)
+            {
+                glyphs[i].Value = reader.ReadInt32();
+                glyphs[i].OffsetX = reader.ReadInt32();
+                glyphs[i].OffsetY = reader.ReadInt32();
+                glyphs[i].AdvanceX = reader.ReadInt32();
+                recs[i] = new Rectangle(reader.ReadSingle(), reader.ReadSingle(), reader.ReadSingle(), reader.ReadSingle());
+            }
+            int width = reader.ReadInt32(), height = reader.ReadInt32(), levels = reader.ReadInt32();
+            if (width <= 0 || height <= 0 || width > 16384 || height > 16384 || levels < 1 || levels > 15)
+                throw new InvalidDataException($"atlas of {width}x{height} in {levels} sizes");
+            int size = ChainBytes(width, height, levels);
+            // Straight from the file into the memory the GL copies from.
+            var texels = (byte*)Raylib.MemAlloc((uint)size);
+            Texture2D texture;
+            try
+            {
+                if (reader.BaseStream.ReadAtLeast(new Span<byte>(texels, size), size, throwOnEndOfStream: false) != size)
+                    throw new InvalidDataException("the atlas is cut short");
+                var image = new Image { Data = texels, Width = width, Height = height, Mipmaps = levels, Format = PixelFormat.UncompressedGrayAlpha };
+                texture = Raylib.LoadTextureFromImage(image);
+            }
+            finally
+            {
+                Raylib.MemFree(texels);
+            }
+            if (texture.Id == 0) throw new InvalidDataException("the atlas did not load as a texture");
+            return new Font { BaseSize = AtlasSize, GlyphCount = glyphCount, GlyphPadding = GlyphPadding, Glyphs = glyphs, Recs = recs, Texture = texture };
+        }
+        catch (Exception e) when (e is EndOfStreamException or InvalidDataException)
+        {
+            if (glyphs is not null) Raylib.MemFree(glyphs);
+            if (recs is not null) Raylib.MemFree(recs);
+            _cache.Damaged(CacheName, e.Message);
+            return null;
+        }
     }
 
     /// <summary>

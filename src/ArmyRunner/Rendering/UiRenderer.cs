@@ -256,6 +256,9 @@ internal sealed class UiRenderer : IDisposable
     private unsafe Texture2D Texture(Sprite sprite)
     {
         if (_textures.TryGetValue(sprite, out var texture)) return texture;
+        // Sliced sprites stretch; icons shrink a lot, so they get their smaller sizes, made here
+        // rather than by the GL, whose first mipmap pass costs a tenth of a second in software.
+        bool mipmapped = sprite.Border == 0;
         fixed (byte* p = sprite.Pixels)
         {
             var image = new Image
@@ -266,11 +269,16 @@ internal sealed class UiRenderer : IDisposable
                 Mipmaps = 1,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
-            texture = Raylib.LoadTextureFromImage(image);
+            if (mipmapped)
+            {
+                var chain = Raylib.ImageCopy(image);
+                Raylib.ImageMipmaps(&chain);
+                texture = Raylib.LoadTextureFromImage(chain);
+                Raylib.UnloadImage(chain);
+            }
+            else texture = Raylib.LoadTextureFromImage(image);
         }
-        // Sliced sprites stretch; icons shrink a lot, so they get mipmaps.
-        if (sprite.Border == 0) Raylib.GenTextureMipmaps(ref texture);
-        Raylib.SetTextureFilter(texture, sprite.Border == 0 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        Raylib.SetTextureFilter(texture, mipmapped ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         _textures[sprite] = texture;
         return texture;

@@ -115,7 +115,7 @@ public sealed class FeedbackTests
     [MemberData(nameof(Levels))]
     public void Both_gates_of_a_pair_are_as_wide_and_the_better_one_glows_green(string name)
     {
-        var run = new LevelRun(name);
+        var run = new LevelRun(name, folder: GameContent.DefaultFolder);
         var level = run.Level;
         var doors = Root(run, "Gates").GetComponentsInChildren<Door>();
         for (int i = 0; i < level.Gates.Count; i++)

@@ -103,7 +103,7 @@ public sealed class GameContentTests
         var content = GameContent.Load(GameContent.DefaultFolder);
 
         Assert.Empty(content.Errors);
-        Assert.Equal(Enumerable.Range(1, 12).Select(i => $"Level_{i}"), content.Levels.Select(l => l.Name));
+        Assert.Equal(Enumerable.Range(1, 30).Select(i => $"Level_{i}"), content.Levels.Select(l => l.Name));
         foreach (var level in content.Levels)
             foreach (var o in level.Obstacles)
                 Assert.Contains(o.Sound, content.Sounds);
@@ -115,7 +115,7 @@ public sealed class GameContentTests
         var levels = GameContent.Load(GameContent.DefaultFolder).Levels;
 
         foreach (var level in levels)
-            Assert.True(LevelPowerRange.Of(level).Verdict != LevelVerdict.Unwinnable, LevelCheckReport.Describe(LevelPowerRange.Of(level)));
+            Assert.True(LevelPowerRange.Of(level).Verdict != LevelVerdict.Unwinnable, LevelPowerRange.Of(level).ToString());
 
         Assert.Contains(levels, level =>
             Enum.GetValues<SoldierType>().All(k => level.Gates.Any(p => p.Left?.Unit == k || p.Right?.Unit == k))

@@ -39,7 +39,7 @@ public sealed class BootstrapTests(ITestOutputHelper output)
     [Theory]
     [InlineData(null, "Level_3")]
     [InlineData(0, "Level_1")]
-    [InlineData(13, "Level_2")]
+    [InlineData(31, "Level_2")]
     public void The_launch_level_wins_over_the_saved_one(int? launch, string expected)
     {
         var host = GameBoot(new LaunchOptions { Level = launch }, engine =>

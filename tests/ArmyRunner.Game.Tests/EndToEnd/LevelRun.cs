@@ -6,7 +6,7 @@ using ArmyRunner.Game.Tests.TestSupport;
 namespace ArmyRunner.Game.Tests.EndToEnd;
 
 /// <summary>
-/// One shipped level played headless the way the game plays it: the boot scene, the level scene
+/// One level played headless the way the game plays it: the boot scene, the level scene
 /// built from its file, a section that starts the level and counts its outcomes (and does nothing
 /// more, so a test can revive or look around after the verdict).
 /// </summary>
@@ -14,9 +14,10 @@ public sealed class LevelRun
 {
     public const float UnitsPerPixel = 0.015f;
 
-    public LevelRun(string level, bool autoplay = false)
+    /// <param name="folder">The content folder; null: the tests' own fixture levels.</param>
+    public LevelRun(string level, bool autoplay = false, string? folder = null)
     {
-        var content = GameContent.Load(GameContent.DefaultFolder);
+        var content = GameContent.Load(folder ?? FixtureContent.Folder);
         Assert.Empty(content.Errors);
         Level = content.Levels.Single(l => l.Name == level);
         Game = new GameHost(new BootOptions

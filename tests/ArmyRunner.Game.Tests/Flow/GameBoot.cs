@@ -1,3 +1,4 @@
+using ArmyRunner.Game.Tests.TestSupport;
 using ArmyRunner.Engine;
 using ArmyRunner.Engine.Hosting;
 using ArmyRunner.Engine.Scenes;
@@ -7,7 +8,7 @@ using ArmyRunner.Engine.UI;
 namespace ArmyRunner.Game.Tests.Flow;
 
 /// <summary>
-/// The real game headless: the boot scene and the shipped level files, recording services, and
+/// The real game headless: the boot scene and the fixture levels, recording services, and
 /// one ordered list of everything sent to the analytics and publisher SDKs.
 /// </summary>
 internal sealed class GameBoot
@@ -21,7 +22,7 @@ internal sealed class GameBoot
         Analytics.Called += Events.Add;
         Publisher.Called += Events.Add;
         before?.Invoke(Engine);
-        GameBootstrap.Setup(Engine, new LaunchOptions { Level = level });
+        GameBootstrap.Setup(Engine, new LaunchOptions { Level = level, ContentFolder = FixtureContent.Folder });
     }
 
     public HeadlessHost Host { get; }

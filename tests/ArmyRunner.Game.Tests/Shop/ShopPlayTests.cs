@@ -1,3 +1,4 @@
+using System.Numerics;
 using ArmyRunner.Engine.Rendering;
 using ArmyRunner.Engine.Scenes;
 using ArmyRunner.Engine.UI;
@@ -206,18 +207,47 @@ public sealed class ShopPlayTests
         var look = Item(item).Look;
         foreach (var unit in units)
         {
-            var hat = Part(unit.SceneObject, SquadSkin.HeadgearName);
-            var trail = Part(unit.SceneObject, SquadSkin.TrailName);
-            Assert.Equal(look.Kind == ItemLookKind.Headgear && unit.IsFigure, hat is { ActiveSelf: true });
-            Assert.Equal(look.Kind == ItemLookKind.Trail, trail is { ActiveSelf: true });
-            if (hat is { ActiveSelf: true }) Assert.Equal(look.Colour, hat.GetComponentsInChildren<MeshView>()[0].Color);
-            if (trail is { ActiveSelf: true }) Assert.True(trail.GetComponent<ArmyRunner.Engine.Particles.ParticleSystem>()!.IsPlaying);
+            // Headgear is worn in the figure's model: its look key names the figure and the item.
+            var model = unit.SceneObject.GetComponentsInChildren<MeshView>(includeInactive: true).First(v => v.Look.StartsWith("unit.", StringComparison.Ordinal));
+            bool wears = HeadgearShapes.TryRead(model.Look, out string figure, out var shapes);
+            Assert.Equal(look.Kind == ItemLookKind.Headgear && unit.IsFigure, wears);
+            if (wears)
+            {
+                Assert.Equal(HeadgearShapes.LookWearing(figure, look), model.Look);
+                Assert.Equal(HeadgearShapes.Of(look.Style, look.Colour).Length, shapes.Length);
+                Assert.Contains(shapes, part => part.Colour == look.Colour);
+            }
         }
+        // The trail is one stream for the squad, flowing from the leader and every row.
+        var trail = Part(game.Player.SceneObject, SquadSkin.TrailName);
+        Assert.Equal(look.Kind == ItemLookKind.Trail, trail is { ActiveSelf: true });
+        if (trail is { ActiveSelf: true }) Assert.True(trail.GetComponent<ArmyRunner.Engine.Particles.ParticleSystem>()!.IsPlaying);
         var flags = game.Engine.Scenes.GetLoaded("Level_1")!.RootObjects.SelectMany(r => r.GetComponentsInChildren<MeshView>())
             .Where(v => v.Look == "tower.flag").ToList();
         Assert.NotEmpty(flags);
         var flown = look.Kind == ItemLookKind.Flag_Colour ? look.Colour : Item("Uniform_Blue").Look.Colour;
         Assert.All(flags, f => Assert.Equal(flown, f.Color));
+    }
+
+    [Fact]
+    public void The_trail_is_one_stream_flowing_from_the_leader_and_every_row()
+    {
+        var game = new GameBoot();
+        game.Until_Playing();
+        Kavo.Shop_Control.Set_Save_Data("""{"Shop_Items":[{"Item_Name":"Trail_Fire","Item_State":4}]}""");
+        Item("Trail_Fire").Item_Button_Clicked(null);
+        game.Host.Press();
+        game.RunTo(30);
+
+        var trail = Part(game.Player.SceneObject, SquadSkin.TrailName)!.GetComponent<ArmyRunner.Engine.Particles.ParticleSystem>()!;
+        var rows = game.Player.GetPlayerInteraction.GetSoldierContainer._parentList;
+        Assert.NotEmpty(rows);
+        // Puffs live about half a second and stay where they were let go: each lies beside a row or
+        // the leader, at most the squad's half-second run behind it.
+        var sources = rows.Select(r => r.Transform.Position).Append(game.Player.GetPlayerInteraction.Transform.Position).ToList();
+        Assert.InRange(trail.ParticleCount, rows.Count, (rows.Count + 1) * 10);
+        foreach (var p in trail.Particles)
+            Assert.Contains(sources, s => MathF.Abs(s.X - p.Position.X) < 2f && p.Position.Z < s.Z && p.Position.Z > s.Z - 10f);
     }
 
     private static SceneObject? Part(SceneObject unit, string name) =>

@@ -16,7 +16,7 @@ public sealed class AutoplayTests(ITestOutputHelper output)
     [MemberData(nameof(ShippedLevels))]
     public void The_bot_wins_every_shipped_level_on_its_best_gates_without_touching_a_hazard_in_25_to_45_seconds(string name)
     {
-        var run = new LevelRun(name, autoplay: true);
+        var run = new LevelRun(name, autoplay: true, folder: GameContent.DefaultFolder);
         var best = LevelPowerRange.Of(run.Level).Best;
 
         run.RunToVerdict(maxSeconds: 60);
@@ -26,5 +26,20 @@ public sealed class AutoplayTests(ITestOutputHelper output)
         Assert.Equal((1, 0), (run.Section.Completed, run.Section.Failed));
         Assert.Equal(best, run.Leader.CollectedPoint);
         Assert.InRange(seconds, 25, 45);
+    }
+
+    [Theory]
+    [MemberData(nameof(ShippedLevels))]
+    public void The_bot_loses_every_shipped_level_on_its_weakest_gates(string name)
+    {
+        var run = new LevelRun(name, autoplay: true, folder: GameContent.DefaultFolder);
+        run.Game.BootScene.RootObjects.Single(r => r.Name == "Autoplay_Bot").GetComponent<AutoplayBot>()!.TakeWeakestGates = true;
+        var range = LevelPowerRange.Of(run.Level);
+
+        run.RunToVerdict(maxSeconds: 60);
+
+        output.WriteLine($"{name}: lost after {run.Section.Verdict_Time - run.Started_At:0.0} s, power {run.Leader.CollectedPoint} of a worst {range.Worst}, against {range.Required}");
+        Assert.Equal((0, 1), (run.Section.Completed, run.Section.Failed));
+        Assert.True(run.Leader.CollectedPoint < range.Required);
     }
 }

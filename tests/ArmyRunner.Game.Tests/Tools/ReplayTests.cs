@@ -1,3 +1,4 @@
+using ArmyRunner.Game.Tests.TestSupport;
 using System.Numerics;
 using System.Text;
 using ArmyRunner.Engine;
@@ -19,7 +20,7 @@ public sealed class ReplayTests(ITestOutputHelper output)
             Tape = new ReplayTape(services.Analytics, services.Publisher);
             Host = new HeadlessHost(new EngineOptions { Seed = seed, RethrowExceptions = true, Services = Tape.Wrap(services) });
             Tape.Attach(Host.Engine);
-            GameBootstrap.Setup(Host.Engine, new LaunchOptions { Level = level, Autoplay = autoplay });
+            GameBootstrap.Setup(Host.Engine, new LaunchOptions { Level = level, Autoplay = autoplay, ContentFolder = FixtureContent.Folder });
         }
 
         public ReplayTape Tape { get; }

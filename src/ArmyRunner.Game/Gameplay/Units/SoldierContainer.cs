@@ -10,6 +10,8 @@ public class SoldierContainer : BaseContainer
 {
     private const float RowSpacing = 1.25f;
     private const float MaxRowZ = 2.0f;
+    // Three slots a metre apart, the widest vehicle and its pose around each: what a row shows stays this close to it.
+    private const float RowReach = 4f;
 
     public int _parentCounter;
     public List<SceneObject> _parentList = new();
@@ -90,7 +92,7 @@ public class SoldierContainer : BaseContainer
 
     private SceneObject NewRow()
     {
-        var row = new SceneObject(string.Format(CultureInfo.InvariantCulture, "SoldierParent{0}", _parentCounter));
+        var row = new SceneObject(string.Format(CultureInfo.InvariantCulture, "SoldierParent{0}", _parentCounter)) { DrawReach = RowReach };
         _parentList.Add(row);
         _rowTransforms.Add(row.Transform);
         _parentCounter++;
@@ -255,6 +257,8 @@ public class SoldierContainer : BaseContainer
             var p = row.LocalPosition;
             p.X = 0f;
             row.LocalPosition = p;
+            // Units leave their row's slots for the battle line: the row no longer bounds them.
+            _parentList[i].DrawReach = 0f;
         }
         for (int i = 0; i < _tempSoldiers.Count; i++)
         {
