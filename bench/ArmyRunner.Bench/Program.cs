@@ -7,7 +7,8 @@ namespace ArmyRunner.Bench;
 /// engine's own scenes; "soak [levels]": levels played back to back, lists and heap compared; "ui":
 /// the interface layer's layout pass and hit test; "startup [runs] [build ...]": start-up to the
 /// first drawn frame, step by step; "floor [frames] [wear ...]": the window's frame against the
-/// drawing floor; anything else: the BenchmarkDotNet suite.
+/// drawing floor; "framing [levels]": the share of frames the camera keeps the squad, the near
+/// gates and the battle in view, per level and window shape; anything else: the BenchmarkDotNet suite.
 /// </summary>
 internal static class Program
 {
@@ -20,6 +21,8 @@ internal static class Program
                 return 0;
             case "soak":
                 return Soak.Run(args[1..]);
+            case "framing":
+                return FramingTable.Run(args[1..]);
             case "ui":
                 UiLayoutTable.Run();
                 return 0;

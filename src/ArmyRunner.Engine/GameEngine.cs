@@ -16,7 +16,7 @@ namespace ArmyRunner.Engine;
 /// <summary>
 /// The platform the game runs inside. One frame, in order:
 /// (1) finished scene loads and unloads complete, loaded scenes are created and announced;
-/// (2) the back presses and then the pointer input of the frame are delivered;
+/// (2) the back presses, the keys and pad, and then the pointer input of the frame are delivered;
 /// (3) zero or more physics steps: trigger contacts, per-step calls, routines waiting for a step;
 /// (4) first-frame calls, then per-frame calls;
 /// (5) routines whose wait is over;
@@ -78,6 +78,7 @@ public sealed class GameEngine
         Time.BeginFrame(realDeltaSeconds);
         Scenes.CompletePending();
         UI.DeliverBack();
+        UI.Pad.Deliver((float)realDeltaSeconds);
         Pointer.Deliver();
 
         int steps = Time.TakeFixedSteps();

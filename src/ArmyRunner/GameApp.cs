@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 using ArmyRunner.Engine;
+using ArmyRunner.Engine.UI;
 using ArmyRunner.Engine.Audio;
 using ArmyRunner.Engine.Diagnostics;
 using ArmyRunner.Engine.Rendering;
@@ -85,8 +86,10 @@ internal static class GameApp
         if (replayProblem.Length > 0) return CannotStart(replayProblem);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        var (windowWidth, windowHeight) = args.Windowed ?? (WindowWidth, WindowHeight);
+        // A recording or a replay keeps one window size: the layout, and so every touch, depends on it.
+        Raylib.SetConfigFlags(replay is null ? ConfigFlags.ResizableWindow : 0);
+        var remembered = replay is null && args.Windowed is null ? WindowMemory.Read(prefsPath, log) : null;
+        var (windowWidth, windowHeight) = replay?.Window ?? args.Windowed ?? (remembered is { } r ? (r.Width, r.Height) : (WindowWidth, WindowHeight));
         startup.Mark("checks and log");
         Raylib.InitWindow(windowWidth, windowHeight, Title);
         startup.Mark("window");
@@ -96,6 +99,8 @@ internal static class GameApp
             return 1;
         }
         GameIcon.SetOnWindow();
+        if (remembered is { FullScreen: true }) Raylib.ToggleBorderlessWindowed();
+        log.Info($"Window: {windowWidth}x{windowHeight}{(remembered is { FullScreen: true } ? ", full screen" : "")}{(remembered is not null ? ", as it was left" : "")}.");
         Raylib.SetWindowMinSize(Math.Min(windowWidth, WindowWidth / 2), Math.Min(windowHeight, WindowHeight / 2));
         Raylib.SetExitKey(KeyboardKey.Null);
         bool bench = args.BenchDraw is not null;
@@ -156,9 +161,10 @@ internal static class GameApp
             startup.Mark("quick clicks");
             if (args.UiGallery) UiGallery.Build(engine);
 
-            var loop = new FrameLoop(engine, audio, scene, ui, text, new PointerInput(engine.Pointer, quickClicks))
+            var loop = new FrameLoop(engine, audio, scene, ui, text, new PointerInput(engine.Pointer, engine.UI.Pad, quickClicks))
             {
                 Shake = haptics.Shake,
+                OpenedAt = (windowWidth, windowHeight),
                 Churn = args.SaveChurn is int padding ? new SaveChurn(padding) : null,
                 Replay = replay,
                 DrawEvery = args.Check ? CheckDrawEvery : 1,
@@ -218,6 +224,14 @@ internal static class GameApp
 
         private bool _stopReplay;
 
+        // The window's size the last time it was not full screen: what "windowed" goes back to.
+        private (int Width, int Height) _windowed = (WindowWidth, WindowHeight);
+
+        /// <summary>The size the window opened at, kept as its windowed size while it starts full screen.</summary>
+        public (int Width, int Height) OpenedAt { init => _windowed = value; }
+
+        private static bool FullScreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
         /// <summary>Milliseconds the engine's own frame took last time (game rules, no drawing).</summary>
         public double LastEngineMilliseconds { get; private set; }
 
@@ -239,7 +253,9 @@ internal static class GameApp
                 if (last) break;
             }
             if (memory is not null) engine.Log.Info(memory.Line());
-            // Closing the window (its close button, or a confirmed quit) keeps what was earned since the last save point.
+            // Closing the window (its close button, or a confirmed quit) keeps what was earned since
+            // the last save point, and how the window was left; a counted run is a measurement, not a player's window.
+            if (Replay is null && frames is null) WindowMemory.Remember(engine.Preferences, new WindowMemory.Placement(_windowed.Width, _windowed.Height, FullScreen));
             GameBootstrap.Close(engine);
             return 0;
         }
@@ -248,11 +264,16 @@ internal static class GameApp
         public void Step(float dt, RaylibAudioBackend? raylibAudio, string? screenshot, out int result, string? sequenceShot = null)
         {
             result = 0;
-            HandleKeys();
+            var tapped = HandleKeys();
             int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+            if (!FullScreen) _windowed = (width, height);
             engine.UI.SetWindowSize(width, height);
             if (Replay is { Playing: true }) Replay.Feed();
-            else input.Poll(engine.UI.Fit, dt);
+            else
+            {
+                input.Poll(engine.UI.Fit, tapped);
+                if (input.PadBackPressed) Replay?.NoteBack();
+            }
             long started = Stopwatch.GetTimestamp();
             engine.RunFrame(dt);
             LastEngineMilliseconds = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
@@ -271,7 +292,7 @@ internal static class GameApp
             var firstFrame = Startup is { Reported: false } ? Startup : null;
             firstFrame?.Mark("first engine frame");
             Raylib.BeginDrawing();
-            scene.Draw(engine, width, height, engine.UI.Fit);
+            scene.Draw(engine, width, height);
             firstFrame?.Mark("first scene draw");
             ui.Draw(engine, engine.UI.Fit);
             firstFrame?.Mark("first interface draw");
@@ -286,8 +307,9 @@ internal static class GameApp
             text.ReloadIfNeeded();
         }
 
-        private void HandleKeys()
+        private PadButtons HandleKeys()
         {
+            var tapped = PadButtons.None;
             // The queue of presses also holds a tap that went down and up within one frame.
             for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
             {
@@ -299,8 +321,10 @@ internal static class GameApp
                     engine.UI.Back();
                     Replay?.NoteBack();
                 }
-                else if (key == (int)KeyboardKey.F11) Raylib.ToggleBorderlessWindowed();
+                else if (key == (int)KeyboardKey.F11 && Replay is null) Raylib.ToggleBorderlessWindowed();
+                else tapped |= PointerInput.Tapped(key);
             }
+            return tapped;
         }
 
         private int SaveScreenshot(string path)

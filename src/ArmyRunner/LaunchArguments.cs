@@ -247,7 +247,7 @@ public sealed class LaunchArguments
         return true;
     }
 
-    private static (int, int)? ParseSize(string text)
+    internal static (int, int)? ParseSize(string text)
     {
         int x = text.IndexOf('x', StringComparison.Ordinal);
         if (x <= 0) return null;

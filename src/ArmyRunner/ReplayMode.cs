@@ -8,7 +8,8 @@ namespace ArmyRunner;
 
 /// <summary>
 /// --record FILE and --replay FILE. Both play from fresh progress (the saved progress is neither
-/// read nor written) at 1/60 s a frame, so a replay meets the game exactly as the recording did.
+/// read nor written) at 1/60 s a frame, in a window of one size that cannot be resized (the
+/// recording's), so a replay meets the game and its layout exactly as the recording did.
 /// </summary>
 internal sealed class ReplayMode
 {
@@ -34,6 +35,9 @@ internal sealed class ReplayMode
     public Replay? Replay { get; }
     public bool Playing => Replay is not null;
 
+    /// <summary>The window a recording is made in, or a replay plays in: fixed for the whole run.</summary>
+    public (int Width, int Height) Window { get; set; } = (GameApp.WindowWidth, GameApp.WindowHeight);
+
     /// <summary>Null when neither option is given; a refused replay file is one message in <paramref name="problem"/>.</summary>
     public static ReplayMode? Prepare(LaunchArguments args, out string problem)
     {
@@ -49,11 +53,17 @@ internal sealed class ReplayMode
                 var replay = ArmyRunner.Game.Tools.Replay.Load(args.Replay);
                 var (name, digest) = ArmyRunner.Game.Tools.Replay.Identify(folder, content, replay.LevelIndex);
                 replay.CheckLevel(name, digest);
-                return new ReplayMode(path, replay.Seed, replay.LevelIndex, name, digest, replay);
+                return new ReplayMode(path, replay.Seed, replay.LevelIndex, name, digest, replay)
+                {
+                    Window = replay.Window ?? (GameApp.WindowWidth, GameApp.WindowHeight),
+                };
             }
             int level = args.Level ?? 0;
             var (levelName, levelDigest) = ArmyRunner.Game.Tools.Replay.Identify(folder, content, level);
-            return new ReplayMode(path, args.Seed, level, levelName, levelDigest, null);
+            return new ReplayMode(path, args.Seed, level, levelName, levelDigest, null)
+            {
+                Window = args.Windowed ?? (GameApp.WindowWidth, GameApp.WindowHeight),
+            };
         }
         catch (ReplayException e)
         {
@@ -110,7 +120,7 @@ internal sealed class ReplayMode
         }
         try
         {
-            _tape!.ToReplay(Seed, LevelIndex, _levelName, _digest, coins).Save(_path);
+            _tape!.ToReplay(Seed, LevelIndex, _levelName, _digest, coins, Window).Save(_path);
             Console.WriteLine($"Recorded {_engine!.Time.FrameCount} frames, {_tape.Touches.Count} touches and {_tape.Events.Count} SDK calls to {_path}.");
             return result;
         }

@@ -177,9 +177,7 @@ public sealed class HeadlessHost
             if (e.Button is not { } b || !e.OnScreen) continue;
             if (interactableOnly)
             {
-                if (!b.IsInteractable || e.Alpha <= 0.01f) continue;
-                var hit = Engine.Pointer.HitTest(VisibleCentre(e));
-                if (!ReferenceEquals(Button.Owning(hit), b)) continue;
+                if (!Engine.UI.IsReachable(e)) continue;
             }
             names.Add(e.SceneObject.Name);
         }
@@ -194,5 +192,5 @@ public sealed class HeadlessHost
         return VisibleCentre(laidOut);
     }
 
-    private static Vector2 VisibleCentre(LaidOutElement e) => e.ScreenRect.Intersect(e.Clip).Intersect(UIRect.ReferenceRect).Center;
+    private static Vector2 VisibleCentre(LaidOutElement e) => e.ScreenRect.Intersect(e.Clip).Center;
 }

@@ -322,7 +322,7 @@ public sealed class PreferenceStore
     /// mark, or UTF-16 / UTF-32 with theirs (what Windows' editors call "Unicode"). Bytes that are
     /// not valid in the encoding stop the read as damage.
     /// </summary>
-    private static ReadOnlyMemory<byte> AsUtf8(byte[] bytes)
+    public static ReadOnlyMemory<byte> AsUtf8(byte[] bytes)
     {
         ReadOnlySpan<byte> b = bytes;
         Encoding? wide = b switch

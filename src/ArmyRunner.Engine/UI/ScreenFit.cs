@@ -3,25 +3,32 @@ using System.Numerics;
 namespace ArmyRunner.Engine.UI;
 
 /// <summary>
-/// Where the 1080 x 1920 portrait reference canvas lands in a window: scaled uniformly to fit and
-/// centred (never stretched), so the layout is the same in any window shape; the bars left over at
-/// the sides or at the top and bottom show the background colour.
+/// How the interface's canvas covers a window. The canvas always fills the window; its scale is
+/// taken from the window's short side (1080 reference pixels across it), held back where the long
+/// side is shorter than 1920 reference pixels, so a portrait window lays out exactly as the
+/// 1080 x 1920 reference and a landscape one gets a canvas at least 1920 x 1080, wider than tall.
+/// Pieces anchored to the canvas's edges follow the window's edges; nothing is stretched.
 /// </summary>
-public readonly record struct ScreenFit(float Scale, Vector2 Offset, float WindowWidth, float WindowHeight)
+public readonly record struct ScreenFit(float Scale, Vector2 CanvasSize, float WindowWidth, float WindowHeight)
 {
+    /// <summary>The reference's short and long sides.</summary>
+    public const float ShortSide = 1080f, LongSide = 1920f;
+
     public static ScreenFit Fit(float windowWidth, float windowHeight)
     {
-        var reference = UIRect.ReferenceSize;
         windowWidth = MathF.Max(1f, windowWidth);
         windowHeight = MathF.Max(1f, windowHeight);
-        float scale = MathF.Min(windowWidth / reference.X, windowHeight / reference.Y);
-        var offset = new Vector2((windowWidth - reference.X * scale) / 2f, (windowHeight - reference.Y * scale) / 2f);
-        return new ScreenFit(scale, offset, windowWidth, windowHeight);
+        float shortSide = MathF.Min(windowWidth, windowHeight), longSide = MathF.Max(windowWidth, windowHeight);
+        float scale = MathF.Min(shortSide / ShortSide, longSide / LongSide);
+        return new ScreenFit(scale, new Vector2(windowWidth / scale, windowHeight / scale), windowWidth, windowHeight);
     }
 
-    public Vector2 ToWindow(Vector2 reference) => Offset + reference * Scale;
+    /// <summary>Wider than tall: the screens lay out for a landscape canvas.</summary>
+    public bool Landscape => CanvasSize.X > CanvasSize.Y;
 
-    public Vector2 ToReference(Vector2 window) => (window - Offset) / Scale;
+    public Vector2 ToWindow(Vector2 reference) => reference * Scale;
+
+    public Vector2 ToReference(Vector2 window) => window / Scale;
 
     /// <summary>A reference rectangle in window pixels.</summary>
     public Rect ToWindow(Rect reference)
@@ -30,18 +37,6 @@ public readonly record struct ScreenFit(float Scale, Vector2 Offset, float Windo
         return new Rect(p.X, p.Y, reference.Width * Scale, reference.Height * Scale);
     }
 
-    /// <summary>The canvas in window pixels.</summary>
-    public Rect Canvas => ToWindow(UIRect.ReferenceRect);
-
-    /// <summary>The two bars outside the canvas, in window pixels (empty when the window has the reference's shape).</summary>
-    public (Rect First, Rect Second) Bars
-    {
-        get
-        {
-            var c = Canvas;
-            if (Offset.X >= Offset.Y)
-                return (new Rect(0, 0, c.X, WindowHeight), new Rect(c.XMax, 0, WindowWidth - c.XMax, WindowHeight));
-            return (new Rect(0, 0, WindowWidth, c.Y), new Rect(0, c.YMax, WindowWidth, WindowHeight - c.YMax));
-        }
-    }
+    /// <summary>The canvas in reference pixels: from the origin to the window's far corner.</summary>
+    public Rect CanvasRect => new(0, 0, CanvasSize.X, CanvasSize.Y);
 }

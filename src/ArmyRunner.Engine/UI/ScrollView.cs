@@ -161,6 +161,23 @@ public sealed class ScrollView : Component, IDragHandler, IDragStartHandler, IDr
         }
     }
 
+    /// <summary>Scrolls just far enough that a canvas rectangle inside the content is wholly in view, with a margin.</summary>
+    public void ShowInView(Rect target, float margin = 24f)
+    {
+        var rect = GetComponent<UIRect>();
+        if (Content is null || rect is null) return;
+        var view = rect.ScreenRect;
+        var scale = Scale;
+        var step = Vector2.Zero;
+        if (target.X < view.X + margin) step.X = view.X + margin - target.X;
+        else if (target.XMax > view.XMax - margin) step.X = view.XMax - margin - target.XMax;
+        if (target.Y < view.Y + margin) step.Y = view.Y + margin - target.Y;
+        else if (target.YMax > view.YMax - margin) step.Y = view.YMax - margin - target.YMax;
+        Velocity = Vector2.Zero;
+        MoveContent(Axes(step / scale));
+        MoveContent(-Overshoot(Vector2.Zero));
+    }
+
     /// <summary>How far the content lies beyond its allowed range after a move (positive: too far right or down).</summary>
     public Vector2 Overshoot(Vector2 afterMove)
     {

@@ -5,9 +5,9 @@ namespace ArmyRunner.Engine.UI;
 
 /// <summary>
 /// Layout of a user-interface element: anchors (fractions of the parent rectangle, 0,0 top-left)
-/// plus pixel offsets, in the 1080 x 1920 portrait reference canvas. The pivot is the point of the
-/// element that <see cref="Place"/> puts at the offset, and the point it scales about. The window
-/// letterboxes that canvas, so the layout is the same on any window size. <see cref="ScreenRect"/>
+/// plus pixel offsets, in reference pixels: a portrait canvas is 1080 x 1920 of them, a landscape
+/// one 1920 x 1080 or wider (<see cref="ScreenFit"/>). The pivot is the point of the element that
+/// <see cref="Place"/> puts at the offset, and the point it scales about. <see cref="ScreenRect"/>
 /// is what the frame's one layout pass computed; drawing and touches both read it.
 /// </summary>
 public sealed class UIRect : Component
@@ -20,6 +20,14 @@ public sealed class UIRect : Component
     public Vector2 OffsetMin { get; set; }
     public Vector2 OffsetMax { get; set; }
     public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+
+    /// <summary>
+    /// The least height, in reference pixels, this element lays itself and its children out in. In a
+    /// shorter parent (a landscape canvas) it is laid out in a frame of this height, as wide as the
+    /// parent in proportion, and drawn scaled down to the parent: a screen made for a tall canvas
+    /// keeps its spacing. 0: the parent as it is.
+    /// </summary>
+    public float FrameHeight { get; set; }
 
     /// <summary>Takes touches: a press on it (and not on anything drawn above it) is delivered here.</summary>
     public bool RaycastTarget { get; set; }

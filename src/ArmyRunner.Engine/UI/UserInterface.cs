@@ -17,12 +17,22 @@ public sealed class UserInterface
     private Action? _backHandler;
     private int _backPresses;
 
-    internal UserInterface(GameEngine engine) => _engine = engine;
+    internal UserInterface(GameEngine engine)
+    {
+        _engine = engine;
+        Pad = new ControlPad(engine);
+    }
+
+    /// <summary>Keys and a gamepad: steering over the track, a focus between the buttons of a screen.</summary>
+    public ControlPad Pad { get; }
+
+    /// <summary>The element that stands for the track: while it is what lies under the screen's centre, left and right steer.</summary>
+    public SceneObject? SteeringSurface { get; set; }
 
     /// <summary>Every element of the last layout pass, canvases in sort order, each tree parents first.</summary>
     public IReadOnlyList<LaidOutElement> Elements => _elements;
 
-    /// <summary>How the reference canvas fits the window (headless: a window of the reference size).</summary>
+    /// <summary>How the canvas covers the window (headless: a window of the reference size).</summary>
     public ScreenFit Fit { get; private set; } = ScreenFit.Fit(UIRect.ReferenceSize.X, UIRect.ReferenceSize.Y);
 
     public void SetWindowSize(float width, float height) => Fit = ScreenFit.Fit(width, height);
@@ -68,11 +78,12 @@ public sealed class UserInterface
     {
         _elements.Clear();
         var canvases = _engine.Pointer.Canvases;
+        var canvas = Fit.CanvasRect;
         for (int i = 0; i < canvases.Count; i++)
         {
             var c = canvases[i];
             if (c.IsActiveAndEnabled)
-                Visit(c.SceneObject, UIRect.ReferenceRect, Vector2.One, Vector2.Zero, UIRect.ReferenceRect, 1f, true);
+                Visit(c.SceneObject, canvas, Vector2.One, Vector2.Zero, canvas, 1f, true);
         }
         Hovered = _engine.Pointer.HoverPosition is { } at ? Button.Owning(HitTestLaidOut(at)) : null;
     }
@@ -109,6 +120,14 @@ public sealed class UserInterface
         Rect screen;
         if (rect is not null)
         {
+            if (rect.FrameHeight > parentLocal.Height && parentLocal.Height > 0)
+            {
+                // A taller frame over the parent, shrunk into it from the parent's corner.
+                float k = parentLocal.Height / rect.FrameHeight;
+                offset += scale * (parentLocal.Min * (1f - k));
+                scale *= k;
+                parentLocal = new Rect(parentLocal.X, parentLocal.Y, parentLocal.Width / k, rect.FrameHeight);
+            }
             fitter?.Apply(rect, parentLocal);
             local = rect.RectIn(parentLocal);
             // The object's own scale (about the pivot) and x, y position move it and everything under it.
@@ -131,7 +150,7 @@ public sealed class UserInterface
         }
         bool blockingFade = group is { IsBlockingTouches: true } && rect is not null;
         bool takes = rect is not null && (blockingFade || touchable && (rect.RaycastTarget || button is not null || scroll is not null));
-        _elements.Add(new LaidOutElement(obj, rect, image, text, button, screen, clip, alpha, takes));
+        _elements.Add(new LaidOutElement(obj, rect, image, text, button, screen, clip, alpha, takes, scale.Y));
         if (blockingFade) touchable = false;
 
         layout?.Arrange(local);
@@ -166,6 +185,14 @@ public sealed class UserInterface
             if (e.PreferredHeight >= 0) own.Y = e.PreferredHeight;
         }
         return own;
+    }
+
+    /// <summary>A button a player could click now: drawn, clickable, and not covered at its visible centre.</summary>
+    public bool IsReachable(in LaidOutElement e)
+    {
+        if (e.Button is not { } b || !e.OnScreen || !b.IsInteractable || e.Alpha <= 0.01f) return false;
+        var centre = e.ScreenRect.Intersect(e.Clip).Center;
+        return ReferenceEquals(Button.Owning(HitTestLaidOut(centre)), b);
     }
 
     /// <summary>The top-most element of the last pass that takes touches at the point.</summary>

@@ -166,6 +166,7 @@ public static class BootScene
         var touchRect = touch.AddComponent<UIRect>().Stretch();
         touchRect.RaycastTarget = true;
         ui.Screen_Touch = touch.AddComponent<Screen_Touch>();
+        scene.Engine.UI.SteeringSurface = touch;
 
         ui.Game_Screen = GameScreenLayout.Build(canvas);
         StartMenuLayout.Build(ui.Game_Screen.SceneObject);
@@ -182,6 +183,7 @@ public static class BootScene
         ui.Not_Enough_Coins_Popup_Control = NotEnoughCoinsPopupLayout.Build(canvas);
         ui.Settings_Popup = SettingsPopupLayout.Build(canvas);
         ui.QuitPopup = QuitPopupLayout.Build(canvas);
+        UiParts.FrameScreens(canvas, touch, ui.Game_Screen.SceneObject, ui.Tutorial_Elements.SceneObject);
         return ui;
     }
 

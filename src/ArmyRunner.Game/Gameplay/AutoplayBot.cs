@@ -28,7 +28,7 @@ public sealed class AutoplayBot : Component
     private readonly List<Coin> _coins = new();
     private readonly List<(float Min, float Max, bool Beside)> _blocked = new();
 
-    /// <summary>Where the bot's finger is on the reference canvas; it presses in the middle.</summary>
+    /// <summary>Where the bot's finger is on the canvas; it presses in the middle.</summary>
     private Vector2 _finger = UIRect.ReferenceSize / 2f;
 
     /// <summary>Frame of the last press that should start a run (it reaches the level a frame later).</summary>
@@ -73,7 +73,7 @@ public sealed class AutoplayBot : Component
         {
             long frame = Engine.Time.FrameCount;
             if (frame - _pressFrame < PressRetryFrames) return;
-            _finger = UIRect.ReferenceSize / 2f;
+            _finger = Engine.UI.Fit.CanvasSize / 2f;
             pointer.Press(_finger);
             _pressFrame = frame;
             return;

@@ -191,6 +191,8 @@ internal static class AchievementShowScreenLayout
     public static Achievement_Show_Screen Build(SceneObject canvas)
     {
         var obj = Full(canvas, "Achievement_Show_Screen", active: false);
+        // Its column of picture, name, price and progress over the controls needs the whole portrait height.
+        obj.GetComponent<UIRect>()!.FrameHeight = UIRect.ReferenceSize.Y;
         Veil(obj, new Color(0.05f, 0.08f, 0.18f, 0.94f));
         var screen = obj.AddComponent<Achievement_Show_Screen>();
         Label(obj, "Title", "NEW ITEM!", 130, new Vector2(0.5f, 0f), new Vector2(900, 170), new Vector2(0, 260), Gold);

@@ -55,6 +55,8 @@ internal static class LevelCompletedScreenLayout
     public static Level_Completed_Screen Build(SceneObject canvas)
     {
         var obj = Full(canvas, "Level_Completed_Screen", active: false);
+        // Title, stars, the coins counting up and Next need the whole portrait height.
+        obj.GetComponent<UIRect>()!.FrameHeight = UIRect.ReferenceSize.Y;
         Veil(obj, new Color(0.03f, 0.05f, 0.12f, 0.35f));
         var screen = obj.AddComponent<Level_Completed_Screen>();
         var top = new Vector2(0.5f, 0.3f);

@@ -60,10 +60,10 @@ internal static class StartMenuLayout
     {
         var holder = Full(gameScreen, "Start_Menu");
         var menu = holder.AddComponent<StartMenuButtons>();
-        menu.SettingsButton = Round(holder, "Settings_Button", SpriteNames.Gear, "", new Vector2(100, 185), 120, Grey, menu.SettingsClicked);
-        menu.ShopButton = Round(holder, "Shop_Button", SpriteNames.ShopBag, "SHOP", new Vector2(UIRect.ReferenceSize.X - 130, 330), 190, Orange, menu.ShopClicked);
+        menu.SettingsButton = Round(holder, "Settings_Button", SpriteNames.Gear, "", Vector2.Zero, new Vector2(100, 185), 120, Grey, menu.SettingsClicked);
+        menu.ShopButton = Round(holder, "Shop_Button", SpriteNames.ShopBag, "SHOP", new Vector2(1f, 0f), new Vector2(-130, 330), 190, Orange, menu.ShopClicked);
         // The hand takes no touches, so a press on it still reaches the track and starts the run.
-        var hand = Icon(holder, "Tap_Hand", SpriteNames.Hand, Vector2.Zero, 170, new Vector2(UIRect.ReferenceSize.X / 2 + 40, 1560)).SceneObject;
+        var hand = Icon(holder, "Tap_Hand", SpriteNames.Hand, new Vector2(0.5f, 1f), 170, new Vector2(40, -360)).SceneObject;
         var bob = hand.AddComponent<Object_Position_Shaker>();
         bob.Animate_Speed = 5f;
         bob.Animate_Amount = new Vector3(0, 22, 0);
@@ -74,9 +74,9 @@ internal static class StartMenuLayout
         return menu;
     }
 
-    private static SceneObject Round(SceneObject parent, string name, string sprite, string caption, Vector2 at, float size, Color colour, Action clicked)
+    private static SceneObject Round(SceneObject parent, string name, string sprite, string caption, Vector2 anchor, Vector2 at, float size, Color colour, Action clicked)
     {
-        var obj = Element(parent, name, Vector2.Zero, new Vector2(size), at);
+        var obj = Element(parent, name, anchor, new Vector2(size), at);
         obj.GetComponent<UIRect>()!.RaycastTarget = true;
         var lip = Element(obj, "Lip", new Vector2(0.5f, 0.5f), new Vector2(size), new Vector2(0, 10));
         Fill(lip, new Color(colour.R * 0.6f, colour.G * 0.6f, colour.B * 0.6f), 0f, SpriteNames.Circle);

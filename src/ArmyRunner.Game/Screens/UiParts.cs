@@ -2,10 +2,18 @@ namespace ArmyRunner.Game.Screens;
 
 /// <summary>
 /// The pieces every screen layout is made of, in one look: rounded panels, outlined labels,
-/// sprite icons and chunky buttons. Positions are in the 1080 x 1920 portrait reference canvas.
+/// sprite icons and chunky buttons. Positions are in reference pixels: a portrait canvas is
+/// 1080 x 1920 of them; a landscape one is 1080 high and wider than 1920.
 /// </summary>
 internal static class UiParts
 {
+    /// <summary>
+    /// The height the screens and popups lay out in on a landscape canvas: tall enough that a screen
+    /// made for the portrait canvas keeps its spacing, and drawn at the size it has in a portrait
+    /// window of the same height.
+    /// </summary>
+    public const float ScreenFrameHeight = 1440f;
+
     public static readonly Color Ink = new(0.07f, 0.09f, 0.16f);
     public static readonly Color Dim = new(0.03f, 0.04f, 0.08f, 0.62f);
     public static readonly Color PanelColour = new(0.13f, 0.17f, 0.30f, 0.96f);
@@ -23,6 +31,20 @@ internal static class UiParts
         obj.Transform.SetParent(parent.Transform, worldPositionStays: false);
         obj.AddComponent<UIRect>().Place(anchor, size, offset);
         return obj;
+    }
+
+    /// <summary>
+    /// Gives every screen and popup of the canvas the screen frame, apart from the pieces that
+    /// anchor to the window's own edges (the touch surface, the in-level HUD, the tutorial).
+    /// </summary>
+    public static void FrameScreens(SceneObject canvas, params SceneObject[] edgeAnchored)
+    {
+        foreach (var child in canvas.Transform.Children)
+        {
+            if (Array.IndexOf(edgeAnchored, child.SceneObject) >= 0) continue;
+            // A screen that set its own frame height keeps it.
+            if (child.SceneObject.GetComponent<UIRect>() is { FrameHeight: 0 } rect) rect.FrameHeight = ScreenFrameHeight;
+        }
     }
 
     /// <summary>An element over the whole of its parent.</summary>

@@ -48,6 +48,16 @@ public sealed class Replay
     public List<ReplayEvent> Events { get; init; } = new();
     public int Coins { get; init; }
 
+    /// <summary>
+    /// The window the run was recorded in: its shape decides the interface's layout, so a replay
+    /// plays in a window of that size. A file without it was recorded when the layout was always
+    /// the portrait reference, which a 540 x 960 window gives.
+    /// </summary>
+    public (int Width, int Height)? Window { get; init; }
+
+    /// <summary>The least and greatest side of a recorded window.</summary>
+    public const int MinWindowSide = 160, MaxWindowSide = 8192;
+
     /// <summary>The level a run at this index starts on, as the content in this folder has it.</summary>
     public static (string Name, string Digest) Identify(string contentFolder, GameContent content, int levelIndex)
     {
@@ -113,6 +123,13 @@ public sealed class Replay
             }
             w.WriteEndArray();
             w.WriteNumber("coins", Coins);
+            if (Window is var (width, height))
+            {
+                w.WriteStartArray("window");
+                w.WriteNumberValue(width);
+                w.WriteNumberValue(height);
+                w.WriteEndArray();
+            }
             w.WriteEndObject();
         }
         File.Move(temp, path, overwrite: true);
@@ -149,13 +166,13 @@ public sealed class Replay
         }
         using (doc)
         {
-            var root = Fields(doc.RootElement, "the file", "format", "version", "seed", "level", "frames", "touches", "backs", "events", "coins");
+            var root = Fields(doc.RootElement, "the file", ["window"], "format", "version", "seed", "level", "frames", "touches", "backs", "events", "coins");
             if (root["format"].ValueKind != JsonValueKind.String || root["format"].GetString() != FormatName)
                 throw new ReplayException("it is not an Army Runner replay");
             int version = Int(root["version"], "version", 1, int.MaxValue);
             if (version != FormatVersion) throw new ReplayException($"it is a replay of format {version}; this game plays format {FormatVersion}");
 
-            var level = Fields(root["level"], "level", "index", "name", "content");
+            var level = Fields(root["level"], "level", [], "index", "name", "content");
             long frames = Long(root["frames"], "frames", 0, MaxFrames);
             var touches = new List<ReplayTouch>();
             long previous = 0;
@@ -202,19 +219,26 @@ public sealed class Replay
                 Backs = backs,
                 Events = events,
                 Coins = Int(root["coins"], "coins", int.MinValue, int.MaxValue),
+                Window = root.TryGetValue("window", out var window) ? WindowSize(window) : null,
             };
         }
     }
 
     private static ReplayException Damaged(string why) => new($"it is damaged: {why}");
 
-    private static Dictionary<string, JsonElement> Fields(JsonElement e, string what, params string[] names)
+    private static (int, int) WindowSize(JsonElement e)
+    {
+        if (e.ValueKind != JsonValueKind.Array || e.GetArrayLength() != 2) throw Damaged("window must be [width, height]");
+        return (Int(e[0], "window width", MinWindowSide, MaxWindowSide), Int(e[1], "window height", MinWindowSide, MaxWindowSide));
+    }
+
+    private static Dictionary<string, JsonElement> Fields(JsonElement e, string what, string[] optional, params string[] names)
     {
         if (e.ValueKind != JsonValueKind.Object) throw Damaged($"{what} must be an object");
         var fields = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
         foreach (var p in e.EnumerateObject())
         {
-            if (Array.IndexOf(names, p.Name) < 0) throw Damaged($"{what} has an unknown field \"{p.Name}\"");
+            if (Array.IndexOf(names, p.Name) < 0 && Array.IndexOf(optional, p.Name) < 0) throw Damaged($"{what} has an unknown field \"{p.Name}\"");
             if (!fields.TryAdd(p.Name, p.Value)) throw Damaged($"{what} gives \"{p.Name}\" twice");
         }
         foreach (var n in names)

@@ -73,8 +73,9 @@ public sealed class ReplayTape(IAnalyticsSdk analytics, IPublisherSdk publisher)
     private void Note(string call) => Events.Add(new ReplayEvent(Frame, call.Length > Replay.MaxTextLength ? call[..Replay.MaxTextLength] : call));
 
     /// <summary>What was taped, as a replay of a run that started on this level.</summary>
-    public Replay ToReplay(int seed, int levelIndex, string levelName, string digest, int coins) => new()
+    public Replay ToReplay(int seed, int levelIndex, string levelName, string digest, int coins, (int, int)? window = null) => new()
     {
+        Window = window,
         Seed = seed,
         LevelIndex = levelIndex,
         LevelName = levelName,

@@ -5,35 +5,36 @@ using Raylib_cs;
 namespace ArmyRunner.Platform;
 
 /// <summary>
-/// Feeds the one touch surface: the mouse (press, drag, release) and the steering keys, which act
-/// as a finger pressed at the screen centre and slid sideways while a key is held. Positions are
-/// in reference pixels. A press in the bars beside the canvas is moved onto its edge, and the same
-/// shift applies to the rest of that drag, so it still steers without a jump. While no button is
+/// Feeds the one touch surface from the mouse (press, drag, release), and the interface's keys
+/// and gamepad (<see cref="ControlPad"/>) from the keyboard and the first gamepad. Positions are
+/// in reference pixels. A press outside the window is moved onto its edge, and the same shift
+/// applies to the rest of that drag, so it still steers without a jump. While no button is
 /// held the mouse hovers (buttons light up under it), and the wheel scrolls what is under it.
 /// </summary>
 internal sealed class PointerInput
 {
-    /// <summary>Sideways slide of a held steering key, in reference pixels per 60th of a second.</summary>
-    public const float KeySlidePerFrame = 14f;
+    /// <summary>The first gamepad.</summary>
+    private const int Gamepad = 0;
 
     private readonly PointerRouter _pointer;
+    private readonly ControlPad _pad;
     private readonly QuickClickWatch? _quickClicks;
     private bool _firstFrame = true;
     private bool _mouseHeld;
     private Vector2 _mouseShift;
     private Vector2 _lastMouse;
-    private bool _keyHeld;
-    private Vector2 _keyPosition;
 
-    public PointerInput(PointerRouter pointer, QuickClickWatch? quickClicks = null)
+    public PointerInput(PointerRouter pointer, ControlPad pad, QuickClickWatch? quickClicks = null)
     {
         _pointer = pointer;
+        _pad = pad;
         _quickClicks = quickClicks;
     }
 
     /// <summary>Reads this frame's input and queues it for the engine's input step.</summary>
-    public void Poll(ScreenFit fit, float frameSeconds)
+    public void Poll(ScreenFit fit, PadButtons tapped)
     {
+        PollPad(tapped);
         var mouse = fit.ToReference(Raylib.GetMousePosition());
         bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
         bool pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
@@ -56,8 +57,8 @@ internal sealed class PointerInput
 
         if ((pressed || down) && !_mouseHeld)
         {
-            if (_keyHeld) { _pointer.Release(_keyPosition); _keyHeld = false; }
-            var clamped = Vector2.Clamp(mouse, Vector2.Zero, UIRect.ReferenceSize);
+            _pad.YieldToMouse();
+            var clamped = Vector2.Clamp(mouse, Vector2.Zero, fit.CanvasSize);
             _mouseShift = clamped - mouse;
             _pointer.Press(clamped);
             _mouseHeld = true;
@@ -74,35 +75,53 @@ internal sealed class PointerInput
             _mouseHeld = false;
         }
         _lastMouse = mouse;
-        bool onCanvas = Raylib.IsCursorOnScreen() && UIRect.ReferenceRect.Contains(mouse);
+        bool onCanvas = Raylib.IsCursorOnScreen() && fit.CanvasRect.Contains(mouse);
         _pointer.Hover(onCanvas ? mouse : null);
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0 && onCanvas) _pointer.Wheel(mouse, wheel);
-        if (_mouseHeld) return;
-
-        bool left = Raylib.IsKeyDown(KeyboardKey.Left) || Raylib.IsKeyDown(KeyboardKey.A);
-        bool right = Raylib.IsKeyDown(KeyboardKey.Right) || Raylib.IsKeyDown(KeyboardKey.D);
-        if (left || right)
-        {
-            if (!_keyHeld)
-            {
-                _keyPosition = UIRect.ReferenceSize / 2f;
-                _pointer.Press(_keyPosition);
-                _keyHeld = true;
-            }
-            int direction = (right ? 1 : 0) - (left ? 1 : 0);
-            if (direction != 0)
-            {
-                // Frame-rate independent: the same slide per second at any frame rate.
-                float step = KeySlidePerFrame * Math.Clamp(frameSeconds * 60f, 0.25f, 4f);
-                _keyPosition.X += direction * step;
-                _pointer.Move(_keyPosition);
-            }
-        }
-        else if (_keyHeld)
-        {
-            _pointer.Release(_keyPosition);
-            _keyHeld = false;
-        }
     }
+
+    private void PollPad(PadButtons tapped)
+    {
+        var keys = PadButtons.None;
+        bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+        if (Raylib.IsKeyDown(KeyboardKey.Left) || Raylib.IsKeyDown(KeyboardKey.A)) keys |= PadButtons.Left;
+        if (Raylib.IsKeyDown(KeyboardKey.Right) || Raylib.IsKeyDown(KeyboardKey.D)) keys |= PadButtons.Right;
+        if (Raylib.IsKeyDown(KeyboardKey.Up)) keys |= PadButtons.Up;
+        if (Raylib.IsKeyDown(KeyboardKey.Down)) keys |= PadButtons.Down;
+        if (Raylib.IsKeyDown(KeyboardKey.Tab)) keys |= shift ? PadButtons.Previous : PadButtons.Next;
+        if (Raylib.IsKeyDown(KeyboardKey.Enter) || Raylib.IsKeyDown(KeyboardKey.KpEnter) || Raylib.IsKeyDown(KeyboardKey.Space)) keys |= PadButtons.Press;
+        PadBackPressed = _pad.SetState(keys, ReadGamepad(), tapped);
+    }
+
+    /// <summary>The gamepad gave a press of back (B or Start) this frame.</summary>
+    public bool PadBackPressed { get; private set; }
+
+    private static GamepadState ReadGamepad()
+    {
+        if (!Raylib.IsGamepadAvailable(Gamepad)) return GamepadState.None;
+        static bool Down(GamepadButton b) => Raylib.IsGamepadButtonDown(Gamepad, b);
+        return new GamepadState(
+            A: Down(GamepadButton.RightFaceDown),
+            B: Down(GamepadButton.RightFaceRight),
+            Start: Down(GamepadButton.MiddleRight),
+            Up: Down(GamepadButton.LeftFaceUp),
+            Down: Down(GamepadButton.LeftFaceDown),
+            Left: Down(GamepadButton.LeftFaceLeft),
+            Right: Down(GamepadButton.LeftFaceRight),
+            Stick: new Vector2(Raylib.GetGamepadAxisMovement(Gamepad, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(Gamepad, GamepadAxis.LeftY)));
+    }
+
+    /// <summary>What a key tapped this frame (pressed, and perhaps already released) means to the pad.</summary>
+    public static PadButtons Tapped(int key) => (KeyboardKey)key switch
+    {
+        KeyboardKey.Tab => Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift) ? PadButtons.Previous : PadButtons.Next,
+        KeyboardKey.Enter or KeyboardKey.KpEnter or KeyboardKey.Space => PadButtons.Press,
+        KeyboardKey.Up => PadButtons.Up,
+        KeyboardKey.Down => PadButtons.Down,
+        // A tap steers nothing (steering reads held keys); on a screen it moves the focus.
+        KeyboardKey.Left or KeyboardKey.A => PadButtons.Left,
+        KeyboardKey.Right or KeyboardKey.D => PadButtons.Right,
+        _ => PadButtons.None,
+    };
 }

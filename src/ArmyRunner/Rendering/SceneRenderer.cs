@@ -156,25 +156,25 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public double LastCollectMilliseconds { get; private set; }
 
     /// <summary>
-    /// Draws the scene into the canvas's rectangle of the window: the 3D view keeps the portrait
-    /// framing of the interface in any window shape, with bars beside or above it, never stretched.
+    /// Draws the scene over the whole window: the camera's vertical angle holds in wide windows
+    /// (more world at the sides), and widens in windows narrower than the portrait reference.
     /// </summary>
-    public void Draw(GameEngine engine, int screenWidth, int screenHeight, ScreenFit layout)
+    public void Draw(GameEngine engine, int screenWidth, int screenHeight)
     {
         long started = System.Diagnostics.Stopwatch.GetTimestamp();
-        var size = UIRect.ReferenceSize * layout.Scale;
-        int vx = (int)MathF.Round(layout.Offset.X), vy = (int)MathF.Round(layout.Offset.Y);
-        int vw = Math.Max(1, (int)MathF.Round(size.X)), vh = Math.Max(1, (int)MathF.Round(size.Y));
+        int vx = 0, vy = 0;
+        int vw = Math.Max(1, screenWidth), vh = Math.Max(1, screenHeight);
+        float aspect = vw / (float)vh;
         // The walk finds this frame's camera as it goes; cull with last frame's camera where it
         // stands now, so a cut (the rig put back at a level's start) is not a frame late.
         if (_camera is { } last && last.IsActiveAndEnabled)
-            _frustum.Set(MakeView(last.Transform.WorldMatrix, last.FieldOfView), vw / (float)vh, Math.Max(0.01f, last.Near), Math.Max(last.Near + 1f, last.Far));
+            _frustum.Set(MakeView(last.Transform.WorldMatrix, last.FieldOfViewFor(aspect)), aspect, Math.Max(0.01f, last.Near), Math.Max(last.Near + 1f, last.Far));
         Collect(engine);
         LastCollectMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         _viewport = new Rectangle(vx, vy, vw, vh);
         var sky = _camera?.Background ?? new EColor(0.55f, 0.75f, 0.95f);
         var horizon = Lerp(sky, new EColor(1f, 0.97f, 0.92f), 0.45f);
-        DrawBars(screenWidth, screenHeight, vx, vy, vw, vh, sky);
+        Raylib.ClearBackground(UiRenderer.ToRl(sky));
         // The open ground is the view's own backdrop, hazing into the horizon towards the top: one
         // cheap fill instead of a lit field drawn under everything.
         var bottom = _ground is EColor g ? g : horizon;
@@ -183,7 +183,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (_ground is null) DrawOpenCountry(vx, vy, vw, vh, sky, horizon);
         if (_camera is null) { ClearBatches(); return; }
 
-        _view = MakeView(_cameraWorld, _camera.FieldOfView);
+        _view = MakeView(_cameraWorld, _camera.FieldOfViewFor(aspect));
         _view.Position += ShakeOffset;
         _view.Target += ShakeOffset;
         if (_camera.Shake > 0f)
@@ -252,11 +252,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var field = new EColor(0.47f, 0.75f, 0.34f);
         Raylib.DrawRectangleGradientV(vx, line, vw, vy + vh - line, UiRenderer.ToRl(Lerp(field, horizon, 0.5f)), UiRenderer.ToRl(field));
         float cx = vx + vw / 2f, bottom = vy + vh;
+        // The road is as wide as in a portrait view of this height, so a wide window shows more field beside it.
+        float rw = MathF.Min(vw, vh * Camera.ReferenceAspect);
         var road = UiRenderer.ToRl(new EColor(0.56f, 0.59f, 0.64f));
         var kerb = UiRenderer.ToRl(new EColor(0.88f, 0.25f, 0.23f));
-        float farHalf = vw * 0.02f, nearHalf = vw * 0.42f;
-        Raylib.DrawTriangle(new Vector2(cx - nearHalf - vw * 0.03f, bottom), new Vector2(cx + farHalf * 1.3f, line), new Vector2(cx - farHalf * 1.3f, line), kerb);
-        Raylib.DrawTriangle(new Vector2(cx + nearHalf + vw * 0.03f, bottom), new Vector2(cx + farHalf * 1.3f, line), new Vector2(cx - nearHalf - vw * 0.03f, bottom), kerb);
+        float farHalf = rw * 0.02f, nearHalf = rw * 0.42f;
+        Raylib.DrawTriangle(new Vector2(cx - nearHalf - rw * 0.03f, bottom), new Vector2(cx + farHalf * 1.3f, line), new Vector2(cx - farHalf * 1.3f, line), kerb);
+        Raylib.DrawTriangle(new Vector2(cx + nearHalf + rw * 0.03f, bottom), new Vector2(cx + farHalf * 1.3f, line), new Vector2(cx - nearHalf - rw * 0.03f, bottom), kerb);
         Raylib.DrawTriangle(new Vector2(cx - nearHalf, bottom), new Vector2(cx + farHalf, line), new Vector2(cx - farHalf, line), road);
         Raylib.DrawTriangle(new Vector2(cx + nearHalf, bottom), new Vector2(cx + farHalf, line), new Vector2(cx - nearHalf, bottom), road);
         // Centre dashes, longer as they come nearer.
@@ -265,46 +267,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             float a = MathF.Pow(i / 7f, 2f), b = MathF.Pow((i + 0.5f) / 7f, 2f);
             float y0 = line + (bottom - line) * a, y1 = line + (bottom - line) * b;
-            float w0 = vw * 0.004f + vw * 0.012f * a, w1 = vw * 0.004f + vw * 0.012f * b;
+            float w0 = rw * 0.004f + rw * 0.012f * a, w1 = rw * 0.004f + rw * 0.012f * b;
             Raylib.DrawTriangle(new Vector2(cx - w1, y1), new Vector2(cx + w0, y0), new Vector2(cx - w0, y0), white);
             Raylib.DrawTriangle(new Vector2(cx + w1, y1), new Vector2(cx + w0, y0), new Vector2(cx - w1, y1), white);
-        }
-    }
-
-    /// <summary>The bars beside (or above) the view: a deep gradient with a soft shadow along the view's edges.</summary>
-    private static void DrawBars(int screenWidth, int screenHeight, int vx, int vy, int vw, int vh, EColor sky)
-    {
-        var deep = Lerp(sky, new EColor(0.04f, 0.06f, 0.12f), 0.85f);
-        var lift = Lerp(sky, new EColor(0.10f, 0.13f, 0.24f), 0.8f);
-        Raylib.ClearBackground(UiRenderer.ToRl(deep));
-        if (vw >= screenWidth && vh >= screenHeight) return;
-        // The bars' gradient is laid only where bars show, not under the whole view as well.
-        var top = UiRenderer.ToRl(lift);
-        var bottom = UiRenderer.ToRl(deep);
-        if (vx > 0)
-        {
-            Raylib.DrawRectangleGradientV(0, 0, vx, screenHeight, top, bottom);
-            Raylib.DrawRectangleGradientV(vx + vw, 0, screenWidth - vx - vw, screenHeight, top, bottom);
-        }
-        if (vy > 0)
-        {
-            var atViewTop = UiRenderer.ToRl(Lerp(lift, deep, vy / (float)screenHeight));
-            var atViewBottom = UiRenderer.ToRl(Lerp(lift, deep, (vy + vh) / (float)screenHeight));
-            Raylib.DrawRectangleGradientV(vx, 0, vw, vy, top, atViewTop);
-            Raylib.DrawRectangleGradientV(vx, vy + vh, vw, screenHeight - vy - vh, atViewBottom, bottom);
-        }
-        var shade = new RlColor((byte)0, (byte)0, (byte)0, (byte)90);
-        var clear = new RlColor((byte)0, (byte)0, (byte)0, (byte)0);
-        const int soft = 18;
-        if (vx > 0)
-        {
-            Raylib.DrawRectangleGradientH(vx - soft, vy, soft, vh, clear, shade);
-            Raylib.DrawRectangleGradientH(vx + vw, vy, soft, vh, shade, clear);
-        }
-        if (vy > 0)
-        {
-            Raylib.DrawRectangleGradientV(vx, vy - soft, vw, soft, clear, shade);
-            Raylib.DrawRectangleGradientV(vx, vy + vh, vw, soft, shade, clear);
         }
     }
 
@@ -607,7 +572,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var position = Mirror(world.Translation);
         var forward = Mirror(Vector3.Normalize(new Vector3(world.M31, world.M32, world.M33)));
         var up = Mirror(Vector3.Normalize(new Vector3(world.M21, world.M22, world.M23)));
-        return new Camera3D(position, position + forward, up, Math.Clamp(fov, 5f, 150f), CameraProjection.Perspective);
+        return new Camera3D(position, position + forward, up, fov, CameraProjection.Perspective);
     }
 
     public static Vector3 Mirror(Vector3 v) => new(v.X, v.Y, -v.Z);

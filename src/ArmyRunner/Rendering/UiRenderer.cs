@@ -16,7 +16,7 @@ namespace ArmyRunner.Rendering;
 /// order: images (sprite, rounded or plain; simple, horizontal or radial fill), then texts (outline
 /// or shadow, shrunk to fit), inside the clip of any scroll viewport above them (scissor). A button
 /// shows its state: a tint on its own image, and a slight shrink of it and everything on it while
-/// pressed. Nothing is drawn outside the letterboxed canvas.
+/// pressed. The canvas covers the whole window.
 /// </summary>
 internal sealed class UiRenderer : IDisposable
 {
@@ -37,8 +37,7 @@ internal sealed class UiRenderer : IDisposable
     public void Draw(GameEngine engine, ScreenFit fit)
     {
         _fit = fit;
-        // Nothing is drawn outside the canvas: the bars beside it keep the background the scene cleared them to.
-        _scissor = UIRect.ReferenceRect;
+        _scissor = fit.CanvasRect;
         BeginScissor(_scissor);
         _shrinks.Clear();
         var sprites = engine.UI.Sprites;
@@ -63,9 +62,26 @@ internal sealed class UiRenderer : IDisposable
             for (int s = 0; s < _shrinks.Count; s++) rect = ScaleAbout(rect, _shrinks[s].Centre, PressedScale);
             SetScissor(e.Clip);
             if (e.Image is { } image) DrawImage(image, sprites, rect, e.Alpha, tint, greyed);
-            if (e.Text is { } text) DrawText(text, rect, e.Alpha, _shrinks.Count > 0 ? MathF.Pow(PressedScale, _shrinks.Count) : 1f);
+            if (e.Text is { } text) DrawText(text, rect, e.Alpha, e.Scale * (_shrinks.Count > 0 ? MathF.Pow(PressedScale, _shrinks.Count) : 1f));
         }
         Raylib.EndScissorMode();
+        if (engine.UI.Pad.TryGetFocusRect(out var focus)) DrawFocusRing(focus);
+    }
+
+    /// <summary>
+    /// The keyboard and pad focus: a bright ring just outside the button, with a dark edge so it reads
+    /// over light and dark alike. The focused button is never covered, so it goes over everything.
+    /// </summary>
+    private void DrawFocusRing(ERect focus)
+    {
+        var w = _fit.ToWindow(focus);
+        float gap = MathF.Max(3f, 14f * _fit.Scale), thick = MathF.Max(3f, 10f * _fit.Scale);
+        var ring = new Rectangle(w.X - gap, w.Y - gap, w.Width + 2 * gap, w.Height + 2 * gap);
+        float roundness = Math.Clamp(0.9f * MathF.Min(ring.Width, ring.Height) / MathF.Max(ring.Width, ring.Height), 0.1f, 1f);
+        float rim = MathF.Max(2f, thick * 0.5f);
+        var edge = new Rectangle(ring.X - rim, ring.Y - rim, ring.Width + 2 * rim, ring.Height + 2 * rim);
+        Raylib.DrawRectangleRoundedLinesEx(edge, roundness, 12, rim, new RlColor((byte)10, (byte)14, (byte)30, (byte)170));
+        Raylib.DrawRectangleRoundedLinesEx(ring, roundness, 12, thick, new RlColor((byte)255, (byte)236, (byte)120, (byte)255));
     }
 
     private static EColor Tint(ButtonVisualState state) => state switch
@@ -270,13 +286,13 @@ internal sealed class UiRenderer : IDisposable
 
     // ---- Texts ----
 
-    private void DrawText(UIText text, ERect rect, float alpha, float pressScale)
+    private void DrawText(UIText text, ERect rect, float alpha, float scale)
     {
         if (string.IsNullOrEmpty(text.Text)) return;
         var colour = ToRl(text.Color, alpha);
         if (colour.A == 0) return;
         var screen = ToScreen(rect);
-        float size = MathF.Max(4f, text.FontSize * _fit.Scale * pressScale);
+        float size = MathF.Max(4f, text.FontSize * _fit.Scale * scale);
         var measured = _text.Measure(text.Text, size);
         if (text.ShrinkToFit)
         {

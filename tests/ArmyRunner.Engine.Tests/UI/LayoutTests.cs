@@ -6,30 +6,32 @@ namespace ArmyRunner.Engine.Tests.UI;
 public class LayoutTests
 {
     [Theory]
-    // window, scale, canvas in the window, the two bars
-    [InlineData(540, 960, 0.5f, "0,0 540x960", "0,0 0x960", "540,0 0x960")]       // portrait, the reference's shape
-    [InlineData(1920, 1080, 0.5625f, "656.25,0 607.5x1080", "0,0 656.25x1080", "1263.75,0 656.25x1080")] // landscape: bars at the sides
-    [InlineData(1000, 1000, 0.5208333f, "218.75,0 562.5x1000", "0,0 218.75x1000", "781.25,0 218.75x1000")] // square
-    [InlineData(1080, 2400, 1f, "0,240 1080x1920", "0,0 1080x240", "0,2160 1080x240")] // a tall phone: bars at top and bottom
-    public void The_reference_canvas_is_letterboxed_into_any_window(float width, float height, float scale, string canvas, string first, string second)
+    // window, scale, canvas in reference pixels
+    [InlineData(540, 960, 0.5f, "0,0 1080x1920")]       // portrait, the reference's shape
+    [InlineData(1280, 720, 0.6666667f, "0,0 1920x1080")] // landscape: scaled from the short side
+    [InlineData(1000, 500, 0.4629630f, "0,0 2160x1080")] // wider than 16:9: more canvas at the sides
+    [InlineData(2560, 1080, 1f, "0,0 2560x1080")]
+    [InlineData(800, 800, 0.4166667f, "0,0 1920x1920")]  // square: the long side keeps the portrait's height
+    [InlineData(1080, 2400, 1f, "0,0 1080x2400")]        // a tall phone: more canvas above and below
+    public void The_canvas_fills_the_window_scaled_from_its_short_side(float width, float height, float scale, string canvas)
     {
         var fit = ScreenFit.Fit(width, height);
         Assert.Equal(scale, fit.Scale, 4);
-        Assert.Equal(canvas, Show(fit.Canvas, 2));
-        var (a, b) = fit.Bars;
-        Assert.Equal(first, Show(a, 2));
-        Assert.Equal(second, Show(b, 2));
-        // A point maps there and back.
+        Assert.Equal(canvas, Show(fit.CanvasRect, 0));
+        Assert.Equal(width > height, fit.Landscape);
+        // The window's far corner is the canvas's, and a point maps there and back.
+        Assert.Equal(width, fit.ToWindow(fit.CanvasSize).X, 2);
+        Assert.Equal(height, fit.ToWindow(fit.CanvasSize).Y, 2);
         var p = new Vector2(123, 456);
         Assert.Equal(p.X, fit.ToReference(fit.ToWindow(p)).X, 3);
         Assert.Equal(p.Y, fit.ToReference(fit.ToWindow(p)).Y, 3);
     }
 
     [Theory]
-    [InlineData(540, 960)]
-    [InlineData(1920, 1080)]
-    [InlineData(1000, 1000)]
-    public void The_same_layout_comes_out_at_every_window_shape_and_a_click_lands_where_it_was_drawn(float width, float height)
+    [InlineData(540, 960, "108,980 864x920", "340,1700 400x150")]
+    [InlineData(1920, 1080, "192,560 1536x500", "760,860 400x150")]
+    [InlineData(1000, 1000, "192,980 1536x920", "760,1700 400x150")]
+    public void Anchors_follow_the_canvas_edges_and_a_click_lands_where_it_was_drawn(float width, float height, string panelAt, string buttonAt)
     {
         var ui = new UiWorld();
         ui.Engine.UI.SetWindowSize(width, height);
@@ -43,14 +45,35 @@ public class LayoutTests
         button.Place(new Vector2(0.5f, 1f), new Vector2(400, 150), new Vector2(0, -50));
         ui.Host.Step();
 
-        Assert.Equal("108,980 864x920", Show(panel.ScreenRect, 0));
-        Assert.Equal("340,1700 400x150", Show(button.ScreenRect, 0));
+        Assert.Equal(panelAt, Show(panel.ScreenRect, 0));
+        Assert.Equal(buttonAt, Show(button.ScreenRect, 0));
 
         // The window's pixel at the button's centre is the reference point at its centre.
         var fit = ui.Engine.UI.Fit;
         var atWindow = fit.ToWindow(button.ScreenRect.Center);
         ui.Host.Click(fit.ToReference(atWindow));
         Assert.Equal(["Go"], ui.Clicked);
+    }
+
+    [Theory]
+    // canvas size, the screen's rectangle, its bottom button's
+    [InlineData(1080, 1920, "0,0 1080x1920", "340,1625 400x150")]        // tall enough: laid out as it is
+    [InlineData(1920, 1080, "0,0 1920x1080", "810,858.75 300x112.5")]    // a 1440-high frame shrunk to 1080
+    public void A_screen_with_a_frame_height_keeps_its_spacing_in_a_short_canvas(float width, float height, string screenAt, string buttonAt)
+    {
+        var ui = new UiWorld();
+        ui.Engine.UI.SetWindowSize(width, height);
+        var screen = ui.Element("Screen", 0, 0, 0, 0);
+        screen.Stretch();
+        screen.FrameHeight = 1440;
+        var button = ui.Button("Next", 0, 0, parent: screen.SceneObject).GetComponent<UIRect>()!;
+        button.Place(new Vector2(0.5f, 1f), new Vector2(400, 150), new Vector2(0, -220));
+        ui.Host.Step();
+
+        Assert.Equal(screenAt, Show(screen.ScreenRect, 2));
+        Assert.Equal(buttonAt, Show(button.ScreenRect, 2));
+        ui.Host.Click(button.ScreenRect.Center);
+        Assert.Equal(["Next"], ui.Clicked);
     }
 
     [Fact]

@@ -89,23 +89,6 @@ public sealed class FeedbackTests
     }
 
     [Fact]
-    public void The_camera_eases_back_towards_its_far_anchor_as_the_squad_grows()
-    {
-        var run = new LevelRun("Level_1", autoplay: true);
-        var camera = Kavo.Camera_Control;
-        var near = camera._nearPos!.LocalPosition;
-        var far = camera._farPos!.LocalPosition;
-        Assert.Equal(near, camera.Main_Camera.Transform.LocalPosition);
-
-        Assert.True(run.Host.RunUntil(() => run.Squad.ContainerList.Count >= 15, maxSeconds: 60), "the squad never grew");
-        run.Host.RunFor(1.5);
-
-        float share = Math.Clamp(run.Squad.ContainerList.Count / 50f, 0f, 1f);
-        Assert.Equal(share, camera._targetDistance, 3);
-        Assert.Equal(near + share * (far - near), camera.Main_Camera.Transform.LocalPosition);
-    }
-
-    [Fact]
     public void A_won_level_hoists_the_squad_colour_on_every_tower()
     {
         var run = new LevelRun("Level_1", autoplay: true);

@@ -55,9 +55,11 @@ public class CameraTests
     }
 
     [Fact]
-    public void The_final_camera_takes_the_main_camera_pose_and_swings_to_its_own_in_0_75_s()
+    public void The_final_camera_takes_the_main_camera_pose_and_swings_in_0_75_s_to_its_angle_no_nearer_than_its_own_pose()
     {
-        var level = new LevelFixture();
+        // A short track: the squad stands just before the finish, its enemies close ahead.
+        var level = new LevelFixture(new LevelSetup { FinishZ = 10f, Gates = new(), ObstacleZ = 6f });
+        level.PlacePlayerAt(9f);
         var final = level.Cameras.Final_Camera.Transform;
         var main = level.Cameras.Main_Camera.Transform;
         var authoredPosition = final.LocalPosition;
@@ -71,8 +73,12 @@ public class CameraTests
         level.Host.RunFor(0.4);
         Assert.NotEqual(authoredPosition, final.LocalPosition);
         level.Host.RunFor(0.4);
-        Assert.Equal(authoredPosition, final.LocalPosition);
-        Assert.Equal(authoredRotation, final.LocalEulerAngles);
+        FormationTests.AssertClose(authoredRotation, final.LocalEulerAngles);
+        // Backed away along its own line of sight, as far as the battle needs.
+        var forward = Vector3.Normalize(Vector3.Transform(Vector3.UnitZ, Rotations.FromEuler(authoredRotation)));
+        var back = final.LocalPosition - authoredPosition;
+        Assert.True(Vector3.Cross(back, forward).Length() < 0.01f, $"off the line of sight by {back}");
+        Assert.True(Vector3.Dot(back, forward) <= 0.001f, "nearer than the authored pose");
     }
 
     [Theory]

@@ -125,6 +125,8 @@ public sealed class ReplayTests(ITestOutputHelper output)
     [InlineData("\"coins\":0}", "\"coins\":0", "it is damaged: it is not valid JSON")]
     [InlineData("[5,9]", "[9,5]", "it is damaged: backs[1]: frame 5 comes after frame 9")]
     [InlineData("\"backs\":[5,9],", "", "it is damaged: the file has no \"backs\"")]
+    [InlineData("\"coins\":0", "\"coins\":0,\"window\":[1280]", "it is damaged: window must be [width, height]")]
+    [InlineData("\"coins\":0", "\"coins\":0,\"window\":[1280,9000]", "it is damaged: window height must be a whole number from 160 to 8192")]
     public void A_damaged_replay_is_refused_with_one_message_naming_what_is_wrong(string find, string replace, string message)
     {
         Assert.Equal(1, CountOf(Good, find));
@@ -144,6 +146,25 @@ public sealed class ReplayTests(ITestOutputHelper output)
 
         var e = Assert.Throws<ReplayException>(() => Replay.Parse(Encoding.UTF8.GetBytes(Good.Replace("initialize", new string('x', 301), StringComparison.Ordinal))));
         Assert.Equal("it is damaged: events[0] is longer than 300 characters", e.Message);
+    }
+
+    [Fact]
+    public void The_recorded_window_reads_back_and_a_file_without_one_has_none()
+    {
+        Assert.Null(Replay.Parse(Encoding.UTF8.GetBytes(Good)).Window);
+
+        var withWindow = Replay.Parse(Encoding.UTF8.GetBytes(Good.Replace("\"coins\":0", "\"coins\":0,\"window\":[1280,720]", StringComparison.Ordinal)));
+        Assert.Equal((1280, 720), withWindow.Window);
+        string path = Path.Combine(Path.GetTempPath(), $"replay-window-{Guid.NewGuid():N}.json");
+        try
+        {
+            withWindow.Save(path);
+            Assert.Equal((1280, 720), Replay.Load(path).Window);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
     }
 
     [Fact]

@@ -21,6 +21,7 @@ public class Soldier : ContainerMember
 
     // The battle-line walk's second leg and its end, made once per unit so the finish makes none.
     private Vector3 _lineTarget;
+    private bool _sentToLine;
     private Action? _advanceToLine;
     private Action? _attackAtLine;
 
@@ -64,8 +65,12 @@ public class Soldier : ContainerMember
         var target = slot;
         if (IsFigure) target += Vector3.UnitZ * 4f;
         _lineTarget = target;
+        _sentToLine = true;
         Transform.DOLocalMove(slot, 0.75f).OnComplete(_advanceToLine ??= AdvanceToLine);
     }
+
+    /// <summary>Where the unit will stand in the battle line, in the world; null before it is sent there.</summary>
+    public Vector3? LineTargetWorld => _sentToLine && Transform.Parent is { } row ? row.TransformPoint(_lineTarget) : null;
 
     private void AdvanceToLine() => Transform.DOLocalMove(_lineTarget, 2f).OnComplete(_attackAtLine ??= Attack);
 

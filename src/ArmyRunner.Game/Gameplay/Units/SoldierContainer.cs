@@ -30,6 +30,9 @@ public class SoldierContainer : BaseContainer
 
     public int ParentListCount => _parentList.Count;
 
+    /// <summary>The squad's rows, front first.</summary>
+    public IReadOnlyList<Transform> Rows => _rowTransforms;
+
     protected override void OnEnable()
     {
         Kavo.Game_Control.Add_Level_Play_Listener(Init);
