@@ -1,4 +1,4 @@
-using System.Security.Cryptography;
+using System.IO.Hashing;
 using System.Text;
 using ArmyRunner.Engine.Diagnostics;
 
@@ -32,12 +32,13 @@ internal sealed class PictureCache
     /// <summary>The digest of a picture's inputs: the build of the code that paints it, then the given parts.</summary>
     public static byte[] Digest(params ReadOnlySpan<byte[]> parts)
     {
-        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
-        hash.AppendData(typeof(PictureCache).Assembly.ManifestModule.ModuleVersionId.ToByteArray());
+        // A file's own inputs, not a secret to guard: a 128-bit hash tells them apart.
+        var hash = new XxHash128();
+        hash.Append(typeof(PictureCache).Assembly.ManifestModule.ModuleVersionId.ToByteArray());
         foreach (var part in parts)
         {
-            hash.AppendData(BitConverter.GetBytes(part.Length));
-            hash.AppendData(part);
+            hash.Append(BitConverter.GetBytes(part.Length));
+            hash.Append(part);
         }
         return hash.GetHashAndReset();
     }
