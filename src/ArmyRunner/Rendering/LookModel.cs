@@ -18,4 +18,13 @@ internal sealed class LookModel(string key, Mesh mesh, Vector3 min, Vector3 max,
     public bool Stretched { get; } = stretched;
 
     public InstanceBatch Batch { get; } = new();
+
+    /// <summary>
+    /// The same figure as it reads a few pixels tall (the far rows of a big squad): its silhouette and
+    /// moving legs in a fraction of the vertices. Null where the model is drawn whole at any size.
+    /// </summary>
+    public LookModel? Far { get; init; }
+
+    /// <summary>On screen shorter than this many pixels, the far model is drawn instead of this one.</summary>
+    public float FarBelowPixels { get; init; }
 }

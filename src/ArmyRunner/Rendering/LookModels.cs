@@ -30,9 +30,9 @@ internal static class LookModels
         var models = new Dictionary<string, LookModel>(StringComparer.Ordinal);
         void Add(string key, ModelBuilder b, bool posed = true, bool stretched = false) => models[key] = new LookModel(key, b.Upload(), b.Min, b.Max, posed, stretched);
 
-        Add(LookKeys.FootSoldier, FootSoldier(leader: false));
+        models[LookKeys.FootSoldier] = Figure(LookKeys.FootSoldier, FootSoldier(leader: false), FarFootSoldier(), DistantFootSoldier());
         Add(LookKeys.Leader, FootSoldier(leader: true));
-        Add(LookKeys.Civilian, Civilian());
+        models[LookKeys.Civilian] = Figure(LookKeys.Civilian, Civilian(), FarCivilian(), DistantCivilian());
         Add(LookKeys.Tank, Tank());
         Add(LookKeys.ArmouredCar, ArmouredCar());
         Add(LookKeys.Cannon, Cannon());
@@ -57,25 +57,47 @@ internal static class LookModels
     public static LookModel? Wearing(string key)
     {
         if (!HeadgearShapes.TryRead(key, out string figure, out var shapes)) return null;
-        ModelBuilder? b = figure switch
+        (ModelBuilder Near, ModelBuilder? Far, ModelBuilder? Distant)? set = figure switch
         {
-            LookKeys.FootSoldier => FootSoldier(leader: false),
-            LookKeys.Leader => FootSoldier(leader: true),
-            LookKeys.Civilian => Civilian(),
+            LookKeys.FootSoldier => (FootSoldier(leader: false), FarFootSoldier(), DistantFootSoldier()),
+            LookKeys.Leader => (FootSoldier(leader: true), null, null),
+            LookKeys.Civilian => (Civilian(), FarCivilian(), DistantCivilian()),
             _ => null,
         };
-        if (b is null) return null;
+        if (set is not var (near, far, distant)) return null;
         foreach (var part in shapes)
         {
             switch (part.Shape)
             {
-                case MeshShape.Box: b.Box(part.Size, part.Offset, part.Colour); break;
-                case MeshShape.Sphere: b.Sphere(part.Size, part.Offset, part.Colour, rings: 6, segments: 10); break;
-                case MeshShape.Cylinder: b.Cylinder(part.Size, part.Offset, part.Colour, segments: 14, round: true); break;
-                case MeshShape.Cone: b.Cone(part.Size, part.Offset, part.Colour, segments: 12); break;
+                case MeshShape.Box: near.Box(part.Size, part.Offset, part.Colour); break;
+                case MeshShape.Sphere: near.Sphere(part.Size, part.Offset, part.Colour, rings: 6, segments: 10); break;
+                case MeshShape.Cylinder: near.Cylinder(part.Size, part.Offset, part.Colour, segments: 14, round: true); break;
+                case MeshShape.Cone: near.Cone(part.Size, part.Offset, part.Colour, segments: 12); break;
+            }
+            // A few pixels tall, the headgear's colour and outline are what show.
+            foreach (var b in new[] { far, distant })
+            {
+                switch (part.Shape)
+                {
+                    case MeshShape.Box: b?.Box(part.Size, part.Offset, part.Colour); break;
+                    case MeshShape.Sphere: b?.Sphere(part.Size, part.Offset, part.Colour, rings: 3, segments: 5); break;
+                    case MeshShape.Cylinder: b?.Cylinder(part.Size, part.Offset, part.Colour, segments: 5); break;
+                    case MeshShape.Cone: b?.Cone(part.Size, part.Offset, part.Colour, segments: 4); break;
+                }
             }
         }
-        return new LookModel(key, b.Upload(), b.Min, b.Max, posed: true);
+        return far is null ? new LookModel(key, near.Upload(), near.Min, near.Max, posed: true) : Figure(key, near, far, distant);
+    }
+
+    /// <summary>
+    /// A figure with its far models, which share its bounds so they swap in place: under 16 pixels
+    /// tall the far one, under 7 the distant one (a body, a head and two legs) drawn plain.
+    /// </summary>
+    private static LookModel Figure(string key, ModelBuilder near, ModelBuilder far, ModelBuilder? distant = null)
+    {
+        var last = distant is null ? null : new LookModel(key, distant.Upload(), near.Min, near.Max, posed: true);
+        var middle = new LookModel(key, far.Upload(), near.Min, near.Max, posed: true) { Far = last, FarBelowPixels = 7f };
+        return new LookModel(key, near.Upload(), near.Min, near.Max, posed: true) { Far = middle, FarBelowPixels = 16f };
     }
 
     // Figures stand on y = 0 facing +z, about 1.5 tall; hips at 0.5, shoulders at 1.0.
@@ -122,6 +144,61 @@ internal static class LookModels
         {
             b.Sphere(new Vector3(0.36f, 0.3f, 0.38f), new Vector3(0, 1.28f, 0), TeamDeep, team: true, upperHalf: true);
         }
+        return b;
+    }
+
+    // Far figures: one box per limb (hand and boot folded in), a box head; what is smaller than a
+    // pixel from that far (belt, hands, rifle, scarf) is left out.
+    private static void FarLimbs(ModelBuilder b, EColor trousers, EColor sleeve, bool sleeveTeam)
+    {
+        var hip = new Vector2(0.52f, 0f);
+        var shoulder = new Vector2(0.98f, 0f);
+        foreach (var (x, leg, arm) in new[] { (-1f, ModelPart.LegLeft, ModelPart.ArmLeft), (1f, ModelPart.LegRight, ModelPart.ArmRight) })
+        {
+            b.Box(new Vector3(0.18f, 0.54f, 0.22f), new Vector3(0.11f * x, 0.27f, 0.01f), trousers, leg, team: trousers == TeamDark, joint: hip);
+            b.Box(new Vector3(0.13f, 0.56f, 0.15f), new Vector3(0.31f * x, 0.73f, 0), sleeve, arm, sleeveTeam, joint: shoulder);
+        }
+    }
+
+    // Seen from behind and above, the helmet covers the back of the head as the round one does.
+    private static readonly Vector3 Helmet = new(0.36f, 0.22f, 0.38f);
+
+    private static ModelBuilder FarFootSoldier()
+    {
+        var b = new ModelBuilder();
+        FarLimbs(b, TeamDark, TeamDark, sleeveTeam: true);
+        b.Box(new Vector3(0.46f, 0.56f, 0.3f), new Vector3(0, 0.76f, 0), Team, team: true);
+        b.Box(new Vector3(0.3f, 0.34f, 0.14f), new Vector3(0, 0.8f, -0.2f), TeamDeep, team: true);
+        b.Sphere(new Vector3(0.3f), new Vector3(0, 1.23f, 0), Skin, rings: 3, segments: 5);
+        b.Sphere(new Vector3(0.36f, 0.3f, 0.38f), new Vector3(0, 1.28f, 0), TeamDeep, team: true, upperHalf: true, rings: 4, segments: 5);
+        return b;
+    }
+
+    // Distant figures: two legs that still stride, one body with the arms in it, a head and its cover.
+    private static ModelBuilder Distant(EColor trousers, EColor body, EColor cover, Vector3 coverSize)
+    {
+        var b = new ModelBuilder();
+        var hip = new Vector2(0.52f, 0f);
+        foreach (var (x, leg) in new[] { (-0.11f, ModelPart.LegLeft), (0.11f, ModelPart.LegRight) })
+            b.Box(new Vector3(0.18f, 0.54f, 0.22f), new Vector3(x, 0.27f, 0.01f), trousers, leg, team: trousers == TeamDark, joint: hip);
+        b.Box(new Vector3(0.72f, 0.56f, 0.34f), new Vector3(0, 0.76f, -0.02f), body, team: body == Team);
+        b.Box(new Vector3(0.26f, 0.26f, 0.26f), new Vector3(0, 1.2f, 0), Skin);
+        b.Box(coverSize, new Vector3(0, coverSize.Y > 0.1f ? 1.3f : 1.35f, -0.01f), cover, team: cover == TeamDeep);
+        return b;
+    }
+
+    private static ModelBuilder DistantFootSoldier() => Distant(TeamDark, Team, TeamDeep, Helmet);
+
+    private static ModelBuilder DistantCivilian() => Distant(Hex(0x6B4F35), Team, Hex(0xE2C26B), new Vector3(0.56f, 0.06f, 0.56f));
+
+    private static ModelBuilder FarCivilian()
+    {
+        var b = new ModelBuilder();
+        FarLimbs(b, Hex(0x6B4F35), Skin, sleeveTeam: false);
+        b.Box(new Vector3(0.46f, 0.6f, 0.3f), new Vector3(0, 0.78f, 0), Team, team: true);
+        b.Box(new Vector3(0.26f, 0.26f, 0.26f), new Vector3(0, 1.2f, 0), Skin);
+        b.Box(new Vector3(0.56f, 0.06f, 0.56f), new Vector3(0, 1.35f, 0), Hex(0xE2C26B));
+        b.Box(new Vector3(0.05f, 1.5f, 0.05f), new Vector3(0.31f, 0.95f, 0.05f), Wood, ModelPart.ArmRight, joint: new Vector2(0.98f, 0f));
         return b;
     }
 

@@ -63,6 +63,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     // The view culled against: objects well outside it are not sent to the GPU (the rows of a long
     // squad behind the camera).
     private readonly Frustum _frustum = new();
+    // How big a thing one unit tall looks one unit ahead, in pixels, and from where: figures that come
+    // out only a few pixels tall are drawn with their far model.
+    private float _pixelsPerUnit;
+    private Vector3 _eye, _forward;
     // Poses stay inside a model's bounding sphere but for a raised arm's reach ahead.
     private const float CullMargin = 0.35f;
     private const float AnimatedReach = 6f;
@@ -105,7 +109,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _stretchedMaterial = ModelMaterial(ShaderSources.StretchedModelVertex, out _stretchedUniforms);
 
         var looks = LookModels.BuildAll();
-        _lookList = new List<LookModel>(looks.Values);
+        _lookList = new List<LookModel>();
+        foreach (var built in looks.Values) AddToList(built);
         _looks = new Dictionary<string, LookModel?>(StringComparer.Ordinal);
         foreach (var (key, built) in looks) _looks[key] = built;
     }
@@ -167,8 +172,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         float aspect = vw / (float)vh;
         // The walk finds this frame's camera as it goes; cull with last frame's camera where it
         // stands now, so a cut (the rig put back at a level's start) is not a frame late.
+        _pixelsPerUnit = 0f;
         if (_camera is { } last && last.IsActiveAndEnabled)
-            _frustum.Set(MakeView(last.Transform.WorldMatrix, last.FieldOfViewFor(aspect)), aspect, Math.Max(0.01f, last.Near), Math.Max(last.Near + 1f, last.Far));
+        {
+            var world = last.Transform.WorldMatrix;
+            float fov = last.FieldOfViewFor(aspect);
+            _frustum.Set(MakeView(world, fov), aspect, Math.Max(0.01f, last.Near), Math.Max(last.Near + 1f, last.Far));
+            _eye = world.Translation;
+            _forward = Vector3.Normalize(new Vector3(world.M31, world.M32, world.M33));
+            _pixelsPerUnit = vh / (2f * MathF.Tan(fov * MathF.PI / 360f));
+        }
         Collect(engine);
         LastCollectMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         _viewport = new Rectangle(vx, vy, vw, vh);
@@ -372,6 +385,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < children.Count; i++) Walk(children[i].SceneObject, group, pose, childCorrected, childCorrection);
     }
 
+    private void AddToList(LookModel model)
+    {
+        _lookList.Add(model);
+        for (var far = model.Far; far is not null; far = far.Far) _lookList.Add(far);
+    }
+
     private LookModel? Look(string key)
     {
         // Units of one kind come one after another: most lookups are the same key as the last.
@@ -382,7 +401,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             // An unknown key is remembered as nothing, so it is not built again every frame.
             model = LookModels.Wearing(key);
             _looks[key] = model;
-            if (model is not null) _lookList.Add(model);
+            if (model is not null) AddToList(model);
         }
         _lastLookKey = key;
         _lastLook = model;
@@ -397,6 +416,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var centre = Vector3.Transform((look.Max + look.Min) / 2f, model);
         float reach = (look.Max - look.Min).Length() / 2f * MaxScale(model);
         if (!_frustum.MayShow(centre, reach + CullMargin)) return;
+        if (look.Far is not null && _pixelsPerUnit > 0f)
+        {
+            float depth = Vector3.Dot(centre - _eye, _forward);
+            float tall = (look.Max.Y - look.Min.Y) * MaxScale(model) * _pixelsPerUnit;
+            while (depth > 0f && look.Far is { } far && tall < look.FarBelowPixels * depth) look = far;
+        }
         var packed = Pack(model, default);
         bool posed = look.Posed;
         packed.M41 = PackTeamColour(view.Color, posed ? pose.Flash : 0f);
