@@ -38,6 +38,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Mesh _puffMesh;
     private const float SmallPuff = 0.3f;
     private Matrix4x4 _puffUnit;
+    // A puff a few pixels across is a dot whatever its facets: eight of them do.
+    private readonly InstanceBatch _dots = new();
+    private readonly InstanceBatch _clearDots = new();
+    private Mesh _dotMesh;
+    private Matrix4x4 _dotUnit;
+    private const float DotBelowPixels = 6f;
     private readonly List<ShadowGroup> _groups = new();
     private readonly List<Label> _labels = new();
     private readonly PoseSolver _poses = new();
@@ -88,6 +94,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _shadowMesh = Raylib.GenMeshPlane(1, 1, 1, 1);
         _puffMesh = Raylib.GenMeshSphere(0.5f, 4, 6);
         _puffUnit = UnitFit(Raylib.GetMeshBoundingBox(_puffMesh));
+        _dotMesh = new ModelBuilder().Sphere(Vector3.One, Vector3.Zero, new EColor(1f, 1f, 1f), rings: 2, segments: 4).Upload();
+        _dotUnit = UnitFit(Raylib.GetMeshBoundingBox(_dotMesh));
 
         var lit = Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment);
         PointModelAtInstances(lit);
@@ -237,6 +245,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             drawn += Flush(look.Batch, look.Mesh, look.Stretched ? _stretchedMaterial : _modelMaterial);
         }
         drawn += Flush(_puffs, _puffMesh, _litMaterial);
+        drawn += Flush(_dots, _dotMesh, _litMaterial);
 
         // Soft shadows and see-through things go over the solid scene without hiding what is behind.
         Rlgl.DisableDepthMask();
@@ -244,6 +253,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         drawn += Flush(_shadows, _shadowMesh, _shadowMaterial);
         for (int i = 0; i < ShapeCount; i++) drawn += Flush(_translucent[i], _meshes[i], _litMaterial);
         drawn += Flush(_clearPuffs, _puffMesh, _litMaterial);
+        drawn += Flush(_clearDots, _dotMesh, _litMaterial);
         Rlgl.EnableDepthMask();
         Raylib.EndMode3D();
         Rlgl.Viewport(0, 0, screenWidth, screenHeight);
@@ -293,6 +303,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _shadows.Count = 0;
         _puffs.Count = 0;
         _clearPuffs.Count = 0;
+        _dots.Count = 0;
+        _clearDots.Count = 0;
         _labels.Clear();
         _groups.Clear();
     }
@@ -545,6 +557,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     int sphere = (int)MeshShape.Sphere;
                     (alpha < 0.999f ? _translucent[sphere] : _opaque[sphere]).Add(Pack(_unit[sphere] * model, color));
                 }
+                else if (_pixelsPerUnit > 0f && p.Size * _pixelsPerUnit < DotBelowPixels * Vector3.Dot(p.Position - _eye, _forward))
+                    (alpha < 0.999f ? _clearDots : _dots).Add(Pack(_dotUnit * model, color));
                 else (alpha < 0.999f ? _clearPuffs : _puffs).Add(Pack(_puffUnit * model, color));
             }
         }
@@ -624,6 +638,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < ShapeCount; i++) Raylib.UnloadMesh(_meshes[i]);
         Raylib.UnloadMesh(_shadowMesh);
         Raylib.UnloadMesh(_puffMesh);
+        Raylib.UnloadMesh(_dotMesh);
         Raylib.UnloadShader(_litMaterial.Shader);
         Raylib.UnloadShader(_shadowMaterial.Shader);
         Raylib.UnloadShader(_modelMaterial.Shader);
