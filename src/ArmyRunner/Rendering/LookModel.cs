@@ -27,4 +27,7 @@ internal sealed class LookModel(string key, Mesh mesh, Vector3 min, Vector3 max,
 
     /// <summary>On screen shorter than this many pixels, the far model is drawn instead of this one.</summary>
     public float FarBelowPixels { get; init; }
+
+    /// <summary>The height measured against that: the figure's own, whatever it wears on its head.</summary>
+    public float FigureHeight { get; init; }
 }

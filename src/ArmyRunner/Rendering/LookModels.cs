@@ -65,6 +65,7 @@ internal static class LookModels
             _ => null,
         };
         if (set is not var (near, far, distant)) return null;
+        float height = near.Max.Y - near.Min.Y;
         foreach (var part in shapes)
         {
             switch (part.Shape)
@@ -75,29 +76,31 @@ internal static class LookModels
                 case MeshShape.Cone: near.Cone(part.Size, part.Offset, part.Colour, segments: 12); break;
             }
             // A few pixels tall, the headgear's colour and outline are what show.
-            foreach (var b in new[] { far, distant })
+            switch (part.Shape)
             {
-                switch (part.Shape)
-                {
-                    case MeshShape.Box: b?.Box(part.Size, part.Offset, part.Colour); break;
-                    case MeshShape.Sphere: b?.Sphere(part.Size, part.Offset, part.Colour, rings: 3, segments: 5); break;
-                    case MeshShape.Cylinder: b?.Cylinder(part.Size, part.Offset, part.Colour, segments: 5); break;
-                    case MeshShape.Cone: b?.Cone(part.Size, part.Offset, part.Colour, segments: 4); break;
-                }
+                case MeshShape.Box: far?.Box(part.Size, part.Offset, part.Colour); break;
+                case MeshShape.Sphere: far?.Sphere(part.Size, part.Offset, part.Colour, rings: 3, segments: 5); break;
+                case MeshShape.Cylinder: far?.Cylinder(part.Size, part.Offset, part.Colour, segments: 5); break;
+                case MeshShape.Cone: far?.Cone(part.Size, part.Offset, part.Colour, segments: 4); break;
             }
+            // A pixel or two: a block of its colour, a point for a cone; trimmings smaller than that go.
+            if (MathF.Max(part.Size.X, MathF.Max(part.Size.Y, part.Size.Z)) < 0.12f) continue;
+            if (part.Shape == MeshShape.Cone) distant?.Cone(part.Size, part.Offset, part.Colour, segments: 3);
+            else distant?.Box(part.Size, part.Offset, part.Colour);
         }
-        return far is null ? new LookModel(key, near.Upload(), near.Min, near.Max, posed: true) : Figure(key, near, far, distant);
+        return far is null || distant is null ? new LookModel(key, near.Upload(), near.Min, near.Max, posed: true) : Figure(key, near, far, distant, height);
     }
 
     /// <summary>
     /// A figure with its far models, which share its bounds so they swap in place: under 16 pixels
     /// tall the far one, under 7 the distant one (a body, a head and two legs) drawn plain.
     /// </summary>
-    private static LookModel Figure(string key, ModelBuilder near, ModelBuilder far, ModelBuilder? distant = null)
+    private static LookModel Figure(string key, ModelBuilder near, ModelBuilder far, ModelBuilder distant, float height = 0f)
     {
-        var last = distant is null ? null : new LookModel(key, distant.Upload(), near.Min, near.Max, posed: true);
-        var middle = new LookModel(key, far.Upload(), near.Min, near.Max, posed: true) { Far = last, FarBelowPixels = 7f };
-        return new LookModel(key, near.Upload(), near.Min, near.Max, posed: true) { Far = middle, FarBelowPixels = 16f };
+        if (height <= 0f) height = near.Max.Y - near.Min.Y;
+        var last = new LookModel(key, distant.Upload(), near.Min, near.Max, posed: true);
+        var middle = new LookModel(key, far.Upload(), near.Min, near.Max, posed: true) { Far = last, FarBelowPixels = 7f, FigureHeight = height };
+        return new LookModel(key, near.Upload(), near.Min, near.Max, posed: true) { Far = middle, FarBelowPixels = 16f, FigureHeight = height };
     }
 
     // Figures stand on y = 0 facing +z, about 1.5 tall; hips at 0.5, shoulders at 1.0.

@@ -431,7 +431,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (look.Far is not null && _pixelsPerUnit > 0f)
         {
             float depth = Vector3.Dot(centre - _eye, _forward);
-            float tall = (look.Max.Y - look.Min.Y) * MaxScale(model) * _pixelsPerUnit;
+            float tall = look.FigureHeight * MaxScale(model) * _pixelsPerUnit;
             while (depth > 0f && look.Far is { } far && tall < look.FarBelowPixels * depth) look = far;
         }
         var packed = Pack(model, default);
