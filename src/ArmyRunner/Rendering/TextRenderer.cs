@@ -122,6 +122,12 @@ internal sealed unsafe class TextRenderer : IDisposable
         var atlas = glyphs is null ? default : Raylib.GenImageFontAtlas(glyphs, &recs, points.Length, AtlasSize, GlyphPadding, 0);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (glyphs is null) return false;
+        // Each letter's own picture is in the atlas now; drawing reads only the atlas.
+        for (int i = 0; i < points.Length; i++)
+        {
+            Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = default;
+        }
         if (atlas.Format == PixelFormat.UncompressedGrayAlpha) AddRims((byte*)atlas.Data, atlas.Width, atlas.Height);
         CropToGlyphs(&atlas, recs, points.Length);
         Raylib.ImageMipmaps(&atlas);
