@@ -5,6 +5,7 @@ using ArmyRunner.Engine.UI;
 using ArmyRunner.Engine.Audio;
 using ArmyRunner.Engine.Diagnostics;
 using ArmyRunner.Engine.Rendering;
+using ArmyRunner.Engine.Scenes;
 using ArmyRunner.Engine.Services;
 using ArmyRunner.Engine.Storage;
 using ArmyRunner.Platform;
@@ -149,6 +150,7 @@ internal static class GameApp
                 // What start-up read and let go (the content's text, the cache files' bytes) goes
                 // now, in one full collection before the first frame, and its memory goes back.
                 GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+                NativeHeap.Trim();
                 startup.Mark("collection");
             }
             catch (Exception e) when (e is not OutOfMemoryException)
@@ -238,6 +240,7 @@ internal static class GameApp
         /// <summary>Runs until the window closes, or for a number of frames and then saves a picture.</summary>
         public int Run(int? frames, string? screenshot)
         {
+            engine.Scenes.SceneLoaded += NoteSceneLoaded;
             var raylibAudio = audio as RaylibAudioBackend;
             int frame = 0;
             var memory = frames is not null ? new MemoryReport() : null;
@@ -305,7 +308,17 @@ internal static class GameApp
                 engine.Log.Info(firstFrame.Report());
             }
             text.ReloadIfNeeded();
+            if (_sceneLoaded)
+            {
+                // The level's first frame is drawn: what loading and drawing it first freed goes back.
+                _sceneLoaded = false;
+                NativeHeap.Trim();
+            }
         }
+
+        private bool _sceneLoaded;
+
+        private void NoteSceneLoaded(Scene scene, LoadSceneMode mode) => _sceneLoaded = true;
 
         private PadButtons HandleKeys()
         {

@@ -1,6 +1,6 @@
+using System.Buffers;
 using System.Text.Json.Serialization;
 using System.Text.Json;
-using System.Text.RegularExpressions;
 
 namespace ArmyRunner.Game.Formats;
 
@@ -84,7 +84,7 @@ public static partial class GameFile
     }
 
     /// <summary>Level names become file names, so nothing that could leave the levels folder is taken.</summary>
-    public static bool IsLevelName(string name) => name.Length is > 0 and <= 64 && LevelNamePattern().IsMatch(name);
+    public static bool IsLevelName(string name) => name.Length is > 0 and <= 64 && !name.AsSpan().ContainsAnyExcept(LevelNameLetters);
 
     private static List<string> CheckNames(List<string> items, string field, string what, Func<string, bool> valid, string rule)
     {
@@ -101,6 +101,7 @@ public static partial class GameFile
         return names;
     }
 
-    [GeneratedRegex("^[A-Za-z0-9_-]+$")]
-    private static partial Regex LevelNamePattern();
+    // A plain check of the letters rather than a pattern: start-up then loads no expression library.
+    private static readonly SearchValues<char> LevelNameLetters =
+        SearchValues.Create("ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789_-");
 }

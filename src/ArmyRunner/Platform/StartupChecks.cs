@@ -1,4 +1,6 @@
 using System.Net.Sockets;
+using System.Runtime.InteropServices;
+using System.Text;
 using ArmyRunner.Engine.Storage;
 
 namespace ArmyRunner.Platform;
@@ -8,7 +10,7 @@ namespace ArmyRunner.Platform;
 /// open the window on. Each problem is one line naming what and why, so the game can exit with
 /// code 1 instead of failing somewhere deep inside the drawing library.
 /// </summary>
-internal static class StartupChecks
+internal static partial class StartupChecks
 {
     public const string AppName = "ArmyRunner";
 
@@ -81,7 +83,7 @@ internal static class StartupChecks
             // The drawing library speaks X only; a Wayland desktop offers X through XWayland, which sets DISPLAY.
             if (!string.IsNullOrEmpty(wayland))
             {
-                return WaylandSocket(wayland, env) is { } socket && CanConnect(new UnixDomainSocketEndPoint(socket))
+                return WaylandSocket(wayland, env) is { } socket && CanConnectLocal(socket)
                     ? $"there is a Wayland display ({wayland}) but no X display (DISPLAY is not set); the game's window needs X, which XWayland provides."
                     : $"there is no display: DISPLAY is not set and the Wayland display '{wayland}' cannot be reached. Run the game on a desktop, or under a virtual display such as xvfb-run.";
             }
@@ -105,7 +107,7 @@ internal static class StartupChecks
         if (host is "" or "unix")
         {
             string socket = $"/tmp/.X11-unix/X{n}";
-            if (CanConnect(new UnixDomainSocketEndPoint(socket)) || CanConnect(new UnixDomainSocketEndPoint("\0" + socket))) return null;
+            if (CanConnectLocal(socket) || CanConnectLocal("\0" + socket)) return null;
             if (host == "" && CanConnectTcp("localhost", 6000 + n)) return null;
             return $"the X display {display} cannot be reached: no X server listens on {socket}. Run the game on a desktop, or under a virtual display such as xvfb-run.";
         }
@@ -121,16 +123,55 @@ internal static class StartupChecks
         return string.IsNullOrEmpty(runtime) ? null : Path.Combine(runtime, name);
     }
 
-    private static bool CanConnect(UnixDomainSocketEndPoint endPoint)
+    /// <summary>
+    /// Whether a server listens on a local socket (a path, or with a leading NUL an abstract name),
+    /// asked of the C library directly: the runtime's socket classes would load the networking
+    /// assemblies, and their memory, for this one question.
+    /// </summary>
+    private static unsafe bool CanConnectLocal(string path)
     {
+        const int LocalFamily = 1, Stream = 1, CloseOnExec = 0x80000, PathRoom = 108, Interrupted = 4;
+        var name = Encoding.UTF8.GetBytes(path);
+        if (name.Length >= PathRoom) return false;
+        Span<byte> address = stackalloc byte[sizeof(ushort) + PathRoom];
+        address.Clear();
+        MemoryMarshal.Write(address, (ushort)LocalFamily);
+        name.CopyTo(address[sizeof(ushort)..]);
+        // A path ends at its NUL; an abstract name is exactly its bytes.
+        uint length = (uint)(sizeof(ushort) + name.Length + (path.StartsWith('\0') ? 0 : 1));
         try
         {
-            using var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
-            socket.Connect(endPoint);
-            return true;
+            int fd = OpenSocket(LocalFamily, Stream | CloseOnExec, 0);
+            if (fd < 0) return false;
+            try
+            {
+                fixed (byte* a = address)
+                {
+                    int result;
+                    do result = ConnectSocket(fd, a, length);
+                    while (result != 0 && Marshal.GetLastPInvokeError() == Interrupted);
+                    return result == 0;
+                }
+            }
+            finally
+            {
+                CloseSocket(fd);
+            }
         }
-        catch (SocketException) { return false; }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false;
+        }
     }
+
+    [LibraryImport("libc", EntryPoint = "socket", SetLastError = true)]
+    private static partial int OpenSocket(int domain, int type, int protocol);
+
+    [LibraryImport("libc", EntryPoint = "connect", SetLastError = true)]
+    private static unsafe partial int ConnectSocket(int fd, byte* address, uint length);
+
+    [LibraryImport("libc", EntryPoint = "close")]
+    private static partial int CloseSocket(int fd);
 
     private static bool CanConnectTcp(string host, int port)
     {

@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using System.Text;
 
 namespace ArmyRunner.Platform;
@@ -9,7 +11,7 @@ namespace ArmyRunner.Platform;
 /// on screen. The first step is the runtime's own start (before Main), taken from the process's
 /// start time; the rest are measured between marks. Written to the log once, after the first frame.
 /// </summary>
-internal sealed class StartupTimes
+internal sealed partial class StartupTimes
 {
     private readonly List<(string Step, double Milliseconds)> _steps = new();
     private readonly long _origin;
@@ -29,18 +31,63 @@ internal sealed class StartupTimes
     /// <summary>Starts the clock at Main; the time before it comes from the process's start time.</summary>
     public static StartupTimes Begin()
     {
-        double before = 0;
+        double before;
+        try
+        {
+            before = OperatingSystem.IsLinux() ? SinceStartOnLinux() : SinceStartElsewhere();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or OverflowException
+            or IndexOutOfRangeException or DllNotFoundException or EntryPointNotFoundException)
+        {
+            // Without the process's start time the table starts at Main.
+            before = 0;
+        }
+        return new StartupTimes(Math.Max(0, before));
+    }
+
+    /// <summary>
+    /// Linux keeps the start in /proc/self/stat (its 22nd field, in clock ticks since boot), read
+    /// here against the clock since boot: the runtime's process classes would be loaded, and kept
+    /// in memory, for this one number.
+    /// </summary>
+    private static unsafe double SinceStartOnLinux()
+    {
+        const int SinceBoot = 7, TicksPerSecond = 2;
+        string stat = File.ReadAllText("/proc/self/stat");
+        // The command's name, in parentheses, may hold spaces; the fields after it do not. The first after it is the 3rd.
+        var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+        long started = long.Parse(fields[22 - 3], NumberStyles.None, CultureInfo.InvariantCulture);
+        long ticks = SystemValue(TicksPerSecond);
+        TimeSpec now;
+        if (ticks <= 0 || ClockTime(SinceBoot, &now) != 0) return 0;
+        return (now.Seconds + now.Nanoseconds / 1e9 - (double)started / ticks) * 1000.0;
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static double SinceStartElsewhere()
+    {
         try
         {
             using var self = Process.GetCurrentProcess();
-            before = Math.Max(0, (DateTime.Now - self.StartTime).TotalMilliseconds);
+            return (DateTime.Now - self.StartTime).TotalMilliseconds;
         }
         catch (Exception e) when (e is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception)
         {
-            // Without the process's start time the table starts at Main.
+            return 0;
         }
-        return new StartupTimes(before);
     }
+
+    private struct TimeSpec
+    {
+        public long Seconds;
+        public long Nanoseconds;
+    }
+
+    [LibraryImport("libc", EntryPoint = "clock_gettime")]
+    private static unsafe partial int ClockTime(int clock, TimeSpec* time);
+
+    [LibraryImport("libc", EntryPoint = "sysconf")]
+    private static partial long SystemValue(int name);
 
     /// <summary>Ends a step: the time since the last mark is charged to it.</summary>
     public void Mark(string step)

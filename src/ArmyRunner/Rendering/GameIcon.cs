@@ -35,7 +35,7 @@ internal static class GameIcon
     public static unsafe void SetOnWindow()
     {
         var icon = Paint();
-        fixed (byte* pixels = icon.Pixels) Raylib.SetWindowIcon(AsImage(icon, pixels));
+        fixed (byte* pixels = icon.CopyPixels()) Raylib.SetWindowIcon(AsImage(icon, pixels));
     }
 
     /// <summary>
@@ -48,7 +48,7 @@ internal static class GameIcon
         var icon = Paint();
         Func<byte[], byte[]>? container = path.EndsWith(".ico", StringComparison.OrdinalIgnoreCase) ? IconFile : null;
         string? problem;
-        fixed (byte* pixels = icon.Pixels) problem = ScreenshotFile.Write(AsImage(icon, pixels), path, container);
+        fixed (byte* pixels = icon.CopyPixels()) problem = ScreenshotFile.Write(AsImage(icon, pixels), path, container);
         if (problem is not null)
         {
             Console.Error.WriteLine($"ArmyRunner: the icon could not be written to {path}: {problem}.");

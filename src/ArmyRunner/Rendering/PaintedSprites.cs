@@ -37,7 +37,8 @@ internal static class PaintedSprites
                 w.Write(sprite.Width);
                 w.Write(sprite.Height);
                 w.Write(sprite.Border);
-                w.Write(sprite.Pixels);
+                w.Write(sprite.Runs.Length);
+                w.Write(sprite.Runs);
             }
         });
     }
@@ -64,9 +65,11 @@ internal static class PaintedSprites
                 string name = reader.ReadString();
                 int width = reader.ReadInt32(), height = reader.ReadInt32(), border = reader.ReadInt32();
                 if (width <= 0 || height <= 0 || width > MaxSide || height > MaxSide) throw new InvalidDataException($"{name} is {width}x{height}");
-                var pixels = reader.ReadBytes(width * height * 4);
-                if (pixels.Length != width * height * 4) throw new InvalidDataException($"{name} is cut short");
-                sprites.Add(new Sprite(name, width, height, pixels, border));
+                int length = reader.ReadInt32();
+                if (length <= 0 || length > width * height * Sprite.RunBytes) throw new InvalidDataException($"{name} has {length} bytes of runs");
+                var runs = reader.ReadBytes(length);
+                if (runs.Length != length) throw new InvalidDataException($"{name} is cut short");
+                sprites.Add(Sprite.FromRuns(name, width, height, runs, border));
             }
             return sprites;
         }

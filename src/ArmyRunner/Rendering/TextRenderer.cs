@@ -7,8 +7,10 @@ namespace ArmyRunner.Rendering;
 
 /// <summary>
 /// The game's font: League Spartan Bold (SIL Open Font License), loaded large with mipmaps so it stays crisp when scaled down.
-/// Glyphs load for Latin and Turkish letters up front; a text that needs another character makes
-/// the atlas reload once with it, so a label never shows '?' for a letter the font has. An outlined
+/// Glyphs load up front for plain ASCII and the few symbols the game's texts use; a text that needs
+/// another character (an accented letter, say) makes the atlas reload once with it, so a label
+/// never shows '?' for a letter the font has. The atlas is a texture the GL keeps in memory with its
+/// smaller sizes: every letter held that no text shows costs some 20 KiB. An outlined
 /// text is drawn once: the atlas holds every letter with its rim already grown around it, and a
 /// shader fills the letter and darkens the rim from one texture read.
 /// </summary>
@@ -73,7 +75,6 @@ internal sealed unsafe class TextRenderer : IDisposable
         _cache = cache;
         _path = Path.Combine(AppContext.BaseDirectory, FontFile);
         for (int c = 32; c < 127; c++) _codepoints.Add(c);
-        for (int c = 160; c < 384; c++) _codepoints.Add(c); // Latin-1 and Latin Extended-A: ç ğ ı İ ö ş ü ...
         foreach (char c in "–—‘’“”•…€™←↑→↓★✓✔✕✖♪") _codepoints.Add(c);
         foreach (int c in _codepoints) _requested.Add(c);
         _outlined = Raylib.LoadShaderFromMemory(null, OutlinedFragment);
@@ -121,6 +122,12 @@ internal sealed unsafe class TextRenderer : IDisposable
         var atlas = glyphs is null ? default : Raylib.GenImageFontAtlas(glyphs, &recs, points.Length, AtlasSize, GlyphPadding, 0);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (glyphs is null) return false;
+        // Each letter's own picture is in the atlas now; drawing reads only the atlas.
+        for (int i = 0; i < points.Length; i++)
+        {
+            Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = default;
+        }
         if (atlas.Format == PixelFormat.UncompressedGrayAlpha) AddRims((byte*)atlas.Data, atlas.Width, atlas.Height);
         CropToGlyphs(&atlas, recs, points.Length);
         Raylib.ImageMipmaps(&atlas);

@@ -259,25 +259,20 @@ internal sealed class UiRenderer : IDisposable
         // Sliced sprites stretch; icons shrink a lot, so they get their smaller sizes, made here
         // rather than by the GL, whose first mipmap pass costs a tenth of a second in software.
         bool mipmapped = sprite.Border == 0;
-        fixed (byte* p = sprite.Pixels)
+        // Unpacked outside the managed heap, where a shop picture would linger as garbage.
+        int bytes = sprite.Width * sprite.Height * 4;
+        var image = new Image
         {
-            var image = new Image
-            {
-                Data = p,
-                Width = sprite.Width,
-                Height = sprite.Height,
-                Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            if (mipmapped)
-            {
-                var chain = Raylib.ImageCopy(image);
-                Raylib.ImageMipmaps(&chain);
-                texture = Raylib.LoadTextureFromImage(chain);
-                Raylib.UnloadImage(chain);
-            }
-            else texture = Raylib.LoadTextureFromImage(image);
-        }
+            Data = Raylib.MemAlloc((uint)bytes),
+            Width = sprite.Width,
+            Height = sprite.Height,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+        sprite.CopyPixelsTo(new Span<byte>(image.Data, bytes));
+        if (mipmapped) Raylib.ImageMipmaps(&image);
+        texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
         Raylib.SetTextureFilter(texture, mipmapped ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         _textures[sprite] = texture;

@@ -6,6 +6,7 @@ public sealed class GameContentTests
 {
     [Theory]
     [InlineData("levels", "[\"../../secret\"]", "game.json: levels[0]: must be a level file name: letters, digits, '_' or '-' (got \"../../secret\")")]
+    [InlineData("levels", "[\"Small\\n\"]", "game.json: levels[0]: must be a level file name: letters, digits, '_' or '-' (got \"Small\n\")")]
     [InlineData("levels", "[]", "game.json: levels: needs at least one level")]
     [InlineData("levels", "[\"Small\", \"Small\"]", "game.json: levels[1]: \"Small\" is listed twice")]
     [InlineData("sounds", "[\"Marching_00\"]", "game.json: sounds: unknown property")]
