@@ -81,8 +81,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         _text = text;
         _meshes[(int)MeshShape.Box] = Raylib.GenMeshCube(1, 1, 1);
-        _meshes[(int)MeshShape.Sphere] = Raylib.GenMeshSphere(0.5f, 7, 10);
-        _meshes[(int)MeshShape.Cylinder] = Raylib.GenMeshCylinder(0.5f, 1f, 16);
+        // Round shapes are made here, their corners shared: the GL's own cylinder comes in eight
+        // stacked bands, 864 corners where one band of 70 draws the same (a coin is two of them),
+        // and its sphere 420 where 86 do.
+        var white = new EColor(1f, 1f, 1f);
+        _meshes[(int)MeshShape.Sphere] = new ModelBuilder().Sphere(Vector3.One, Vector3.Zero, white, rings: 7, segments: 10).Upload();
+        _meshes[(int)MeshShape.Cylinder] = new ModelBuilder().Cylinder(Vector3.One, Vector3.Zero, white, segments: 16, round: true).Upload();
         _meshes[(int)MeshShape.Plane] = Raylib.GenMeshPlane(1, 1, 1, 1);
         _meshes[(int)MeshShape.Cone] = Raylib.GenMeshCone(0.5f, 1f, 16);
         for (int i = 0; i < ShapeCount; i++)
