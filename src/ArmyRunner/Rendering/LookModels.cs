@@ -68,27 +68,31 @@ internal static class LookModels
         float height = near.Max.Y - near.Min.Y;
         foreach (var part in shapes)
         {
-            switch (part.Shape)
-            {
-                case MeshShape.Box: near.Box(part.Size, part.Offset, part.Colour); break;
-                case MeshShape.Sphere: near.Sphere(part.Size, part.Offset, part.Colour, rings: 6, segments: 10); break;
-                case MeshShape.Cylinder: near.Cylinder(part.Size, part.Offset, part.Colour, segments: 14, round: true); break;
-                case MeshShape.Cone: near.Cone(part.Size, part.Offset, part.Colour, segments: 12); break;
-            }
-            // A few pixels tall, the headgear's colour and outline are what show.
-            switch (part.Shape)
-            {
-                case MeshShape.Box: far?.Box(part.Size, part.Offset, part.Colour); break;
-                case MeshShape.Sphere: far?.Sphere(part.Size, part.Offset, part.Colour, rings: 3, segments: 5); break;
-                case MeshShape.Cylinder: far?.Cylinder(part.Size, part.Offset, part.Colour, segments: 5); break;
-                case MeshShape.Cone: far?.Cone(part.Size, part.Offset, part.Colour, segments: 4); break;
-            }
+            Wear(near, part, NearHeadgear);
+            if (far is not null) Wear(far, part, FarHeadgear);
             // A pixel or two: a block of its colour, a point for a cone; trimmings smaller than that go.
             if (MathF.Max(part.Size.X, MathF.Max(part.Size.Y, part.Size.Z)) < 0.12f) continue;
             if (part.Shape == MeshShape.Cone) distant?.Cone(part.Size, part.Offset, part.Colour, segments: 3);
             else distant?.Box(part.Size, part.Offset, part.Colour);
         }
         return far is null || distant is null ? new LookModel(key, near.Upload(), near.Min, near.Max, posed: true) : Figure(key, near, far, distant, height);
+    }
+
+    /// <summary>How finely headgear's round shapes are cut: a few pixels tall, its colour and outline are what show.</summary>
+    private readonly record struct HeadgearDetail(int SphereRings, int SphereSegments, int CylinderSegments, bool RoundCylinder, int ConeSegments);
+
+    private static readonly HeadgearDetail NearHeadgear = new(6, 10, 14, RoundCylinder: true, 12);
+    private static readonly HeadgearDetail FarHeadgear = new(3, 5, 5, RoundCylinder: false, 4);
+
+    private static void Wear(ModelBuilder b, HeadgearShapes.ShapePart part, HeadgearDetail detail)
+    {
+        switch (part.Shape)
+        {
+            case MeshShape.Box: b.Box(part.Size, part.Offset, part.Colour); break;
+            case MeshShape.Sphere: b.Sphere(part.Size, part.Offset, part.Colour, rings: detail.SphereRings, segments: detail.SphereSegments); break;
+            case MeshShape.Cylinder: b.Cylinder(part.Size, part.Offset, part.Colour, segments: detail.CylinderSegments, round: detail.RoundCylinder); break;
+            case MeshShape.Cone: b.Cone(part.Size, part.Offset, part.Colour, segments: detail.ConeSegments); break;
+        }
     }
 
     /// <summary>

@@ -98,7 +98,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _shadowMesh = Raylib.GenMeshPlane(1, 1, 1, 1);
         _puffMesh = Raylib.GenMeshSphere(0.5f, 4, 6);
         _puffUnit = UnitFit(Raylib.GetMeshBoundingBox(_puffMesh));
-        _dotMesh = new ModelBuilder().Sphere(Vector3.One, Vector3.Zero, new EColor(1f, 1f, 1f), rings: 2, segments: 4).Upload();
+        _dotMesh = new ModelBuilder().Sphere(Vector3.One, Vector3.Zero, white, rings: 2, segments: 4).Upload();
         _dotUnit = UnitFit(Raylib.GetMeshBoundingBox(_dotMesh));
 
         var lit = Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment);
@@ -432,11 +432,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var centre = Vector3.Transform((look.Max + look.Min) / 2f, model);
         float reach = (look.Max - look.Min).Length() / 2f * MaxScale(model);
         if (!_frustum.MayShow(centre, reach + CullMargin)) return;
-        if (look.Far is not null && _pixelsPerUnit > 0f)
+        if (look.Far is not null)
         {
-            float depth = Vector3.Dot(centre - _eye, _forward);
-            float tall = look.FigureHeight * MaxScale(model) * _pixelsPerUnit;
-            while (depth > 0f && look.Far is { } far && tall < look.FarBelowPixels * depth) look = far;
+            float tall = PixelsAcross(centre, look.FigureHeight * MaxScale(model));
+            while (look.Far is { } far && tall < look.FarBelowPixels) look = far;
         }
         var packed = Pack(model, default);
         bool posed = look.Posed;
@@ -450,6 +449,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var size = (look.Max - look.Min) * MaxScale(model);
         var at = model.Translation;
         AddCaster(Matrix4x4.CreateScale(size.X, size.Y, size.Z) * Matrix4x4.CreateTranslation(at.X, at.Y + size.Y / 2f, at.Z), group);
+    }
+
+    /// <summary>How many pixels a thing this big at this scene point spans on screen; endless when unknown or behind the eye.</summary>
+    private float PixelsAcross(Vector3 at, float size)
+    {
+        float depth = Vector3.Dot(at - _eye, _forward);
+        return _pixelsPerUnit > 0f && depth > 0f ? size * _pixelsPerUnit / depth : float.PositiveInfinity;
     }
 
     private static float MaxScale(in Matrix4x4 m) => MathF.Sqrt(MathF.Max(
@@ -561,7 +567,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     int sphere = (int)MeshShape.Sphere;
                     (alpha < 0.999f ? _translucent[sphere] : _opaque[sphere]).Add(Pack(_unit[sphere] * model, color));
                 }
-                else if (_pixelsPerUnit > 0f && p.Size * _pixelsPerUnit < DotBelowPixels * Vector3.Dot(p.Position - _eye, _forward))
+                else if (PixelsAcross(p.Position, p.Size) < DotBelowPixels)
                     (alpha < 0.999f ? _clearDots : _dots).Add(Pack(_dotUnit * model, color));
                 else (alpha < 0.999f ? _clearPuffs : _puffs).Add(Pack(_puffUnit * model, color));
             }
