@@ -83,7 +83,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _meshes[(int)MeshShape.Box] = Raylib.GenMeshCube(1, 1, 1);
         // Round shapes are made here, their corners shared: the GL's own cylinder comes in eight
         // stacked bands, 864 corners where one band of 70 draws the same (a coin is two of them),
-        // and its sphere 420 where 86 do.
+        // and its spheres unshared: 420 where 86 do, a puff's 144 where 33 do.
         var white = new EColor(1f, 1f, 1f);
         _meshes[(int)MeshShape.Sphere] = new ModelBuilder().Sphere(Vector3.One, Vector3.Zero, white, rings: 7, segments: 10).Upload();
         _meshes[(int)MeshShape.Cylinder] = new ModelBuilder().Cylinder(Vector3.One, Vector3.Zero, white, segments: 16, round: true).Upload();
@@ -96,7 +96,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _translucent[i] = new InstanceBatch();
         }
         _shadowMesh = Raylib.GenMeshPlane(1, 1, 1, 1);
-        _puffMesh = Raylib.GenMeshSphere(0.5f, 4, 6);
+        _puffMesh = new ModelBuilder().Sphere(Vector3.One, Vector3.Zero, white, rings: 4, segments: 6).Upload();
         _puffUnit = UnitFit(Raylib.GetMeshBoundingBox(_puffMesh));
         _dotMesh = new ModelBuilder().Sphere(Vector3.One, Vector3.Zero, white, rings: 2, segments: 4).Upload();
         _dotUnit = UnitFit(Raylib.GetMeshBoundingBox(_dotMesh));
