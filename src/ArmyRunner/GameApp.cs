@@ -116,7 +116,7 @@ internal static class GameApp
         var pictures = new PictureCache(dataDir, log);
         var text = new TextRenderer(pictures);
         startup.Mark("font");
-        var scene = new SceneRenderer(text);
+        var scene = new SceneRenderer(text) { FarPictures = !args.FarModels };
         startup.Mark("scene shaders and models");
         QuickClickWatch? quickClicks = null;
         var ui = new UiRenderer(text);

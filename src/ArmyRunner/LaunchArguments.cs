@@ -59,6 +59,8 @@ public sealed class LaunchArguments
             Int(0, int.MaxValue, (a, v) => a.BenchDraw = v), Hidden: true),
         new("--squad", "N", "start every level with a squad of N units; with --frames, print the frame time",
             Int(1, int.MaxValue, (a, v) => a.Squad = v), Hidden: true),
+        new("--far-models", "", "draw far figures as their far models instead of pictures, to compare the two",
+            Switch(a => a.FarModels = true), Hidden: true),
         new("--save-churn", "BYTES", "save every frame, each save padded to BYTES, for the kill test",
             Int(0, int.MaxValue, (a, v) => a.SaveChurn = v), Hidden: true),
         new("--write-icon", "FILE", "paint the game's icon at FILE (a PNG, or a Windows .ico holding it) and exit, for the packaging command",
@@ -121,6 +123,9 @@ public sealed class LaunchArguments
 
     /// <summary>Measuring: every level starts with a squad of this many units; with --frames the frame time is printed.</summary>
     public int? Squad { get; private set; }
+
+    /// <summary>Comparing: far figures drawn as models, never as pictures.</summary>
+    public bool FarModels { get; private set; }
 
     /// <summary>Kill-test aid: a save every frame, padded to this many bytes (see SaveChurn).</summary>
     public int? SaveChurn { get; private set; }

@@ -21,6 +21,12 @@ internal struct Pose
     /// <summary>0 to 1: red flash of a unit that has just been hit.</summary>
     public float Flash;
 
+    /// <summary>
+    /// Which stock picture of a far figure shows this pose: 1 to <see cref="FigurePictures.Strides"/> a stride of
+    /// the run, one more standing; 0 when the pose has none (aiming, struck, falling, dancing).
+    /// </summary>
+    public int Picture;
+
     /// <summary>A fallen body that has sunk out of sight.</summary>
     public bool Hidden;
 

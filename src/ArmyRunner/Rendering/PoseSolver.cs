@@ -94,6 +94,7 @@ internal sealed class PoseSolver
             pose.Secondary = 0.25f;
             pose.Local = Matrix4x4.CreateTranslation(0, 0, -0.05f * kick) * pose.Local;
             pose.Moves = true;
+            pose.Picture = 0;
         }
         if (hasBattle && layers[battle].CurrentState == BattleHit && kind != PoseKind.Death)
         {
@@ -104,6 +105,7 @@ internal sealed class PoseSolver
                 pose.Local = Matrix4x4.CreateRotationX(-0.25f * flinch) * Matrix4x4.CreateTranslation(0, 0, -0.12f * flinch) * pose.Local;
                 pose.Flash = MathF.Max(pose.Flash, 0.7f * flinch);
                 pose.Moves = true;
+                pose.Picture = 0;
             }
         }
         return pose;
@@ -122,17 +124,12 @@ internal sealed class PoseSolver
                 pose.Local = Matrix4x4.CreateTranslation(0, breathe, 0);
                 pose.Primary = 0.35f;
                 pose.Secondary = 0.05f;
+                pose.Picture = FigurePictures.Standing;
                 break;
             }
             case PoseKind.Run:
             {
-                float phase = t * 2.6f * MathF.Tau;
-                float s = MathF.Sin(phase);
-                pose.Swing = 0.75f * s;
-                pose.Primary = 0.7f + 0.2f * s;
-                pose.Secondary = -0.65f * s;
-                float bob = 0.08f * MathF.Abs(MathF.Cos(phase));
-                pose.Local = Matrix4x4.CreateRotationX(7f * deg) * Matrix4x4.CreateRotationZ(3f * deg * s) * Matrix4x4.CreateTranslation(0, bob, 0);
+                Stride(MathF.Sin(t * 2.6f * MathF.Tau), ref pose);
                 break;
             }
             case PoseKind.Stab:
@@ -222,6 +219,20 @@ internal sealed class PoseSolver
                 pose.Local = Matrix4x4.Identity;
                 break;
         }
+    }
+
+    /// <summary>The run at a point of its stride: s is the sine of the cycle's phase, -1 to 1.</summary>
+    public static void Stride(float s, ref Pose pose)
+    {
+        const float deg = MathF.PI / 180f;
+        pose.Moves = true;
+        pose.Swing = 0.75f * s;
+        pose.Primary = 0.7f + 0.2f * s;
+        pose.Secondary = -0.65f * s;
+        // The body bobs with the phase's cosine, the same at either foot.
+        float bob = 0.08f * MathF.Sqrt(MathF.Max(0f, 1f - s * s));
+        pose.Local = Matrix4x4.CreateRotationX(7f * deg) * Matrix4x4.CreateRotationZ(3f * deg * s) * Matrix4x4.CreateTranslation(0, bob, 0);
+        pose.Picture = FigurePictures.StrideOf(s);
     }
 
     private static float Cycle(float t, float period) => t / period - MathF.Floor(t / period);

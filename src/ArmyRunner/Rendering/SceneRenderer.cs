@@ -31,7 +31,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Matrix4x4[] _unit = new Matrix4x4[ShapeCount];
     private readonly InstanceBatch[] _opaque = new InstanceBatch[ShapeCount];
     private readonly InstanceBatch[] _translucent = new InstanceBatch[ShapeCount];
-    private readonly InstanceBatch _shadows = new();
+    private readonly QuadBatch _shadows = new();
     // Sparks, dust and trail puffs: small and many, so a rounder mesh would not show.
     private readonly InstanceBatch _puffs = new();
     private readonly InstanceBatch _clearPuffs = new();
@@ -47,12 +47,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<ShadowGroup> _groups = new();
     private readonly List<Label> _labels = new();
     private readonly PoseSolver _poses = new();
+    private readonly FigurePictures _pictures;
     private readonly Dictionary<string, LookModel?> _looks;
     private readonly List<LookModel> _lookList;
     private string? _lastLookKey;
     private LookModel? _lastLook;
     private readonly TextRenderer _text;
-    private Mesh _shadowMesh;
     private Material _litMaterial;
     private Material _shadowMaterial;
     private Material _modelMaterial;
@@ -95,7 +95,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _opaque[i] = new InstanceBatch();
             _translucent[i] = new InstanceBatch();
         }
-        _shadowMesh = Raylib.GenMeshPlane(1, 1, 1, 1);
         _puffMesh = new ModelBuilder().Sphere(Vector3.One, Vector3.Zero, white, rings: 4, segments: 6).Upload();
         _puffUnit = UnitFit(Raylib.GetMeshBoundingBox(_puffMesh));
         _dotMesh = new ModelBuilder().Sphere(Vector3.One, Vector3.Zero, white, rings: 2, segments: 4).Upload();
@@ -111,13 +110,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _litMaterial.Shader = lit;
 
         var shadow = Raylib.LoadShaderFromMemory(ShaderSources.ShadowVertex, ShaderSources.ShadowFragment);
-        PointModelAtInstances(shadow);
         _shadowView = Raylib.GetShaderLocation(shadow, "viewPos");
         _shadowFogRange = Raylib.GetShaderLocation(shadow, "fogRange");
         _shadowMaterial = Raylib.LoadMaterialDefault();
         _shadowMaterial.Shader = shadow;
 
         _modelMaterial = ModelMaterial(ShaderSources.ModelVertex, out _modelUniforms);
+        _pictures = new FigurePictures();
         _stretchedMaterial = ModelMaterial(ShaderSources.StretchedModelVertex, out _stretchedUniforms);
 
         var looks = LookModels.BuildAll();
@@ -131,6 +130,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public int LastInstanceCount { get; private set; }
 
     public Camera3D View => _view;
+
+    /// <summary>Far figures running or standing are drawn as pictures; off, as their far models (to compare the two).</summary>
+    public bool FarPictures { get; set; } = true;
 
     /// <summary>Moves the drawn view (never the scene's camera) this frame: the desktop's shake for haptics.</summary>
     public Vector3 ShakeOffset { get; set; }
@@ -197,6 +199,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Collect(engine);
         LastCollectMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         _viewport = new Rectangle(vx, vy, vw, vh);
+        // Sheets of far figures first seen in this walk are painted before the view is.
+        _pictures.MakeWanted();
         var sky = _camera?.Background ?? new EColor(0.55f, 0.75f, 0.95f);
         var horizon = Lerp(sky, new EColor(1f, 0.97f, 0.92f), 0.45f);
         Raylib.ClearBackground(UiRenderer.ToRl(sky));
@@ -238,6 +242,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.SetShaderValue(_litMaterial.Shader, _litFogRange, fogRange, ShaderUniformDataType.Vec2);
         _modelUniforms.Set(_modelMaterial.Shader, light, eye, fog, fogRange);
         _stretchedUniforms.Set(_stretchedMaterial.Shader, light, eye, fog, fogRange);
+        _pictures.SetLight(light, eye, fog, fogRange);
         Raylib.SetShaderValue(_shadowMaterial.Shader, _shadowView, eye, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_shadowMaterial.Shader, _shadowFogRange, fogRange, ShaderUniformDataType.Vec2);
 
@@ -248,13 +253,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var look = _lookList[i];
             drawn += Flush(look.Batch, look.Mesh, look.Stretched ? _stretchedMaterial : _modelMaterial);
         }
+        drawn += _pictures.Flush();
         drawn += Flush(_puffs, _puffMesh, _litMaterial);
         drawn += Flush(_dots, _dotMesh, _litMaterial);
 
         // Soft shadows and see-through things go over the solid scene without hiding what is behind.
         Rlgl.DisableDepthMask();
         EmitShadows();
-        drawn += Flush(_shadows, _shadowMesh, _shadowMaterial);
+        drawn += _shadows.Flush(_shadowMaterial);
         for (int i = 0; i < ShapeCount; i++) drawn += Flush(_translucent[i], _meshes[i], _litMaterial);
         drawn += Flush(_clearPuffs, _puffMesh, _litMaterial);
         drawn += Flush(_clearDots, _dotMesh, _litMaterial);
@@ -304,7 +310,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         for (int i = 0; i < ShapeCount; i++) { _opaque[i].Count = 0; _translucent[i].Count = 0; }
         for (int i = 0; i < _lookList.Count; i++) _lookList[i].Batch.Count = 0;
-        _shadows.Count = 0;
+        _shadows.Clear();
+        _pictures.Clear();
         _puffs.Count = 0;
         _clearPuffs.Count = 0;
         _dots.Count = 0;
@@ -357,6 +364,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // A row of the squad says how far its units reach: off screen, none of them is looked at.
         if (obj.DrawReach > 0f && !_frustum.MayShow(world.Translation, obj.DrawReach)) return;
         var pose = parentPose;
+        var unposed = world;
         var childCorrection = correction;
         bool childCorrected = corrected;
         if (animator is not null)
@@ -385,7 +393,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             {
                 case MeshView mesh when mesh.Enabled:
                     if (mesh.Look == LookKeys.Ground) _ground = mesh.Color;
-                    else if (mesh.Look.Length > 0) AddModel(mesh, world, group, pose);
+                    else if (mesh.Look.Length > 0) AddModel(mesh, world, group, pose, animator is not null && !corrected ? unposed : null);
                     else AddMesh(mesh, world, group);
                     break;
                 case Camera camera when camera.Enabled:
@@ -424,7 +432,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return model;
     }
 
-    private void AddModel(MeshView view, in Matrix4x4 world, int group, in Pose pose)
+    /// <param name="unposed">The world of the figure's own animator before its pose, when the pose is the figure's alone.</param>
+    private void AddModel(MeshView view, in Matrix4x4 world, int group, in Pose pose, Matrix4x4? unposed)
     {
         var look = Look(view.Look);
         if (look is null) return;
@@ -435,6 +444,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (look.Far is not null)
         {
             float tall = PixelsAcross(centre, look.FigureHeight * MaxScale(model));
+            // A far figure running or standing upright, its colours its own: one quad of its sheet.
+            if (FarPictures && tall < look.FarBelowPixels && pose.Picture > 0 && pose.Flash <= 0f && unposed is { } still
+                && Upright(still) && _pictures.For(look, tall) is { } sheet)
+            {
+                var at = Matrix4x4.CreateScale(view.Size) * Matrix4x4.CreateTranslation(view.Offset) * still;
+                FigurePictures.Add(sheet, at, pose.Picture, view.Color, _eye);
+                if (view.CastsShadow) AddFigureShadow(look, model, group);
+                return;
+            }
             while (look.Far is { } far && tall < look.FarBelowPixels) look = far;
         }
         var packed = Pack(model, default);
@@ -444,11 +462,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
         packed.M43 = posed ? pose.Primary : 0f;
         packed.M44 = posed ? pose.Secondary : 0f;
         look.Batch.Add(packed);
-        if (!view.CastsShadow) return;
-        // The blob follows the model's upright footprint, so a fallen body leaves no wider smear.
+        if (view.CastsShadow) AddFigureShadow(look, model, group);
+    }
+
+    /// <summary>The blob follows the model's upright footprint, so a fallen body leaves no wider smear.</summary>
+    private void AddFigureShadow(LookModel look, in Matrix4x4 model, int group)
+    {
         var size = (look.Max - look.Min) * MaxScale(model);
         var at = model.Translation;
         AddCaster(Matrix4x4.CreateScale(size.X, size.Y, size.Z) * Matrix4x4.CreateTranslation(at.X, at.Y + size.Y / 2f, at.Z), group);
+    }
+
+    /// <summary>Standing on the ground as it was drawn on its sheet: turned about the vertical only.</summary>
+    private static bool Upright(in Matrix4x4 m)
+    {
+        float scale = MaxScale(m);
+        return scale > 0f && m.M22 > 0.999f * scale;
     }
 
     /// <summary>How many pixels a thing this big at this scene point spans on screen; endless when unknown or behind the eye.</summary>
@@ -527,9 +556,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         float strength = 0.38f * Math.Clamp(1f - MathF.Max(bottom, 0f) / 5f, 0f, 1f);
         if (strength <= 0.01f || radius < 0.05f) return;
-        float d = radius * 2.0f;
-        var m = Matrix4x4.CreateScale(d, 1f, d) * Matrix4x4.CreateTranslation(at.X, ShadowLift, at.Z);
-        _shadows.Add(Pack(m, new EColor(0, 0, 0, strength)));
+        // Corners in window space (z mirrored), counter-clockwise seen from above.
+        float x0 = at.X - radius, x1 = at.X + radius, z0 = -at.Z - radius, z1 = -at.Z + radius;
+        _shadows.Add(new Vector3(x0, ShadowLift, z1), new Vector3(x1, ShadowLift, z1), new Vector3(x1, ShadowLift, z0), new Vector3(x0, ShadowLift, z0),
+            Vector2.Zero, Vector2.One, new RlColor((byte)0, (byte)0, (byte)0, (byte)MathF.Round(strength * 255f)));
     }
 
     private void CollectParticles(GameEngine engine)
@@ -646,7 +676,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         for (int i = 0; i < ShapeCount; i++) Raylib.UnloadMesh(_meshes[i]);
-        Raylib.UnloadMesh(_shadowMesh);
+        _shadows.Dispose();
+        _pictures.Dispose();
         Raylib.UnloadMesh(_puffMesh);
         Raylib.UnloadMesh(_dotMesh);
         Raylib.UnloadShader(_litMaterial.Shader);

@@ -137,42 +137,125 @@ internal static class ShaderSources
         in vec3 fragWorld;
         in vec3 fragNormal;
         in vec4 fragColor;
-        uniform vec3 lightDir;
-        uniform vec3 viewPos;
-        uniform vec3 fogColor;
-        uniform vec2 fogRange;
+
+        """ + Lighting + """
+
         out vec4 finalColor;
 
         void main()
         {
-            vec3 n = normalize(fragNormal);
+            finalColor = vec4(lit(fragColor.rgb, normalize(fragNormal), fragWorld), fragColor.a);
+        }
+        """;
+
+    /// <summary>The scene's light: sky and ground ambient, the sun, a rim towards the eye, then haze with distance.</summary>
+    private const string Lighting = """
+        uniform vec3 lightDir;
+        uniform vec3 viewPos;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+
+        vec3 lit(vec3 albedo, vec3 n, vec3 world)
+        {
             float diffuse = max(dot(n, -lightDir), 0.0);
             float sky = 0.5 + 0.5 * n.y;
             vec3 ambient = mix(vec3(0.30, 0.28, 0.28), vec3(0.48, 0.51, 0.58), sky);
-            vec3 color = fragColor.rgb * (ambient + diffuse * vec3(0.64, 0.62, 0.56));
-            vec3 eye = viewPos - fragWorld;
+            vec3 color = albedo * (ambient + diffuse * vec3(0.64, 0.62, 0.56));
+            vec3 eye = viewPos - world;
             float d = length(eye);
             float edge = 1.0 - max(dot(n, eye / d), 0.0);
             color += edge * edge * edge * 0.12;
             float fog = clamp((d - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
             fog = fog * fog * (3.0 - 2.0 * fog);
-            finalColor = vec4(mix(color, fogColor, fog), fragColor.a);
+            return mix(color, fogColor, fog);
         }
         """;
 
-    public const string ShadowVertex = InstanceHeader + """
+    /// <summary>
+    /// Painting a far figure's sheet: mode 0 its colours; mode 1 its normals, with alpha 1 on team
+    /// pieces (drawn with a black team colour, so they come out black) and one half elsewhere.
+    /// </summary>
+    public const string PictureFragment = """
+        #version 330
+        in vec3 fragWorld;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        uniform int pictureMode;
+        out vec4 finalColor;
 
+        void main()
+        {
+            if (pictureMode == 0) { finalColor = vec4(fragColor.rgb, 1.0); return; }
+            float team = max(fragColor.r, max(fragColor.g, fragColor.b)) < 0.004 ? 1.0 : 0.5;
+            finalColor = vec4(normalize(fragNormal) * 0.5 + 0.5, team);
+        }
+        """;
+
+    /// <summary>A far figure's quad: its team colour in the vertex colour, the turn left for its normals in the normal's x and y.</summary>
+    public const string PictureVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 fragUv;
+        out vec3 fragWorld;
+        out vec3 fragTeam;
+        out vec2 fragTurn;
+
+        void main()
+        {
+            fragUv = vertexTexCoord;
+            fragWorld = vertexPosition;
+            fragTeam = vertexColor.rgb;
+            fragTurn = vertexNormal.xy;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string PictureShowFragment = """
+        #version 330
+        in vec2 fragUv;
+        in vec3 fragWorld;
+        in vec3 fragTeam;
+        in vec2 fragTurn;
+        uniform sampler2D texture0;
+
+        """ + Lighting + """
+
+        out vec4 finalColor;
+
+        void main()
+        {
+            vec4 albedo = texture(texture0, fragUv);
+            if (albedo.a < 0.5) discard;
+            // The sheet's upper half holds the same cell's normal and team mark.
+            vec4 mark = texture(texture0, fragUv + vec2(0.0, 0.5));
+            vec3 c = mark.xyz * 2.0 - 1.0;
+            vec3 n = normalize(vec3(fragTurn.x * c.x + fragTurn.y * c.z, c.y, -fragTurn.y * c.x + fragTurn.x * c.z));
+            vec3 colour = mark.a > 0.75 ? albedo.rgb * fragTeam : albedo.rgb;
+            finalColor = vec4(lit(colour, n, fragWorld), 1.0);
+        }
+        """;
+
+    /// <summary>Shadow blobs come as quads already in window space, their strength in the colour's alpha.</summary>
+    public const string ShadowVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
         out vec2 fragUv;
         out vec3 fragWorld;
         out float fragStrength;
 
         void main()
         {
-            vec4 world = instanceModel() * vec4(vertexPosition, 1.0);
             fragUv = vertexTexCoord;
-            fragWorld = world.xyz;
-            fragStrength = instanceColor().a;
-            gl_Position = mvp * world;
+            fragWorld = vertexPosition;
+            fragStrength = vertexColor.a;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 

@@ -1,0 +1,241 @@
+using System.Numerics;
+using Raylib_cs;
+using EColor = ArmyRunner.Engine.Rendering.Color;
+using RlColor = Raylib_cs.Color;
+
+namespace ArmyRunner.Rendering;
+
+/// <summary>
+/// Far figures running or standing drawn as pictures: a figure under 16 pixels tall is one quad
+/// facing the eye, cut from a sheet of its far model drawn beforehand at every stride, from
+/// sixteen sides and four heights of view. Each sheet cell keeps the figure's colours and, in the
+/// sheet's other half, its normals and which pieces take the team colour, so the quad is lit and
+/// fogged like the model and takes any team's colour: the far rows of a big squad cost a quad each
+/// where a model costs its hundred corners and the GL's price of an instance.
+/// </summary>
+internal sealed unsafe class FigurePictures : IDisposable
+{
+    public const int Strides = 8;
+    public const int Standing = Strides + 1;
+    private const int Poses = Strides + 1;
+    private const int Turns = 16;
+    // Degrees the eye looks down on a figure: the run's camera sees its far rows from about 15 to 45.
+    private static readonly float[] Elevations = { 15f, 30f, 45f, 60f };
+    // Sheets of a figure at a few sizes, each shown from its own size to a fifth smaller: a picture
+    // shrunk further loses thin limbs that the model drawn that small keeps a pixel of.
+    private static readonly int[] Cells = { 8, 10, 12, 15, 19 };
+    private const float TurnStep = MathF.Tau / Turns;
+
+    private readonly Dictionary<(LookModel Figure, int Size), Sheet?> _sheets = new();
+    private readonly List<(LookModel Figure, int Size)> _wanted = new();
+    private readonly Shader _paint;
+    private readonly int _paintMode;
+    private readonly Shader _show;
+    private readonly int _showLight, _showView, _showFog, _showFogRange;
+    private readonly Material _paintMaterial;
+
+    public FigurePictures()
+    {
+        _paint = Raylib.LoadShaderFromMemory(ShaderSources.ModelVertex, ShaderSources.PictureFragment);
+        _paint.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_paint, "instanceTransform");
+        _paintMode = Raylib.GetShaderLocation(_paint, "pictureMode");
+        _paintMaterial = Raylib.LoadMaterialDefault();
+        _paintMaterial.Shader = _paint;
+        _show = Raylib.LoadShaderFromMemory(ShaderSources.PictureVertex, ShaderSources.PictureShowFragment);
+        _showLight = Raylib.GetShaderLocation(_show, "lightDir");
+        _showView = Raylib.GetShaderLocation(_show, "viewPos");
+        _showFog = Raylib.GetShaderLocation(_show, "fogColor");
+        _showFogRange = Raylib.GetShaderLocation(_show, "fogRange");
+    }
+
+    /// <summary>The picture of a run's stride, s being the sine of its phase (-1 to 1).</summary>
+    public static int StrideOf(float s) => 1 + (int)MathF.Round((Math.Clamp(s, -1f, 1f) + 1f) / 2f * (Strides - 1));
+
+    private static float StrideAt(int picture) => -1f + 2f * (picture - 1) / (Strides - 1);
+
+    /// <summary>
+    /// The sheet of a figure with a far model for a figure this many pixels tall, or null: none is
+    /// made for it yet (it is made before the next draw; until then the figure is drawn as a model).
+    /// </summary>
+    public Sheet? For(LookModel figure, float tallPixels)
+    {
+        // The figure is FigureHeight / Extent of its cell tall: the smallest sheet it does not outgrow.
+        float share = figure.FigureHeight / Extent(figure);
+        int size = 0;
+        while (size < Cells.Length - 1 && Cells[size] * share < tallPixels) size++;
+        var key = (figure, size);
+        if (_sheets.TryGetValue(key, out var sheet)) return sheet;
+        _sheets[key] = null;
+        if (figure.Far is not null) _wanted.Add(key);
+        return null;
+    }
+
+    /// <summary>Makes the sheets asked for since the last draw. Outside the scene's 3D pass: it draws into textures of its own.</summary>
+    public void MakeWanted()
+    {
+        for (int i = 0; i < _wanted.Count; i++) _sheets[_wanted[i]] = Make(_wanted[i].Figure, Cells[_wanted[i].Size]);
+        _wanted.Clear();
+    }
+
+    /// <summary>One far figure: a quad at its middle facing the eye, its picture chosen by stride, side and height of view.</summary>
+    public static void Add(Sheet sheet, in Matrix4x4 model, int picture, EColor team, Vector3 eye)
+    {
+        float scale = MathF.Sqrt(model.M11 * model.M11 + model.M12 * model.M12 + model.M13 * model.M13);
+        var centre = Vector3.Transform(sheet.Centre, model);
+        var look = centre - eye;
+        float flat = MathF.Sqrt(look.X * look.X + look.Z * look.Z);
+        if (flat < 1e-4f && MathF.Abs(look.Y) < 1e-4f) return;
+        float yaw = MathF.Atan2(model.M31, model.M33);
+        float side = MathF.Atan2(look.X, look.Z);
+        int turn = (int)MathF.Round((yaw - side) / TurnStep);
+        // The picture shows the figure turned a whole number of steps; its normals are turned the rest.
+        float rest = yaw - turn * TurnStep;
+        turn = ((turn % Turns) + Turns) % Turns;
+        float down = MathF.Atan2(-look.Y, flat) * 180f / MathF.PI;
+        int height = 0;
+        for (int i = 1; i < Elevations.Length; i++)
+            if (MathF.Abs(down - Elevations[i]) < MathF.Abs(down - Elevations[height])) height = i;
+
+        int row = height * Poses + picture - 1;
+        var uv0 = new Vector2(turn * sheet.CellU, row * sheet.CellV);
+        var uv1 = uv0 + new Vector2(sheet.CellU, sheet.CellV);
+
+        // Window space: z mirrored, and a turn about y there goes the other way.
+        var c = SceneRenderer.Mirror(centre);
+        var toward = Vector3.Normalize(SceneRenderer.Mirror(look));
+        var right = Vector3.Cross(toward, Vector3.UnitY);
+        right = right.LengthSquared() > 1e-8f ? Vector3.Normalize(right) : Vector3.UnitX;
+        var up = Vector3.Cross(right, toward);
+        float h = sheet.Extent * scale / 2f;
+        var r = right * h;
+        var u = up * h;
+        sheet.Quads.Add(c - r - u, c + r - u, c + r + u, c - r + u, uv0, uv1, TeamByte(team), new Vector3(MathF.Cos(rest), -MathF.Sin(rest), 0f));
+    }
+
+    /// <summary>The team colour as the model shader sees it: 5-6-5 bits, here in bytes.</summary>
+    private static RlColor TeamByte(EColor c)
+    {
+        static byte Q(float v, int levels) => (byte)MathF.Round(MathF.Round(Math.Clamp(v, 0f, 1f) * levels) / levels * 255f);
+        return new RlColor(Q(c.R, 31), Q(c.G, 63), Q(c.B, 31), (byte)255);
+    }
+
+    public void SetLight(Vector3 light, Vector3 eye, Vector3 fog, Vector2 fogRange)
+    {
+        Raylib.SetShaderValue(_show, _showLight, light, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_show, _showView, eye, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_show, _showFog, fog, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_show, _showFogRange, fogRange, ShaderUniformDataType.Vec2);
+    }
+
+    /// <summary>Draws every sheet's quads of this frame; the count drawn.</summary>
+    public int Flush()
+    {
+        int drawn = 0;
+        foreach (var sheet in _sheets.Values)
+            if (sheet is not null) drawn += sheet.Quads.Flush(sheet.Material);
+        return drawn;
+    }
+
+    public void Clear()
+    {
+        foreach (var sheet in _sheets.Values) sheet?.Quads.Clear();
+    }
+
+    private Sheet Make(LookModel figure, int cell)
+    {
+        var far = figure.Far!;
+        var centre = (figure.Max + figure.Min) / 2f;
+        float extent = Extent(figure);
+        int rows = Elevations.Length * Poses;
+        int width = Turns * cell, height = 2 * rows * cell;
+        var target = Raylib.LoadRenderTexture(width, height);
+
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginTextureMode(target);
+        Raylib.ClearBackground(new RlColor((byte)0, (byte)0, (byte)0, (byte)0));
+        // Written as they are: a mark's half-way alpha must not blend with the cleared sheet.
+        Rlgl.DisableColorBlend();
+        Rlgl.EnableDepthTest();
+        var instance = new Matrix4x4[1];
+        var projection = Raymath.MatrixOrtho(-extent / 2f, extent / 2f, -extent / 2f, extent / 2f, 0.1f, 4f * extent + 20f);
+        var middle = SceneRenderer.Mirror(centre);
+        for (int mode = 0; mode < 2; mode++)
+        {
+            Raylib.SetShaderValue(_paint, _paintMode, mode, ShaderUniformDataType.Int);
+            // Colours in white team pieces; normals with black ones, which marks them.
+            var team = mode == 0 ? new EColor(1f, 1f, 1f) : new EColor(0f, 0f, 0f);
+            for (int e = 0; e < Elevations.Length; e++)
+            {
+                float a = Elevations[e] * MathF.PI / 180f;
+                // The eye looks along the scene's +z (the window's -z), down by the elevation.
+                var toward = new Vector3(0f, -MathF.Sin(a), -MathF.Cos(a));
+                var up = new Vector3(0f, MathF.Cos(a), -MathF.Sin(a));
+                var view = Raymath.MatrixLookAt(middle - toward * (2f * extent + 10f), middle, up);
+                for (int p = 0; p < Poses; p++)
+                {
+                    var pose = Pose.Rest;
+                    int picture = p + 1;
+                    if (picture == Standing) PoseSolver.Body(PoseKind.Idle, 0f, ref pose);
+                    else PoseSolver.Stride(StrideAt(picture), ref pose);
+                    for (int t = 0; t < Turns; t++)
+                    {
+                        var model = pose.Local * Matrix4x4.CreateRotationY(t * TurnStep);
+                        var packed = SceneRenderer.Pack(model, default);
+                        packed.M41 = SceneRenderer.PackTeamColour(team, 0f);
+                        packed.M42 = pose.Swing;
+                        packed.M43 = pose.Primary;
+                        packed.M44 = pose.Secondary;
+                        instance[0] = packed;
+                        int y = (mode * rows + e * Poses + p) * cell;
+                        Rlgl.Viewport(t * cell, y, cell, cell);
+                        Rlgl.MatrixMode(MatrixMode.Projection);
+                        Rlgl.LoadIdentity();
+                        Rlgl.MultMatrixf(projection);
+                        Rlgl.MatrixMode(MatrixMode.ModelView);
+                        Rlgl.LoadIdentity();
+                        Rlgl.MultMatrixf(view);
+                        Raylib.DrawMeshInstanced(far.Mesh, _paintMaterial, instance, 1);
+                    }
+                }
+            }
+        }
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableColorBlend();
+        Raylib.EndTextureMode();
+        // The sheet keeps its colours; the depth it was drawn with goes.
+        Rlgl.UnloadFramebuffer(target.Id);
+
+        var material = Raylib.LoadMaterialDefault();
+        material.Shader = _show;
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = target.Texture;
+        return new Sheet(target.Texture, material, centre, extent, 1f / Turns, 1f / (2 * rows));
+    }
+
+    /// <summary>A cell's side in the scene: wide enough for a swinging arm or a rifle held out, at any turn.</summary>
+    private static float Extent(LookModel figure) => 1.1f * (figure.Max - figure.Min).Length();
+
+    public void Dispose()
+    {
+        foreach (var sheet in _sheets.Values)
+        {
+            if (sheet is null) continue;
+            Raylib.UnloadTexture(sheet.Texture);
+            sheet.Quads.Dispose();
+        }
+        _sheets.Clear();
+        Raylib.UnloadShader(_paint);
+        Raylib.UnloadShader(_show);
+    }
+
+    /// <summary>A figure's pictures: colours in the lower half, normals and team marks in the upper.</summary>
+    internal sealed class Sheet(Texture2D texture, Material material, Vector3 centre, float extent, float cellU, float cellV)
+    {
+        public Texture2D Texture { get; } = texture;
+        public Material Material { get; } = material;
+        public Vector3 Centre { get; } = centre;
+        public float Extent { get; } = extent;
+        public float CellU { get; } = cellU;
+        public float CellV { get; } = cellV;
+        public QuadBatch Quads { get; } = new();
+    }
+}
