@@ -202,13 +202,18 @@ internal sealed unsafe class FigurePictures : IDisposable
         Rlgl.DisableDepthTest();
         Rlgl.EnableColorBlend();
         Raylib.EndTextureMode();
-        // The sheet keeps its colours; the depth it was drawn with goes.
-        Rlgl.UnloadFramebuffer(target.Id);
+        // Kept as a plain texture: the GL waits for everything drawn before it each time a texture
+        // that was drawn into is read (2 to 3 ms a frame with a big squad), so the sheet is copied
+        // out and its drawing target let go.
+        var image = Raylib.LoadImageFromTexture(target.Texture);
+        Raylib.UnloadRenderTexture(target);
+        var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
 
         var material = Raylib.LoadMaterialDefault();
         material.Shader = _show;
-        material.Maps[(int)MaterialMapIndex.Albedo].Texture = target.Texture;
-        return new Sheet(target.Texture, material, centre, extent, 1f / Turns, 1f / (2 * rows));
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+        return new Sheet(texture, material, centre, extent, 1f / Turns, 1f / (2 * rows));
     }
 
     /// <summary>A cell's side in the scene: wide enough for a swinging arm or a rifle held out, at any turn.</summary>
