@@ -687,10 +687,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var look in _lookList) Raylib.UnloadMesh(look.Mesh);
     }
 
-    /// <summary>The side planes and the near plane of a view, in the scene's own (unmirrored) space.</summary>
+    /// <summary>The side, near and far planes of a view, in the scene's own (unmirrored) space.</summary>
     private sealed class Frustum
     {
-        private readonly Vector4[] _planes = new Vector4[5];
+        private readonly Vector4[] _planes = new Vector4[6];
         private bool _set;
 
         public void Set(Camera3D view, float aspect, float near, float far)
@@ -707,6 +707,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _planes[2] = c4 + c2;
             _planes[3] = c4 - c2;
             _planes[4] = c3;
+            // Beyond the far plane nothing shows; sent, it would only be cut there.
+            _planes[5] = c4 - c3;
             for (int i = 0; i < _planes.Length; i++)
             {
                 var p = _planes[i];
