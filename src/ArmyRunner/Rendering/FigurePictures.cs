@@ -41,7 +41,7 @@ internal sealed unsafe class FigurePictures : IDisposable
         _paintMode = Raylib.GetShaderLocation(_paint, "pictureMode");
         _paintMaterial = Raylib.LoadMaterialDefault();
         _paintMaterial.Shader = _paint;
-        _show = Raylib.LoadShaderFromMemory(ShaderSources.PictureVertex, ShaderSources.PictureShowFragment);
+        _show = Raylib.LoadShaderFromMemory(ShaderSources.QuadVertex, ShaderSources.PictureShowFragment);
         _showLight = Raylib.GetShaderLocation(_show, "lightDir");
         _showView = Raylib.GetShaderLocation(_show, "viewPos");
         _showFog = Raylib.GetShaderLocation(_show, "fogColor");

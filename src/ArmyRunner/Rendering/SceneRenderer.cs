@@ -109,7 +109,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _litMaterial = Raylib.LoadMaterialDefault();
         _litMaterial.Shader = lit;
 
-        var shadow = Raylib.LoadShaderFromMemory(ShaderSources.ShadowVertex, ShaderSources.ShadowFragment);
+        var shadow = Raylib.LoadShaderFromMemory(ShaderSources.QuadVertex, ShaderSources.ShadowFragment);
         _shadowView = Raylib.GetShaderLocation(shadow, "viewPos");
         _shadowFogRange = Raylib.GetShaderLocation(shadow, "fogRange");
         _shadowMaterial = Raylib.LoadMaterialDefault();

@@ -191,8 +191,11 @@ internal static class ShaderSources
         }
         """;
 
-    /// <summary>A far figure's quad: its team colour in the vertex colour, the turn left for its normals in the normal's x and y.</summary>
-    public const string PictureVertex = """
+    /// <summary>
+    /// Quads written in window space (shadow blobs, far figures): corners, picture coordinates, a
+    /// colour and the normal slot passed on as they come.
+    /// </summary>
+    public const string QuadVertex = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -201,24 +204,25 @@ internal static class ShaderSources
         uniform mat4 mvp;
         out vec2 fragUv;
         out vec3 fragWorld;
-        out vec3 fragTeam;
+        out vec4 fragColor;
         out vec2 fragTurn;
 
         void main()
         {
             fragUv = vertexTexCoord;
             fragWorld = vertexPosition;
-            fragTeam = vertexColor.rgb;
+            fragColor = vertexColor;
             fragTurn = vertexNormal.xy;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
+    /// <summary>A far figure's quad: its team colour in the colour, the turn left for its normals in the normal's x and y.</summary>
     public const string PictureShowFragment = """
         #version 330
         in vec2 fragUv;
         in vec3 fragWorld;
-        in vec3 fragTeam;
+        in vec4 fragColor;
         in vec2 fragTurn;
         uniform sampler2D texture0;
 
@@ -234,36 +238,17 @@ internal static class ShaderSources
             vec4 mark = texture(texture0, fragUv + vec2(0.0, 0.5));
             vec3 c = mark.xyz * 2.0 - 1.0;
             vec3 n = normalize(vec3(fragTurn.x * c.x + fragTurn.y * c.z, c.y, -fragTurn.y * c.x + fragTurn.x * c.z));
-            vec3 colour = mark.a > 0.75 ? albedo.rgb * fragTeam : albedo.rgb;
+            vec3 colour = mark.a > 0.75 ? albedo.rgb * fragColor.rgb : albedo.rgb;
             finalColor = vec4(lit(colour, n, fragWorld), 1.0);
         }
         """;
 
-    /// <summary>Shadow blobs come as quads already in window space, their strength in the colour's alpha.</summary>
-    public const string ShadowVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec4 vertexColor;
-        uniform mat4 mvp;
-        out vec2 fragUv;
-        out vec3 fragWorld;
-        out float fragStrength;
-
-        void main()
-        {
-            fragUv = vertexTexCoord;
-            fragWorld = vertexPosition;
-            fragStrength = vertexColor.a;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
+    /// <summary>A shadow blob's quad, drawn with <see cref="QuadVertex"/>: its strength in the colour's alpha.</summary>
     public const string ShadowFragment = """
         #version 330
         in vec2 fragUv;
         in vec3 fragWorld;
-        in float fragStrength;
+        in vec4 fragColor;
         uniform vec3 viewPos;
         uniform vec2 fogRange;
         out vec4 finalColor;
@@ -274,7 +259,7 @@ internal static class ShaderSources
             float blob = 1.0 - smoothstep(0.35, 1.0, r);
             float d = length(fragWorld - viewPos);
             float fog = clamp((d - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
-            finalColor = vec4(0.05, 0.06, 0.10, blob * fragStrength * (1.0 - fog));
+            finalColor = vec4(0.05, 0.06, 0.10, blob * fragColor.a * (1.0 - fog));
         }
         """;
 }
