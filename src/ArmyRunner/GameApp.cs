@@ -120,6 +120,8 @@ internal static class GameApp
         startup.Mark("scene shaders and models");
         QuickClickWatch? quickClicks = null;
         var ui = new UiRenderer(text);
+        // The engine's frame and the scene walk of the next frame run here while the window presents.
+        var worker = Environment.ProcessorCount > 1 ? new FrameWorker() : null;
         try
         {
             var haptics = new DesktopHaptics(log);
@@ -130,7 +132,7 @@ internal static class GameApp
                 Analytics = analytics,
                 Publisher = analytics,
                 Advertisements = new InstantAdvertisements(log),
-                Audio = audio,
+                Audio = worker is not null && audio is RaylibAudioBackend ? new WindowThreadAudio(audio, worker) : audio,
             };
             var engine = new GameEngine(new EngineOptions
             {
@@ -163,6 +165,8 @@ internal static class GameApp
             startup.Mark("quick clicks");
             if (args.UiGallery) UiGallery.Build(engine);
 
+            // A look the walk meets for the first time is built where its meshes can be uploaded.
+            if (worker is not null) scene.BuildLook = key => worker.OnWindowThread(() => LookModels.Wearing(key));
             var loop = new FrameLoop(engine, audio, scene, ui, text, new PointerInput(engine.Pointer, engine.UI.Pad, quickClicks))
             {
                 Shake = haptics.Shake,
@@ -173,6 +177,7 @@ internal static class GameApp
                 Sequence = args.ScreenshotEvery is double every ? new ScreenshotSequence(every, args.ScreenshotFolder!) : null,
                 Startup = startup,
                 TargetSeconds = uncapped ? 0 : 1.0 / 60,
+                Worker = worker,
             };
             if (bench) return DrawBench.Run(loop, engine, args.BenchDraw!.Value, args.Frames ?? 600);
             if (args.Squad is int units && args.Frames is int frames) return SquadBench.Run(loop, units, frames, args.Screenshot);
@@ -181,6 +186,7 @@ internal static class GameApp
         }
         finally
         {
+            worker?.Dispose();
             scene.Dispose();
             ui.Dispose();
             text.Dispose();
@@ -276,8 +282,13 @@ internal static class GameApp
         private bool _drawn, _overlap, _toggleFullScreen;
         // What a frame costs when each part waits for the one before, smoothed over a few frames.
         private double _serialMilliseconds;
+        // The frame the worker runs ahead, and the call that runs it (made once).
+        private (Plan Plan, int Width, int Height) _ahead;
+        private Action? _simulateAhead;
         private int _screenCaptures;
-        private FrameWorker? _worker;
+
+        /// <summary>Runs the next frame's engine frame and walk beside a present; without one every step waits for the one before.</summary>
+        public FrameWorker? Worker { get; init; }
 
         /// <summary>
         /// Plays frames for as long as <paramref name="next"/> gives one; it is asked on this thread at
@@ -289,77 +300,65 @@ internal static class GameApp
         /// </summary>
         public int Play(Func<int, Plan?> next, RaylibAudioBackend? raylibAudio)
         {
-            var worker = Environment.ProcessorCount > 1 ? new FrameWorker() : null;
-            _worker = worker;
-            _overlap = TargetSeconds <= 0 && worker is not null;
-            if (worker is not null) scene.BuildLook = key => worker.OnWindowThread(() => LookModels.Wearing(key));
-            try
+            _overlap = TargetSeconds <= 0 && Worker is not null;
+            long frameStarted = Stopwatch.GetTimestamp();
+            if (next(0) is not { } plan) return 0;
+            var (width, height) = TakeInput(HandleKeys());
+            Simulate(plan, width, height, Startup is { Reported: false } ? Startup : null);
+            AfterSimulate(plan.Dt, raylibAudio);
+            for (int frame = 1; ; frame++)
             {
-                long frameStarted = Stopwatch.GetTimestamp();
-                if (next(0) is not { } plan) return 0;
-                var (width, height) = TakeInput(HandleKeys());
-                Simulate(plan, width, height, Startup is { Reported: false } ? Startup : null);
-                AfterSimulate(plan.Dt, raylibAudio);
-                for (int frame = 1; ; frame++)
+                bool drawn = _drawn;
+                var first = drawn && Startup is { Reported: false } ? Startup : null;
+                double simulateMs = LastEngineMilliseconds + (drawn ? scene.LastCollectMilliseconds : 0);
+                long submitted = Stopwatch.GetTimestamp();
+                int result = drawn ? Submit(plan, width, height, first) : 0;
+                double serialMs = simulateMs + Stopwatch.GetElapsedTime(submitted).TotalMilliseconds;
+                bool loaded = drawn && _sceneLoaded;
+                if (drawn) _sceneLoaded = false;
+                bool overlap = drawn && result == 0 && _overlap;
+                if (drawn && !overlap)
                 {
-                    bool drawn = _drawn;
-                    var first = drawn && Startup is { Reported: false } ? Startup : null;
-                    double simulateMs = LastEngineMilliseconds + (drawn ? scene.LastCollectMilliseconds : 0);
-                    long submitted = Stopwatch.GetTimestamp();
-                    int result = drawn ? Submit(plan, width, height, first) : 0;
-                    double serialMs = simulateMs + Stopwatch.GetElapsedTime(submitted).TotalMilliseconds;
-                    bool loaded = drawn && _sceneLoaded;
-                    if (drawn) _sceneLoaded = false;
-                    bool overlap = drawn && result == 0 && _overlap;
-                    if (drawn && !overlap)
-                    {
-                        Judge(serialMs + Present(first));
-                        Pace();
-                        Poll(drawn);
-                        Presented(first, loaded);
-                    }
-                    else
-                    {
-                        if (overlap) Pace();
-                        Poll(drawn);
-                    }
-                    LastFrameMilliseconds = Stopwatch.GetElapsedTime(frameStarted).TotalMilliseconds;
-                    frameStarted = Stopwatch.GetTimestamp();
-                    Plan? following = result != 0 ? null : next(frame);
-                    var tapped = following is null ? PadButtons.None : HandleKeys();
-                    // The window changes size only once its last picture is up.
-                    if (overlap && (following is null || _toggleFullScreen))
-                    {
-                        Judge(serialMs + Present(first));
-                        Presented(first, loaded);
-                        overlap = false;
-                    }
-                    if (following is null) return result;
-                    plan = following.Value;
-                    if (_toggleFullScreen)
-                    {
-                        _toggleFullScreen = false;
-                        Raylib.ToggleBorderlessWindowed();
-                    }
-                    (width, height) = TakeInput(tapped);
-                    if (overlap)
-                    {
-                        var (p, w, h) = (plan, width, height);
-                        _worker!.Start(() => Simulate(p, w, h, null));
-                        double presentMs = Present(first);
-                        _worker.Join();
-                        Judge(serialMs + presentMs);
-                        Presented(first, loaded);
-                    }
-                    else Simulate(plan, width, height, Startup is { Reported: false } ? Startup : null);
-                    AfterSimulate(plan.Dt, raylibAudio);
+                    Judge(serialMs + Present(first));
+                    Pace();
+                    Poll(drawn);
+                    Presented(first, loaded);
                 }
-            }
-            finally
-            {
-                _worker?.Dispose();
-                _worker = null;
-                scene.BuildLook = LookModels.Wearing;
+                else
+                {
+                    if (overlap) Pace();
+                    Poll(drawn);
+                }
+                LastFrameMilliseconds = Stopwatch.GetElapsedTime(frameStarted).TotalMilliseconds;
+                frameStarted = Stopwatch.GetTimestamp();
+                Plan? following = result != 0 ? null : next(frame);
+                var tapped = following is null ? PadButtons.None : HandleKeys();
+                // The window changes size only once its last picture is up.
+                if (overlap && (following is null || _toggleFullScreen))
+                {
+                    Judge(serialMs + Present(first));
+                    Presented(first, loaded);
+                    overlap = false;
+                }
+                if (following is null) return result;
+                plan = following.Value;
+                if (_toggleFullScreen)
+                {
+                    _toggleFullScreen = false;
+                    Raylib.ToggleBorderlessWindowed();
+                }
+                (width, height) = TakeInput(tapped);
+                if (overlap)
+                {
+                    _ahead = (plan, width, height);
+                    Worker!.Start(_simulateAhead ??= () => Simulate(_ahead.Plan, _ahead.Width, _ahead.Height, null));
+                    double presentMs = Present(first);
+                    Worker.Join();
+                    Judge(serialMs + presentMs);
+                    Presented(first, loaded);
+                }
+                else Simulate(plan, width, height, Startup is { Reported: false } ? Startup : null);
+                AfterSimulate(plan.Dt, raylibAudio);
             }
         }
 
@@ -370,7 +369,7 @@ internal static class GameApp
         /// </summary>
         private void Judge(double serialMilliseconds)
         {
-            if (_worker is null) return;
+            if (Worker is null) return;
             _serialMilliseconds = _serialMilliseconds <= 0 ? serialMilliseconds : _serialMilliseconds + (serialMilliseconds - _serialMilliseconds) / 8;
             if (TargetSeconds <= 0) return;
             double budget = TargetSeconds * 1000;
