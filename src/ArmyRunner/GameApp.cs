@@ -3,6 +3,7 @@ using System.Runtime.InteropServices;
 using ArmyRunner.Engine;
 using ArmyRunner.Engine.UI;
 using ArmyRunner.Engine.Audio;
+using ArmyRunner.Engine.Hosting;
 using ArmyRunner.Engine.Diagnostics;
 using ArmyRunner.Engine.Rendering;
 using ArmyRunner.Engine.Scenes;

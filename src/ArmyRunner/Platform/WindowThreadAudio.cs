@@ -1,4 +1,5 @@
 using ArmyRunner.Engine.Audio;
+using ArmyRunner.Engine.Hosting;
 
 namespace ArmyRunner.Platform;
 

@@ -1,14 +1,14 @@
 using System.Runtime.ExceptionServices;
 
-namespace ArmyRunner;
+namespace ArmyRunner.Engine.Hosting;
 
 /// <summary>
 /// A second thread for the game's own work of a frame (the engine's frame and the scene walk) while
-/// the window's thread presents the frame before. GL and the window belong to the window's thread:
-/// what the work needs of them it asks for with <see cref="OnWindowThread{T}"/>, which the window's
-/// thread answers while it waits in <see cref="Join"/>.
+/// the window's thread presents the frame before. GL and the window belong to the window's thread
+/// (the one that made the worker): what the work needs of them it asks for with
+/// <see cref="OnWindowThread{T}"/>, which the window's thread answers while it waits in <see cref="Join"/>.
 /// </summary>
-internal sealed class FrameWorker : IDisposable
+public sealed class FrameWorker : IDisposable
 {
     private readonly Thread _thread;
     private readonly SemaphoreSlim _go = new(0);
