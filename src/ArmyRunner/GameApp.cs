@@ -21,7 +21,8 @@ namespace ArmyRunner;
 /// <summary>
 /// The desktop game: a portrait window at 60 frames per second; each frame the engine runs one
 /// whole frame on the real frame time, then the window draws the scene, the world labels and the
-/// user interface in one pass.
+/// user interface in one pass. When the present would hold the game up, the next frame's engine
+/// frame and scene walk run on a worker while the window presents.
 /// </summary>
 internal static class GameApp
 {
