@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Runtime.InteropServices;
 using ArmyRunner.Engine;
 using ArmyRunner.Engine.UI;
@@ -375,8 +376,11 @@ internal static class GameApp
             _serialMilliseconds = _serialMilliseconds <= 0 ? serialMilliseconds : _serialMilliseconds + (serialMilliseconds - _serialMilliseconds) / 8;
             if (TargetSeconds <= 0) return;
             double budget = TargetSeconds * 1000;
+            bool was = _overlap;
             if (!_overlap && _serialMilliseconds > budget) _overlap = true;
             else if (_overlap && _serialMilliseconds < 0.8 * budget) _overlap = false;
+            if (_overlap != was)
+                engine.Log.Info(string.Create(CultureInfo.InvariantCulture, $"Frames: {_serialMilliseconds:F1} ms one part after another; the engine's frame and the scene walk now run {(_overlap ? "beside the present" : "before the draw")}."));
         }
 
         /// <summary>The frame's input, on this thread: the window's size, then the touches (or the replay's).</summary>
