@@ -283,8 +283,9 @@ internal static class GameApp
         private double _polledAt, _pacedAt;
         private float _frameSeconds;
         private bool _drawn, _overlap, _toggleFullScreen;
-        // What a frame costs when each part waits for the one before, smoothed over a few frames.
-        private double _serialMilliseconds;
+        // Frames in a row that did not fit in the cap one part after another, and that fitted with room to spare.
+        private int _overBudget, _underBudget;
+        private const int FramesToOverlap = 10, FramesToStopOverlapping = 60;
         // The frame the worker runs ahead, and the call that runs it (made once).
         private (Plan Plan, int Width, int Height) _ahead;
         private Action? _simulateAhead;
@@ -367,20 +368,21 @@ internal static class GameApp
 
         /// <summary>
         /// Overlaps when frames do not fit in the cap one part after another (or there is no cap), and
-        /// goes back once they fit with room to spare: then a present waited for costs nothing, and the
-        /// input is read as late as it can be.
+        /// goes back once they fit with a fifth to spare: then a present waited for costs nothing, and
+        /// the input is read as late as it can be. A few frames in a row decide, so one slow frame (a
+        /// level's load) changes nothing.
         /// </summary>
         private void Judge(double serialMilliseconds)
         {
-            if (Worker is null) return;
-            _serialMilliseconds = _serialMilliseconds <= 0 ? serialMilliseconds : _serialMilliseconds + (serialMilliseconds - _serialMilliseconds) / 8;
-            if (TargetSeconds <= 0) return;
+            if (Worker is null || TargetSeconds <= 0) return;
             double budget = TargetSeconds * 1000;
+            _overBudget = serialMilliseconds > budget ? _overBudget + 1 : 0;
+            _underBudget = serialMilliseconds < 0.8 * budget ? _underBudget + 1 : 0;
             bool was = _overlap;
-            if (!_overlap && _serialMilliseconds > budget) _overlap = true;
-            else if (_overlap && _serialMilliseconds < 0.8 * budget) _overlap = false;
+            if (!_overlap && _overBudget >= FramesToOverlap) _overlap = true;
+            else if (_overlap && _underBudget >= FramesToStopOverlapping) _overlap = false;
             if (_overlap != was)
-                engine.Log.Info(string.Create(CultureInfo.InvariantCulture, $"Frames: {_serialMilliseconds:F1} ms one part after another; the engine's frame and the scene walk now run {(_overlap ? "beside the present" : "before the draw")}."));
+                engine.Log.Info(string.Create(CultureInfo.InvariantCulture, $"Frames: {serialMilliseconds:F1} ms one part after another; the engine's frame and the scene walk now run {(_overlap ? "beside the present" : "before the draw")}."));
         }
 
         /// <summary>The frame's input, on this thread: the window's size, then the touches (or the replay's).</summary>
