@@ -1,8 +1,10 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Runtime.InteropServices;
 using ArmyRunner.Engine;
 using ArmyRunner.Engine.UI;
 using ArmyRunner.Engine.Audio;
+using ArmyRunner.Engine.Hosting;
 using ArmyRunner.Engine.Diagnostics;
 using ArmyRunner.Engine.Rendering;
 using ArmyRunner.Engine.Scenes;
@@ -20,7 +22,8 @@ namespace ArmyRunner;
 /// <summary>
 /// The desktop game: a portrait window at 60 frames per second; each frame the engine runs one
 /// whole frame on the real frame time, then the window draws the scene, the world labels and the
-/// user interface in one pass.
+/// user interface in one pass. When the present would hold the game up, the next frame's engine
+/// frame and scene walk run on a worker while the window presents.
 /// </summary>
 internal static class GameApp
 {
@@ -106,7 +109,7 @@ internal static class GameApp
         Raylib.SetExitKey(KeyboardKey.Null);
         bool bench = args.BenchDraw is not null;
         // A counted run or a replay check draws as fast as it can: its frames are 1/60 s of game time whatever they take.
-        Raylib.SetTargetFPS(bench || args.Frames is not null || args.Check ? 0 : 60);
+        bool uncapped = bench || args.Frames is not null || args.Check;
 
         var content = contentRead.GetAwaiter().GetResult();
         startup.Mark("content (the rest of it)");
@@ -120,6 +123,8 @@ internal static class GameApp
         startup.Mark("scene shaders and models");
         QuickClickWatch? quickClicks = null;
         var ui = new UiRenderer(text);
+        // The engine's frame and the scene walk of the next frame run here while the window presents.
+        var worker = Environment.ProcessorCount > 1 ? new FrameWorker() : null;
         try
         {
             var haptics = new DesktopHaptics(log);
@@ -130,7 +135,7 @@ internal static class GameApp
                 Analytics = analytics,
                 Publisher = analytics,
                 Advertisements = new InstantAdvertisements(log),
-                Audio = audio,
+                Audio = worker is not null && audio is RaylibAudioBackend ? new WindowThreadAudio(audio, worker) : audio,
             };
             var engine = new GameEngine(new EngineOptions
             {
@@ -163,6 +168,8 @@ internal static class GameApp
             startup.Mark("quick clicks");
             if (args.UiGallery) UiGallery.Build(engine);
 
+            // A look the walk meets for the first time is built where its meshes can be uploaded.
+            if (worker is not null) scene.BuildLook = key => worker.OnWindowThread(() => LookModels.Wearing(key));
             var loop = new FrameLoop(engine, audio, scene, ui, text, new PointerInput(engine.Pointer, engine.UI.Pad, quickClicks))
             {
                 Shake = haptics.Shake,
@@ -172,6 +179,8 @@ internal static class GameApp
                 DrawEvery = args.Check ? CheckDrawEvery : 1,
                 Sequence = args.ScreenshotEvery is double every ? new ScreenshotSequence(every, args.ScreenshotFolder!) : null,
                 Startup = startup,
+                TargetSeconds = uncapped ? 0 : 1.0 / 60,
+                Worker = worker,
             };
             if (bench) return DrawBench.Run(loop, engine, args.BenchDraw!.Value, args.Frames ?? 600);
             if (args.Squad is int units && args.Frames is int frames) return SquadBench.Run(loop, units, frames, args.Screenshot);
@@ -180,6 +189,7 @@ internal static class GameApp
         }
         finally
         {
+            worker?.Dispose();
             scene.Dispose();
             ui.Dispose();
             text.Dispose();
@@ -241,20 +251,17 @@ internal static class GameApp
         public int Run(int? frames, string? screenshot)
         {
             engine.Scenes.SceneLoaded += NoteSceneLoaded;
-            var raylibAudio = audio as RaylibAudioBackend;
-            int frame = 0;
             var memory = frames is not null ? new MemoryReport() : null;
-            while (!engine.UI.QuitRequested && !_stopReplay && !Raylib.WindowShouldClose())
+            int result = Play(frame =>
             {
-                if (Replay is { Done: true }) break;
-                float dt = frames is not null || frame == 0 || Replay is not null ? FixedFrameSeconds : Raylib.GetFrameTime();
-                bool last = frames is int n && frame + 1 >= n;
-                Step(dt, raylibAudio, last ? screenshot : null, out int result, Sequence?.Next(dt));
-                if (result != 0) return result;
-                memory?.AfterFrame();
-                frame++;
-                if (last) break;
-            }
+                if (frame > 0) memory?.AfterFrame();
+                if (frames is int n && frame >= n) return null;
+                if (engine.UI.QuitRequested || _stopReplay || Raylib.WindowShouldClose() || Replay is { Done: true }) return null;
+                float dt = frames is not null || frame == 0 || Replay is not null ? FixedFrameSeconds : _frameSeconds;
+                bool last = frames is int m && frame + 1 >= m;
+                return new Plan(dt, last ? screenshot : null, Sequence?.Next(dt));
+            }, audio as RaylibAudioBackend);
+            if (result != 0) return result;
             if (memory is not null) engine.Log.Info(memory.Line());
             // Closing the window (its close button, or a confirmed quit) keeps what was earned since
             // the last save point, and how the window was left; a counted run is a measurement, not a player's window.
@@ -263,11 +270,124 @@ internal static class GameApp
             return 0;
         }
 
-        /// <summary>One frame: keys, input, the engine's frame, sound upkeep, then the draw pass.</summary>
-        public void Step(float dt, RaylibAudioBackend? raylibAudio, string? screenshot, out int result, string? sequenceShot = null)
+        /// <summary>One frame as its driver asks for it: the game time it covers and the pictures it saves.</summary>
+        public readonly record struct Plan(float Dt, string? Screenshot = null, string? SequenceShot = null);
+
+        /// <summary>Seconds a frame lasts at least (the 60 fps cap); 0 draws as fast as it can.</summary>
+        public double TargetSeconds { get; init; }
+
+        /// <summary>Milliseconds from the last frame's start to this one's (keys to keys).</summary>
+        public double LastFrameMilliseconds { get; private set; }
+
+        // The window's clock (seconds since it opened) at the last poll and at the end of the last cap wait.
+        private double _polledAt, _pacedAt;
+        private float _frameSeconds;
+        private bool _drawn, _overlap, _toggleFullScreen;
+        // Frames in a row that did not fit in the cap one part after another, and that fitted with room to spare.
+        private int _overBudget, _underBudget;
+        private const int FramesToOverlap = 10, FramesToStopOverlapping = 60;
+        // The frame the worker runs ahead, and the call that runs it (made once).
+        private (Plan Plan, int Width, int Height) _ahead;
+        private Action? _simulateAhead;
+        private int _screenCaptures;
+
+        /// <summary>Runs the next frame's engine frame and walk beside a present; without one every step waits for the one before.</summary>
+        public FrameWorker? Worker { get; init; }
+
+        /// <summary>
+        /// Plays frames for as long as <paramref name="next"/> gives one; it is asked on this thread at
+        /// each frame's start, the frame before done and nothing else running. Each frame: keys and input
+        /// as polled just before, the engine's frame, the scene walk, then the draw and the present. When
+        /// the present would hold the game up (the cap is off, or frames have stopped fitting in it), the
+        /// next frame's input is read before the present and its engine frame and walk run on the worker
+        /// meanwhile; otherwise every step waits for the one before.
+        /// </summary>
+        public int Play(Func<int, Plan?> next, RaylibAudioBackend? raylibAudio)
         {
-            result = 0;
-            var tapped = HandleKeys();
+            _overlap = TargetSeconds <= 0 && Worker is not null;
+            long frameStarted = Stopwatch.GetTimestamp();
+            if (next(0) is not { } plan) return 0;
+            var (width, height) = TakeInput(HandleKeys());
+            Simulate(plan, width, height, Startup is { Reported: false } ? Startup : null);
+            AfterSimulate(plan.Dt, raylibAudio);
+            for (int frame = 1; ; frame++)
+            {
+                bool drawn = _drawn;
+                var first = drawn && Startup is { Reported: false } ? Startup : null;
+                double simulateMs = LastEngineMilliseconds + (drawn ? scene.LastCollectMilliseconds : 0);
+                long submitted = Stopwatch.GetTimestamp();
+                int result = drawn ? Submit(plan, width, height, first) : 0;
+                double serialMs = simulateMs + Stopwatch.GetElapsedTime(submitted).TotalMilliseconds;
+                bool loaded = drawn && _sceneLoaded;
+                if (drawn) _sceneLoaded = false;
+                bool overlap = drawn && result == 0 && _overlap;
+                if (drawn && !overlap)
+                {
+                    Judge(serialMs + Present(first));
+                    Pace();
+                    Poll(drawn);
+                    Presented(first, loaded);
+                }
+                else
+                {
+                    if (overlap) Pace();
+                    Poll(drawn);
+                }
+                LastFrameMilliseconds = Stopwatch.GetElapsedTime(frameStarted).TotalMilliseconds;
+                frameStarted = Stopwatch.GetTimestamp();
+                Plan? following = result != 0 ? null : next(frame);
+                var tapped = following is null ? PadButtons.None : HandleKeys();
+                // The window changes size only once its last picture is up.
+                if (overlap && (following is null || _toggleFullScreen))
+                {
+                    Judge(serialMs + Present(first));
+                    Presented(first, loaded);
+                    overlap = false;
+                }
+                if (following is null) return result;
+                plan = following.Value;
+                if (_toggleFullScreen)
+                {
+                    _toggleFullScreen = false;
+                    Raylib.ToggleBorderlessWindowed();
+                }
+                (width, height) = TakeInput(tapped);
+                if (overlap)
+                {
+                    _ahead = (plan, width, height);
+                    Worker!.Start(_simulateAhead ??= () => Simulate(_ahead.Plan, _ahead.Width, _ahead.Height, null));
+                    double presentMs = Present(first);
+                    Worker.Join();
+                    Judge(serialMs + presentMs);
+                    Presented(first, loaded);
+                }
+                else Simulate(plan, width, height, Startup is { Reported: false } ? Startup : null);
+                AfterSimulate(plan.Dt, raylibAudio);
+            }
+        }
+
+        /// <summary>
+        /// Overlaps when frames do not fit in the cap one part after another (or there is no cap), and
+        /// goes back once they fit with a fifth to spare: then a present waited for costs nothing, and
+        /// the input is read as late as it can be. A few frames in a row decide, so one slow frame (a
+        /// level's load) changes nothing.
+        /// </summary>
+        private void Judge(double serialMilliseconds)
+        {
+            if (Worker is null || TargetSeconds <= 0) return;
+            double budget = TargetSeconds * 1000;
+            _overBudget = serialMilliseconds > budget ? _overBudget + 1 : 0;
+            _underBudget = serialMilliseconds < 0.8 * budget ? _underBudget + 1 : 0;
+            bool was = _overlap;
+            if (!_overlap && _overBudget >= FramesToOverlap) _overlap = true;
+            else if (_overlap && _underBudget >= FramesToStopOverlapping) _overlap = false;
+            if (_overlap != was)
+                engine.Log.Info(string.Create(CultureInfo.InvariantCulture, $"Frames: {serialMilliseconds:F1} ms one part after another; the engine's frame and the scene walk now run {(_overlap ? "beside the present" : "before the draw")}."));
+        }
+
+        /// <summary>The frame's input, on this thread: the window's size, then the touches (or the replay's).</summary>
+        private (int Width, int Height) TakeInput(PadButtons tapped)
+        {
             int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
             if (!FullScreen) _windowed = (width, height);
             engine.UI.SetWindowSize(width, height);
@@ -277,43 +397,84 @@ internal static class GameApp
                 input.Poll(engine.UI.Fit, tapped);
                 if (input.PadBackPressed) Replay?.NoteBack();
             }
-            long started = Stopwatch.GetTimestamp();
-            engine.RunFrame(dt);
-            LastEngineMilliseconds = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
-            Churn?.AfterFrame(engine.Preferences);
-            raylibAudio?.Update();
+            return (width, height);
+        }
 
-            if (Shake is not null) scene.ShakeOffset = Shake.Advance(dt);
+        /// <summary>
+        /// The engine's frame and, on a frame that is drawn, the scene walk. Neither makes a GL or window
+        /// call (a new look is built on the window's thread), so this may run on the worker.
+        /// </summary>
+        private void Simulate(in Plan plan, int width, int height, StartupTimes? first)
+        {
+            long started = Stopwatch.GetTimestamp();
+            engine.RunFrame(plan.Dt);
+            LastEngineMilliseconds = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
             // A replay check shows one frame in DrawEvery: the verdict needs the game's frames, not their
             // pictures. Between them the window keeps its last picture and still reads the keyboard.
-            if (screenshot is null && sequenceShot is null && engine.Time.FrameCount % DrawEvery != 0)
-            {
-                Raylib.PollInputEvents();
-                return;
-            }
-            // Start-up ends with the first frame drawn: its steps are told in the log once.
-            var firstFrame = Startup is { Reported: false } ? Startup : null;
-            firstFrame?.Mark("first engine frame");
+            _drawn = plan.Screenshot is not null || plan.SequenceShot is not null || engine.Time.FrameCount % DrawEvery == 0;
+            if (_drawn) first?.Mark("first engine frame");
+            if (_drawn) scene.Gather(engine, width, height);
+        }
+
+        /// <summary>After the engine's frame, on this thread: the save churn, sound upkeep and the view's shake.</summary>
+        private void AfterSimulate(float dt, RaylibAudioBackend? raylibAudio)
+        {
+            Churn?.AfterFrame(engine.Preferences);
+            raylibAudio?.Update();
+            if (Shake is not null) scene.ShakeOffset = Shake.Advance(dt);
+        }
+
+        /// <summary>The frame's picture up to its present: the scene, the interface, any screenshot, the batch flushed.</summary>
+        private int Submit(in Plan plan, int width, int height, StartupTimes? first)
+        {
             Raylib.BeginDrawing();
-            scene.Draw(engine, width, height);
-            firstFrame?.Mark("first scene draw");
+            scene.Draw(width, height);
+            first?.Mark("first scene draw");
             ui.Draw(engine, engine.UI.Fit);
-            firstFrame?.Mark("first interface draw");
-            if (screenshot is not null) result = SaveScreenshot(screenshot);
-            if (sequenceShot is not null && result == 0) result = SaveScreenshot(sequenceShot);
-            Raylib.EndDrawing();
-            if (firstFrame is not null)
+            first?.Mark("first interface draw");
+            int result = 0;
+            if (plan.Screenshot is not null) result = SaveScreenshot(plan.Screenshot);
+            if (plan.SequenceShot is not null && result == 0) result = SaveScreenshot(plan.SequenceShot);
+            Rlgl.DrawRenderBatchActive();
+            return result;
+        }
+
+        private static double Present(StartupTimes? first)
+        {
+            long started = Stopwatch.GetTimestamp();
+            Raylib.SwapScreenBuffer();
+            first?.Mark("first present");
+            return Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        }
+
+        /// <summary>The frame cap: what is left of the frame's time is waited out, as the window's own frame end does.</summary>
+        private void Pace()
+        {
+            if (TargetSeconds > 0)
             {
-                firstFrame.Mark("first present");
-                engine.Log.Info(firstFrame.Report());
+                double spent = Raylib.GetTime() - _pacedAt;
+                if (spent < TargetSeconds) Raylib.WaitTime(TargetSeconds - spent);
             }
+            _pacedAt = Raylib.GetTime();
+        }
+
+        /// <summary>The window's events, the frame's real time with them, and F12's picture of a drawn frame as before.</summary>
+        private void Poll(bool drawn)
+        {
+            Raylib.PollInputEvents();
+            double now = Raylib.GetTime();
+            _frameSeconds = (float)(now - _polledAt);
+            _polledAt = now;
+            if (drawn && Raylib.IsKeyPressed(KeyboardKey.F12)) Raylib.TakeScreenshot($"screenshot{_screenCaptures++:000}.png");
+        }
+
+        /// <summary>After a frame is on screen: start-up's report, characters met for the font, memory a level's load freed.</summary>
+        private void Presented(StartupTimes? first, bool sceneLoaded)
+        {
+            if (first is not null) engine.Log.Info(first.Report());
             text.ReloadIfNeeded();
-            if (_sceneLoaded)
-            {
-                // The level's first frame is drawn: what loading and drawing it first freed goes back.
-                _sceneLoaded = false;
-                NativeHeap.Trim();
-            }
+            // The level's first frame is drawn: what loading and drawing it first freed goes back.
+            if (sceneLoaded) NativeHeap.Trim();
         }
 
         private bool _sceneLoaded;
@@ -334,7 +495,7 @@ internal static class GameApp
                     engine.UI.Back();
                     Replay?.NoteBack();
                 }
-                else if (key == (int)KeyboardKey.F11 && Replay is null) Raylib.ToggleBorderlessWindowed();
+                else if (key == (int)KeyboardKey.F11 && Replay is null) _toggleFullScreen = !_toggleFullScreen;
                 else tapped |= PointerInput.Tapped(key);
             }
             return tapped;

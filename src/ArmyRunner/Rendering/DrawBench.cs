@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using ArmyRunner.Engine;
 using ArmyRunner.Engine.Animation;
@@ -32,14 +31,22 @@ internal static class DrawBench
             items.Add(box);
         }
         const int warmup = 30;
-        var watch = new Stopwatch();
         double total = 0, collect = 0, engineFrame = 0;
         int measured = 0;
         long allocatedBefore = 0;
-        for (int f = 0; f < frames + warmup && !Raylib.WindowShouldClose(); f++)
+        // The boxes move at each frame's start, before its engine frame; a frame is told at the next one's start.
+        loop.Play(f =>
         {
-            if (f == warmup) allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-            watch.Restart();
+            if (f > warmup)
+            {
+                total += loop.LastFrameMilliseconds;
+                collect += loop.Scene.LastCollectMilliseconds;
+                engineFrame += loop.LastEngineMilliseconds;
+                measured++;
+            }
+            if (f >= frames + warmup || Raylib.WindowShouldClose()) return null;
+            // Every thread's allocations: the engine frame may run on the worker.
+            if (f == warmup) allocatedBefore = GC.GetTotalAllocatedBytes(precise: true);
             float t = f / 60f;
             for (int i = 0; i < items.Count; i++)
             {
@@ -47,17 +54,10 @@ internal static class DrawBench
                 float x = (col - (columns - 1) / 2f) * 0.55f + 0.15f * MathF.Sin(t * 2f + row * 0.3f);
                 items[i].Transform.LocalPosition = new Vector3(x, 0, row * 0.7f - 4f + t);
             }
-            loop.Step(1f / 60f, null, null, out _);
-            if (f >= warmup)
-            {
-                total += watch.Elapsed.TotalMilliseconds;
-                collect += loop.Scene.LastCollectMilliseconds;
-                engineFrame += loop.LastEngineMilliseconds;
-                measured++;
-            }
-        }
+            return new GameApp.FrameLoop.Plan(1f / 60f);
+        }, null);
         int m = Math.Max(1, measured);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+        long allocated = GC.GetTotalAllocatedBytes(precise: true) - allocatedBefore;
         Console.WriteLine(
             $"bench-draw: {boxes} boxes, {measured} frames, {total / m:F2} ms per frame " +
             $"(engine frame {engineFrame / m:F2} ms, scene walk {collect / m:F2} ms), {loop.Scene.LastInstanceCount} instances drawn, " +

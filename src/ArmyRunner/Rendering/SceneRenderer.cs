@@ -174,14 +174,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Milliseconds spent walking the scene and filling the batches last frame.</summary>
     public double LastCollectMilliseconds { get; private set; }
 
+    /// <summary>A look met for the first time is built (and its meshes uploaded) through this.</summary>
+    public Func<string, LookModel?> BuildLook { get; set; } = LookModels.Wearing;
+
     /// <summary>
-    /// Draws the scene over the whole window: the camera's vertical angle holds in wide windows
-    /// (more world at the sides), and widens in windows narrower than the portrait reference.
+    /// Walks the scene for the next <see cref="Draw"/> at this window size: what is drawn, from which
+    /// camera. It makes no GL call of its own (a new look goes through <see cref="BuildLook"/>), so it
+    /// may run beside the present of the frame before.
     /// </summary>
-    public void Draw(GameEngine engine, int screenWidth, int screenHeight)
+    public void Gather(GameEngine engine, int screenWidth, int screenHeight)
     {
         long started = System.Diagnostics.Stopwatch.GetTimestamp();
-        int vx = 0, vy = 0;
         int vw = Math.Max(1, screenWidth), vh = Math.Max(1, screenHeight);
         float aspect = vw / (float)vh;
         // The walk finds this frame's camera as it goes; cull with last frame's camera where it
@@ -198,6 +201,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         Collect(engine);
         LastCollectMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+    }
+
+    /// <summary>
+    /// Draws what the last <see cref="Gather"/> found over the whole window: the camera's vertical angle
+    /// holds in wide windows (more world at the sides), and widens in windows narrower than the portrait reference.
+    /// </summary>
+    public void Draw(int screenWidth, int screenHeight)
+    {
+        int vx = 0, vy = 0;
+        int vw = Math.Max(1, screenWidth), vh = Math.Max(1, screenHeight);
+        float aspect = vw / (float)vh;
         _viewport = new Rectangle(vx, vy, vw, vh);
         // Sheets of far figures first seen in this walk are painted before the view is.
         _pictures.MakeWanted();
@@ -423,7 +437,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             // A figure in what the shop put on it: its model is made the first time it is seen.
             // An unknown key is remembered as nothing, so it is not built again every frame.
-            model = LookModels.Wearing(key);
+            model = BuildLook(key);
             _looks[key] = model;
             if (model is not null) AddToList(model);
         }

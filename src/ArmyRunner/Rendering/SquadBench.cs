@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Raylib_cs;
 using ArmyRunner.Game.Core;
 
@@ -20,25 +19,29 @@ internal static class SquadBench
         double engineMs = 0, walkMs = 0;
         int settled = 0, largest = 0;
         bool spawned = false;
-        var watch = new Stopwatch();
-        for (int f = 0; f < frames && !Raylib.WindowShouldClose(); f++)
+        // Each frame is told at the next one's start: its time from start to start, its engine frame and walk.
+        int result = loop.Play(f =>
         {
-            watch.Restart();
-            loop.Step(FrameSeconds, null, f == frames - 1 ? screenshot : null, out int result);
-            double ms = watch.Elapsed.TotalMilliseconds;
-            if (result != 0) return result;
+            if (f > 0 && !Measure()) return null;
+            if (f >= frames || Raylib.WindowShouldClose()) return null;
+            return new GameApp.FrameLoop.Plan(FrameSeconds, f == frames - 1 ? screenshot : null);
+        }, null);
+        if (result != 0) return result;
 
+        bool Measure()
+        {
             var player = Kavo.Player_Control;
             int squad = player?.GetPlayerInteraction.GetSoldierContainer.ContainerList.Count ?? 0;
             // Rows lost to hazards and units won at gates change the count; the run goes on.
             spawned |= squad >= units;
             bool running = spawned && player is { IsTapToStart: true, IsHitFinish: false };
-            if (!running) { if (settled > SettleFrames) break; settled = 0; continue; }
-            if (++settled <= SettleFrames) continue;
-            samples.Add(ms);
+            if (!running) { if (settled > SettleFrames) return false; settled = 0; return true; }
+            if (++settled <= SettleFrames) return true;
+            samples.Add(loop.LastFrameMilliseconds);
             engineMs += loop.LastEngineMilliseconds;
             walkMs += loop.Scene.LastCollectMilliseconds;
             largest = Math.Max(largest, loop.Scene.LastInstanceCount);
+            return true;
         }
         if (samples.Count == 0)
         {
