@@ -28,14 +28,18 @@ internal sealed unsafe class FigurePictures : IDisposable
 
     private readonly Dictionary<(LookModel Figure, int Size), Sheet?> _sheets = new();
     private readonly List<(LookModel Figure, int Size)> _wanted = new();
-    private readonly Shader _paint;
-    private readonly int _paintMode;
-    private readonly Shader _show;
-    private readonly int _showLight, _showView, _showFog, _showFogRange;
-    private readonly Material _paintMaterial;
+    // Made with the first sheet: a game that never shows a far figure compiles neither program.
+    private Shader _paint;
+    private int _paintMode;
+    private Shader _show;
+    private int _showLight, _showView, _showFog, _showFogRange;
+    private Material _paintMaterial;
+    private bool _ready;
 
-    public FigurePictures()
+    private void Prepare()
     {
+        if (_ready) return;
+        _ready = true;
         _paint = Raylib.LoadShaderFromMemory(ShaderSources.ModelVertex, ShaderSources.PictureFragment);
         _paint.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_paint, "instanceTransform");
         _paintMode = Raylib.GetShaderLocation(_paint, "pictureMode");
@@ -73,6 +77,7 @@ internal sealed unsafe class FigurePictures : IDisposable
     /// <summary>Makes the sheets asked for since the last draw. Outside the scene's 3D pass: it draws into textures of its own.</summary>
     public void MakeWanted()
     {
+        if (_wanted.Count > 0) Prepare();
         for (int i = 0; i < _wanted.Count; i++) _sheets[_wanted[i]] = Make(_wanted[i].Figure, Cells[_wanted[i].Size]);
         _wanted.Clear();
     }
@@ -121,6 +126,7 @@ internal sealed unsafe class FigurePictures : IDisposable
 
     public void SetLight(Vector3 light, Vector3 eye, Vector3 fog, Vector2 fogRange)
     {
+        if (!_ready) return;
         Raylib.SetShaderValue(_show, _showLight, light, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_show, _showView, eye, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_show, _showFog, fog, ShaderUniformDataType.Vec3);
@@ -228,8 +234,10 @@ internal sealed unsafe class FigurePictures : IDisposable
             sheet.Quads.Dispose();
         }
         _sheets.Clear();
+        if (!_ready) return;
         Raylib.UnloadShader(_paint);
         Raylib.UnloadShader(_show);
+        _ready = false;
     }
 
     /// <summary>A figure's pictures: colours in the lower half, normals and team marks in the upper.</summary>
