@@ -1,4 +1,5 @@
 using System.Numerics;
+using ArmyRunner.Platform;
 using Raylib_cs;
 using EColor = ArmyRunner.Engine.Rendering.Color;
 using RlColor = Raylib_cs.Color;
@@ -79,6 +80,8 @@ internal sealed unsafe class FigurePictures : IDisposable
     {
         if (_wanted.Count > 0) Prepare();
         for (int i = 0; i < _wanted.Count; i++) _sheets[_wanted[i]] = Make(_wanted[i].Figure, Cells[_wanted[i].Size]);
+        // What painting them took (the drawing target, the copy it was read into) goes back.
+        if (_wanted.Count > 0) NativeHeap.Trim();
         _wanted.Clear();
     }
 
@@ -162,8 +165,10 @@ internal sealed unsafe class FigurePictures : IDisposable
         // Written as they are: a mark's half-way alpha must not blend with the cleared sheet.
         Rlgl.DisableColorBlend();
         Rlgl.EnableDepthTest();
-        var instance = new Matrix4x4[1];
-        var projection = Raymath.MatrixOrtho(-extent / 2f, extent / 2f, -extent / 2f, extent / 2f, 0.1f, 4f * extent + 20f);
+        // A row of the sheet is one draw: its sixteen turns side by side, each a cell's width
+        // further along the eye's right.
+        var instances = new Matrix4x4[Turns];
+        var projection = Raymath.MatrixOrtho(-extent / 2f, (Turns - 0.5f) * extent, -extent / 2f, extent / 2f, 0.1f, 4f * extent + 20f);
         var middle = SceneRenderer.Mirror(centre);
         for (int mode = 0; mode < 2; mode++)
         {
@@ -185,23 +190,22 @@ internal sealed unsafe class FigurePictures : IDisposable
                     else PoseSolver.Stride(StrideAt(picture), ref pose);
                     for (int t = 0; t < Turns; t++)
                     {
-                        var model = pose.Local * Matrix4x4.CreateRotationY(t * TurnStep);
+                        var model = pose.Local * Matrix4x4.CreateRotationY(t * TurnStep) * Matrix4x4.CreateTranslation(t * extent, 0f, 0f);
                         var packed = SceneRenderer.Pack(model, default);
                         packed.M41 = SceneRenderer.PackTeamColour(team, 0f);
                         packed.M42 = pose.Swing;
                         packed.M43 = pose.Primary;
                         packed.M44 = pose.Secondary;
-                        instance[0] = packed;
-                        int y = (mode * rows + e * Poses + p) * cell;
-                        Rlgl.Viewport(t * cell, y, cell, cell);
-                        Rlgl.MatrixMode(MatrixMode.Projection);
-                        Rlgl.LoadIdentity();
-                        Rlgl.MultMatrixf(projection);
-                        Rlgl.MatrixMode(MatrixMode.ModelView);
-                        Rlgl.LoadIdentity();
-                        Rlgl.MultMatrixf(view);
-                        Raylib.DrawMeshInstanced(far.Mesh, _paintMaterial, instance, 1);
+                        instances[t] = packed;
                     }
+                    Rlgl.Viewport(0, (mode * rows + e * Poses + p) * cell, Turns * cell, cell);
+                    Rlgl.MatrixMode(MatrixMode.Projection);
+                    Rlgl.LoadIdentity();
+                    Rlgl.MultMatrixf(projection);
+                    Rlgl.MatrixMode(MatrixMode.ModelView);
+                    Rlgl.LoadIdentity();
+                    Rlgl.MultMatrixf(view);
+                    Raylib.DrawMeshInstanced(far.Mesh, _paintMaterial, instances, Turns);
                 }
             }
         }
