@@ -27,33 +27,23 @@ internal sealed unsafe class TextRenderer : IDisposable
 
     // The atlas carries each letter twice: its own coverage in the grey channel and its coverage
     // grown by the outline's width in alpha, so a text and its rim come from one texture read.
-    private const string OutlinedFragment = """
+    // Plain and outlined texts share one shader (a software GL keeps some 0.8 MiB of compiler state
+    // for each program); the outline switch says which of the two a draw reads.
+    private const string TextFragment = """
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec4 rimColour;
+        uniform int outlined;
         out vec4 finalColor;
         void main()
         {
             vec4 t = texture(texture0, fragTexCoord);
             vec4 tint = fragColor * colDiffuse;
-            finalColor = vec4(mix(rimColour.rgb, tint.rgb, t.r), t.a * tint.a);
-        }
-        """;
-
-    private const string PlainFragment = """
-        #version 330
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
-        out vec4 finalColor;
-        void main()
-        {
-            vec4 tint = fragColor * colDiffuse;
-            finalColor = vec4(tint.rgb, texture(texture0, fragTexCoord).r * tint.a);
+            if (outlined != 0) finalColor = vec4(mix(rimColour.rgb, tint.rgb, t.r), t.a * tint.a);
+            else finalColor = vec4(tint.rgb, t.r * tint.a);
         }
         """;
 
@@ -67,8 +57,8 @@ internal sealed unsafe class TextRenderer : IDisposable
     private bool _reloadWanted;
     private Font _font;
     private bool _loaded;
-    private Shader _outlined;
-    private Shader _plain;
+    private Shader _shader;
+    private int _outlinedAt;
 
     public TextRenderer(PictureCache cache)
     {
@@ -77,10 +67,10 @@ internal sealed unsafe class TextRenderer : IDisposable
         for (int c = 32; c < 127; c++) _codepoints.Add(c);
         foreach (char c in "–—‘’“”•…€™←↑→↓★✓✔✕✖♪") _codepoints.Add(c);
         foreach (int c in _codepoints) _requested.Add(c);
-        _outlined = Raylib.LoadShaderFromMemory(null, OutlinedFragment);
-        _plain = Raylib.LoadShaderFromMemory(null, PlainFragment);
+        _shader = Raylib.LoadShaderFromMemory(null, TextFragment);
+        _outlinedAt = Raylib.GetShaderLocation(_shader, "outlined");
         var dark = new Vector4(OutlineColour.R / 255f, OutlineColour.G / 255f, OutlineColour.B / 255f, 1f);
-        Raylib.SetShaderValue(_outlined, Raylib.GetShaderLocation(_outlined, "rimColour"), dark, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(_shader, Raylib.GetShaderLocation(_shader, "rimColour"), dark, ShaderUniformDataType.Vec4);
         Load();
     }
 
@@ -382,18 +372,25 @@ internal sealed unsafe class TextRenderer : IDisposable
             if (shadow)
             {
                 var dark = new RlColor(OutlineColour.R, OutlineColour.G, OutlineColour.B, (byte)(color.A * 0.55f));
-                if (_loaded) Raylib.BeginShaderMode(_plain);
+                if (_loaded) BeginText(outlined: false);
                 Raylib.DrawTextEx(_font, s, topLeft + new Vector2(0.04f, 0.07f) * size, size, spacing, dark);
                 if (_loaded) Raylib.EndShaderMode();
             }
             if (!_loaded) Raylib.DrawTextEx(_font, s, topLeft, size, spacing, color);
             else
             {
-                Raylib.BeginShaderMode(outline ? _outlined : _plain);
+                BeginText(outline);
                 Raylib.DrawTextEx(_font, s, topLeft, size, spacing, color);
                 Raylib.EndShaderMode();
             }
         }
+    }
+
+    // Beginning the shader draws what was batched before, so the switch set next holds for this text alone.
+    private void BeginText(bool outlined)
+    {
+        Raylib.BeginShaderMode(_shader);
+        Raylib.SetShaderValue(_shader, _outlinedAt, outlined ? 1 : 0, ShaderUniformDataType.Int);
     }
 
     /// <summary>Draws text centred on a point.</summary>
@@ -407,7 +404,6 @@ internal sealed unsafe class TextRenderer : IDisposable
     {
         if (_loaded) Raylib.UnloadFont(_font);
         _loaded = false;
-        Raylib.UnloadShader(_outlined);
-        Raylib.UnloadShader(_plain);
+        Raylib.UnloadShader(_shader);
     }
 }
