@@ -33,7 +33,7 @@ internal sealed unsafe class FigurePictures : IDisposable
     private Shader _paint;
     private int _paintMode;
     private Shader _show;
-    private int _showLight, _showView, _showFog, _showFogRange;
+    private LightUniforms _showLight;
     private Material _paintMaterial;
     private bool _ready;
 
@@ -42,15 +42,12 @@ internal sealed unsafe class FigurePictures : IDisposable
         if (_ready) return;
         _ready = true;
         _paint = Raylib.LoadShaderFromMemory(ShaderSources.ModelVertex, ShaderSources.PictureFragment);
-        _paint.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_paint, "instanceTransform");
+        SceneRenderer.PointModelAtInstances(_paint);
         _paintMode = Raylib.GetShaderLocation(_paint, "pictureMode");
         _paintMaterial = Raylib.LoadMaterialDefault();
         _paintMaterial.Shader = _paint;
         _show = Raylib.LoadShaderFromMemory(ShaderSources.QuadVertex, ShaderSources.PictureShowFragment);
-        _showLight = Raylib.GetShaderLocation(_show, "lightDir");
-        _showView = Raylib.GetShaderLocation(_show, "viewPos");
-        _showFog = Raylib.GetShaderLocation(_show, "fogColor");
-        _showFogRange = Raylib.GetShaderLocation(_show, "fogRange");
+        _showLight = LightUniforms.Of(_show);
     }
 
     /// <summary>The picture of a run's stride, s being the sine of its phase (-1 to 1).</summary>
@@ -78,17 +75,18 @@ internal sealed unsafe class FigurePictures : IDisposable
     /// <summary>Makes the sheets asked for since the last draw. Outside the scene's 3D pass: it draws into textures of its own.</summary>
     public void MakeWanted()
     {
-        if (_wanted.Count > 0) Prepare();
+        if (_wanted.Count == 0) return;
+        Prepare();
         for (int i = 0; i < _wanted.Count; i++) _sheets[_wanted[i]] = Make(_wanted[i].Figure, Cells[_wanted[i].Size]);
         // What painting them took (the drawing target, the copy it was read into) goes back.
-        if (_wanted.Count > 0) NativeHeap.Trim();
+        NativeHeap.Trim();
         _wanted.Clear();
     }
 
     /// <summary>One far figure: a quad at its middle facing the eye, its picture chosen by stride, side and height of view.</summary>
     public static void Add(Sheet sheet, in Matrix4x4 model, int picture, EColor team, Vector3 eye)
     {
-        float scale = MathF.Sqrt(model.M11 * model.M11 + model.M12 * model.M12 + model.M13 * model.M13);
+        float scale = SceneRenderer.MaxScale(model);
         var centre = Vector3.Transform(sheet.Centre, model);
         var look = centre - eye;
         float flat = MathF.Sqrt(look.X * look.X + look.Z * look.Z);
@@ -129,11 +127,7 @@ internal sealed unsafe class FigurePictures : IDisposable
 
     public void SetLight(Vector3 light, Vector3 eye, Vector3 fog, Vector2 fogRange)
     {
-        if (!_ready) return;
-        Raylib.SetShaderValue(_show, _showLight, light, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_show, _showView, eye, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_show, _showFog, fog, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_show, _showFogRange, fogRange, ShaderUniformDataType.Vec2);
+        if (_ready) _showLight.Set(light, eye, fog, fogRange);
     }
 
     /// <summary>Draws every sheet's quads of this frame; the count drawn.</summary>

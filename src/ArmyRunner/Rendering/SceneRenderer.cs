@@ -57,8 +57,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Material _shadowMaterial;
     private Material _modelMaterial;
     private Material _stretchedMaterial;
-    private readonly int _litLight, _litView, _litFog, _litFogRange, _shadowView, _shadowFogRange;
-    private readonly ModelUniforms _modelUniforms, _stretchedUniforms;
+    private readonly int _shadowView, _shadowFogRange;
+    private readonly LightUniforms _litUniforms, _modelUniforms, _stretchedUniforms;
 
     private Camera? _camera;
     private EColor? _ground;
@@ -102,10 +102,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         var lit = Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment);
         PointModelAtInstances(lit);
-        _litLight = Raylib.GetShaderLocation(lit, "lightDir");
-        _litView = Raylib.GetShaderLocation(lit, "viewPos");
-        _litFog = Raylib.GetShaderLocation(lit, "fogColor");
-        _litFogRange = Raylib.GetShaderLocation(lit, "fogRange");
+        _litUniforms = LightUniforms.Of(lit);
         _litMaterial = Raylib.LoadMaterialDefault();
         _litMaterial.Shader = lit;
 
@@ -116,8 +113,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _shadowMaterial.Shader = shadow;
 
         _modelMaterial = ModelMaterial(ShaderSources.ModelVertex, out _modelUniforms);
-        _pictures = new FigurePictures();
         _stretchedMaterial = ModelMaterial(ShaderSources.StretchedModelVertex, out _stretchedUniforms);
+        _pictures = new FigurePictures();
 
         var looks = LookModels.BuildAll();
         _lookList = new List<LookModel>();
@@ -137,29 +134,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Moves the drawn view (never the scene's camera) this frame: the desktop's shake for haptics.</summary>
     public Vector3 ShakeOffset { get; set; }
 
-    private readonly record struct ModelUniforms(int Light, int View, int Fog, int FogRange)
-    {
-        public void Set(Shader shader, Vector3 light, Vector3 eye, Vector3 fog, Vector2 fogRange)
-        {
-            Raylib.SetShaderValue(shader, Light, light, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(shader, View, eye, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(shader, Fog, fog, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(shader, FogRange, fogRange, ShaderUniformDataType.Vec2);
-        }
-    }
-
-    private static Material ModelMaterial(string vertex, out ModelUniforms uniforms)
+    private static Material ModelMaterial(string vertex, out LightUniforms uniforms)
     {
         var shader = Raylib.LoadShaderFromMemory(vertex, ShaderSources.LitFragment);
         PointModelAtInstances(shader);
-        uniforms = new ModelUniforms(Raylib.GetShaderLocation(shader, "lightDir"), Raylib.GetShaderLocation(shader, "viewPos"),
-            Raylib.GetShaderLocation(shader, "fogColor"), Raylib.GetShaderLocation(shader, "fogRange"));
+        uniforms = LightUniforms.Of(shader);
         var material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
         return material;
     }
 
-    private static void PointModelAtInstances(Shader shader) =>
+    /// <summary>Tells raylib where an instanced shader takes each instance's matrix.</summary>
+    public static void PointModelAtInstances(Shader shader) =>
         shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
 
     /// <summary>Maps the generated mesh's bounding box onto a unit shape centred on the origin.</summary>
@@ -250,12 +236,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var fog = new Vector3(horizon.R, horizon.G, horizon.B);
         float far = Math.Max(_camera.Near + 1f, _camera.Far);
         var fogRange = new Vector2(Math.Min(45f, far * 0.4f), Math.Min(150f, far * 0.95f));
-        Raylib.SetShaderValue(_litMaterial.Shader, _litLight, light, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_litMaterial.Shader, _litView, eye, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_litMaterial.Shader, _litFog, fog, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_litMaterial.Shader, _litFogRange, fogRange, ShaderUniformDataType.Vec2);
-        _modelUniforms.Set(_modelMaterial.Shader, light, eye, fog, fogRange);
-        _stretchedUniforms.Set(_stretchedMaterial.Shader, light, eye, fog, fogRange);
+        _litUniforms.Set(light, eye, fog, fogRange);
+        _modelUniforms.Set(light, eye, fog, fogRange);
+        _stretchedUniforms.Set(light, eye, fog, fogRange);
         _pictures.SetLight(light, eye, fog, fogRange);
         Raylib.SetShaderValue(_shadowMaterial.Shader, _shadowView, eye, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_shadowMaterial.Shader, _shadowFogRange, fogRange, ShaderUniformDataType.Vec2);
@@ -451,7 +434,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         var look = Look(view.Look);
         if (look is null) return;
-        var model = Matrix4x4.CreateScale(view.Size) * Matrix4x4.CreateTranslation(view.Offset) * world;
+        var model = Placed(view, world);
         var centre = Vector3.Transform((look.Max + look.Min) / 2f, model);
         float reach = (look.Max - look.Min).Length() / 2f * MaxScale(model);
         if (!_frustum.MayShow(centre, reach + CullMargin)) return;
@@ -462,8 +445,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (FarPictures && tall < look.FarBelowPixels && pose.Picture > 0 && pose.Flash <= 0f && unposed is { } still
                 && Upright(still) && _pictures.For(look, tall) is { } sheet)
             {
-                var at = Matrix4x4.CreateScale(view.Size) * Matrix4x4.CreateTranslation(view.Offset) * still;
-                FigurePictures.Add(sheet, at, pose.Picture, view.Color, _eye);
+                FigurePictures.Add(sheet, Placed(view, still), pose.Picture, view.Color, _eye);
                 if (view.CastsShadow) AddFigureShadow(look, model, group);
                 return;
             }
@@ -501,7 +483,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return _pixelsPerUnit > 0f && depth > 0f ? size * _pixelsPerUnit / depth : float.PositiveInfinity;
     }
 
-    private static float MaxScale(in Matrix4x4 m) => MathF.Sqrt(MathF.Max(
+    /// <summary>A mesh view's own size and offset on the object's world matrix.</summary>
+    private static Matrix4x4 Placed(MeshView view, in Matrix4x4 world) =>
+        Matrix4x4.CreateScale(view.Size) * Matrix4x4.CreateTranslation(view.Offset) * world;
+
+    public static float MaxScale(in Matrix4x4 m) => MathF.Sqrt(MathF.Max(
         m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13,
         MathF.Max(m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23, m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33)));
 
@@ -519,7 +505,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         int shape = (int)view.Shape;
         if ((uint)shape >= ShapeCount) return;
-        var model = _unit[shape] * Matrix4x4.CreateScale(view.Size) * Matrix4x4.CreateTranslation(view.Offset) * world;
+        var model = _unit[shape] * Placed(view, world);
         // The unit shape spans a unit cube: half its diagonal in the model's largest scale bounds it.
         if (!_frustum.MayShow(model.Translation, 0.87f * MaxScale(model) + CullMargin)) return;
         var color = view.Color;
