@@ -267,7 +267,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         LastInstanceCount = drawn;
 
         Raylib.BeginScissorMode(vx, vy, vw, vh);
+        _text.BeginPass();
         DrawLabels();
+        _text.EndPass();
         Raylib.EndScissorMode();
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using System.Text;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
@@ -27,8 +28,10 @@ internal sealed unsafe class TextRenderer : IDisposable
 
     // The atlas carries each letter twice: its own coverage in the grey channel and its coverage
     // grown by the outline's width in alpha, so a text and its rim come from one texture read.
-    // Plain and outlined texts share one shader (a software GL keeps some 0.8 MiB of compiler state
-    // for each program); the outline switch says which of the two a draw reads.
+    // The whole interface is drawn with this one program, so a text costs no switch (each switch
+    // draws what was batched before it, and the software GL pays some 15 us a draw): letters come
+    // with their atlas coordinates moved two widths right for plain texts and four for outlined
+    // ones, and anything else (pictures, panels) is drawn as the GL's default program draws it.
     private const string TextFragment = """
         #version 330
         in vec2 fragTexCoord;
@@ -36,16 +39,21 @@ internal sealed unsafe class TextRenderer : IDisposable
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec4 rimColour;
-        uniform int outlined;
         out vec4 finalColor;
         void main()
         {
-            vec4 t = texture(texture0, fragTexCoord);
+            // Halfway marks: a letter's edge interpolated a hair below its shift still reads as a letter.
+            float mode = fragTexCoord.x < 1.5 ? 0.0 : (fragTexCoord.x < 3.5 ? 1.0 : 2.0);
+            vec4 t = texture(texture0, vec2(fragTexCoord.x - 2.0 * mode, fragTexCoord.y));
             vec4 tint = fragColor * colDiffuse;
-            if (outlined != 0) finalColor = vec4(mix(rimColour.rgb, tint.rgb, t.r), t.a * tint.a);
-            else finalColor = vec4(tint.rgb, t.r * tint.a);
+            if (mode < 0.5) finalColor = t * tint;
+            else if (mode < 1.5) finalColor = vec4(tint.rgb, t.r * tint.a);
+            else finalColor = vec4(mix(rimColour.rgb, tint.rgb, t.r), t.a * tint.a);
         }
         """;
+
+    /// <summary>How far, in atlas widths, a plain and an outlined text's letters are moved in the atlas's coordinates.</summary>
+    private const int PlainShift = 2, OutlinedShift = 4;
 
     private const string CacheName = "font-atlas.bin";
 
@@ -58,7 +66,9 @@ internal sealed unsafe class TextRenderer : IDisposable
     private Font _font;
     private bool _loaded;
     private Shader _shader;
-    private int _outlinedAt;
+    // The font's letter places moved for plain and for outlined texts (see the program above).
+    private Rectangle* _plainRecs, _outlinedRecs;
+    private int _passes;
 
     public TextRenderer(PictureCache cache)
     {
@@ -68,7 +78,6 @@ internal sealed unsafe class TextRenderer : IDisposable
         foreach (char c in "–—‘’“”•…€™←↑→↓★✓✔✕✖♪") _codepoints.Add(c);
         foreach (int c in _codepoints) _requested.Add(c);
         _shader = Raylib.LoadShaderFromMemory(null, TextFragment);
-        _outlinedAt = Raylib.GetShaderLocation(_shader, "outlined");
         var dark = new Vector4(OutlineColour.R / 255f, OutlineColour.G / 255f, OutlineColour.B / 255f, 1f);
         Raylib.SetShaderValue(_shader, Raylib.GetShaderLocation(_shader, "rimColour"), dark, ShaderUniformDataType.Vec4);
         Load();
@@ -79,12 +88,30 @@ internal sealed unsafe class TextRenderer : IDisposable
     private void Load()
     {
         if (_loaded) Raylib.UnloadFont(_font);
+        FreeMovedRecs();
         _loaded = false;
         if (!File.Exists(_path) || !LoadAtlas()) { _font = Raylib.GetFontDefault(); return; }
         // The atlas comes with its smaller sizes already made (and kept in the cache with it).
         if (_font.Texture.Mipmaps <= 1) Raylib.GenTextureMipmaps(ref _font.Texture);
         Raylib.SetTextureFilter(_font.Texture, TextureFilter.Trilinear);
+        _plainRecs = MovedRecs(PlainShift);
+        _outlinedRecs = MovedRecs(OutlinedShift);
         _loaded = true;
+    }
+
+    private Rectangle* MovedRecs(int shift)
+    {
+        var recs = (Rectangle*)NativeMemory.Alloc((nuint)_font.GlyphCount, (nuint)sizeof(Rectangle));
+        float by = shift * (float)_font.Texture.Width;
+        for (int i = 0; i < _font.GlyphCount; i++) recs[i] = _font.Recs[i] with { X = _font.Recs[i].X + by };
+        return recs;
+    }
+
+    private void FreeMovedRecs()
+    {
+        NativeMemory.Free(_plainRecs);
+        NativeMemory.Free(_outlinedRecs);
+        _plainRecs = _outlinedRecs = null;
     }
 
     // As LoadFontEx, but with room around each glyph for the outline.
@@ -360,38 +387,43 @@ internal sealed unsafe class TextRenderer : IDisposable
     public void Draw(string text, Vector2 topLeft, float size, RlColor color, bool outline) =>
         Draw(text, topLeft, size, color, outline, shadow: false);
 
+    /// <summary>
+    /// Starts drawing with the interface's program: texts and everything else drawn until
+    /// <see cref="EndPass"/> share it, and a text costs no switch of program.
+    /// </summary>
+    public void BeginPass()
+    {
+        if (_passes++ == 0) Raylib.BeginShaderMode(_shader);
+    }
+
+    public void EndPass()
+    {
+        if (_passes > 0 && --_passes == 0) Raylib.EndShaderMode();
+    }
+
     /// <summary>Draws text with its top-left corner at a point: outlined in one pass, and with a soft dark copy below when asked.</summary>
     public void Draw(string text, Vector2 topLeft, float size, RlColor color, bool outline, bool shadow)
     {
         if (text.Length == 0 || color.A == 0) return;
         var bytes = Utf8(text);
         float spacing = Spacing(size);
+        BeginPass();
         fixed (byte* p = bytes)
         {
             var s = (sbyte*)p;
             if (shadow)
             {
                 var dark = new RlColor(OutlineColour.R, OutlineColour.G, OutlineColour.B, (byte)(color.A * 0.55f));
-                if (_loaded) BeginText(outlined: false);
-                Raylib.DrawTextEx(_font, s, topLeft + new Vector2(0.04f, 0.07f) * size, size, spacing, dark);
-                if (_loaded) Raylib.EndShaderMode();
+                Raylib.DrawTextEx(Moved(outlined: false), s, topLeft + new Vector2(0.04f, 0.07f) * size, size, spacing, dark);
             }
-            if (!_loaded) Raylib.DrawTextEx(_font, s, topLeft, size, spacing, color);
-            else
-            {
-                BeginText(outline);
-                Raylib.DrawTextEx(_font, s, topLeft, size, spacing, color);
-                Raylib.EndShaderMode();
-            }
+            Raylib.DrawTextEx(Moved(outline), s, topLeft, size, spacing, color);
         }
+        EndPass();
     }
 
-    // Beginning the shader draws what was batched before, so the switch set next holds for this text alone.
-    private void BeginText(bool outlined)
-    {
-        Raylib.BeginShaderMode(_shader);
-        Raylib.SetShaderValue(_shader, _outlinedAt, outlined ? 1 : 0, ShaderUniformDataType.Int);
-    }
+    // The font with its letters' atlas places moved for the program to read them as plain or outlined
+    // letters; the fallback font is drawn as it is.
+    private Font Moved(bool outlined) => _loaded ? _font with { Recs = outlined ? _outlinedRecs : _plainRecs } : _font;
 
     /// <summary>Draws text centred on a point.</summary>
     public void DrawCentered(string text, Vector2 center, float size, RlColor color, bool outline)
@@ -403,6 +435,7 @@ internal sealed unsafe class TextRenderer : IDisposable
     public void Dispose()
     {
         if (_loaded) Raylib.UnloadFont(_font);
+        FreeMovedRecs();
         _loaded = false;
         Raylib.UnloadShader(_shader);
     }

@@ -38,6 +38,7 @@ internal sealed class UiRenderer : IDisposable
     {
         _fit = fit;
         _scissor = fit.CanvasRect;
+        _text.BeginPass();
         BeginScissor(_scissor);
         _shrinks.Clear();
         var sprites = engine.UI.Sprites;
@@ -66,6 +67,7 @@ internal sealed class UiRenderer : IDisposable
         }
         Raylib.EndScissorMode();
         if (engine.UI.Pad.TryGetFocusRect(out var focus)) DrawFocusRing(focus);
+        _text.EndPass();
     }
 
     /// <summary>
