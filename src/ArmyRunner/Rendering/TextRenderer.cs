@@ -29,9 +29,11 @@ internal sealed unsafe class TextRenderer : IDisposable
     // The atlas carries each letter twice: its own coverage in the grey channel and its coverage
     // grown by the outline's width in alpha, so a text and its rim come from one texture read.
     // The whole interface is drawn with this one program, so a text costs no switch (each switch
-    // draws what was batched before it, and the software GL pays some 15 us a draw): letters come
-    // with their atlas coordinates moved two widths right for plain texts and four for outlined
-    // ones, and anything else (pictures, panels) is drawn as the GL's default program draws it.
+    // draws what was batched before it, and the software GL pays some 15 us a draw). The atlas
+    // coordinates say what a corner is: letters come moved two atlas widths right for plain texts
+    // and four for outlined ones; panels and other shapes, six, and are their colour alone (no
+    // texture read, and no texture of their own to split the draw); pictures are drawn as the GL's
+    // default program draws them.
     private const string TextFragment = """
         #version 330
         in vec2 fragTexCoord;
@@ -42,18 +44,19 @@ internal sealed unsafe class TextRenderer : IDisposable
         out vec4 finalColor;
         void main()
         {
+            vec4 tint = fragColor * colDiffuse;
+            if (fragTexCoord.x >= 5.5) { finalColor = tint; return; }
             // Halfway marks: a letter's edge interpolated a hair below its shift still reads as a letter.
             float mode = fragTexCoord.x < 1.5 ? 0.0 : (fragTexCoord.x < 3.5 ? 1.0 : 2.0);
             vec4 t = texture(texture0, vec2(fragTexCoord.x - 2.0 * mode, fragTexCoord.y));
-            vec4 tint = fragColor * colDiffuse;
             if (mode < 0.5) finalColor = t * tint;
             else if (mode < 1.5) finalColor = vec4(tint.rgb, t.r * tint.a);
             else finalColor = vec4(mix(rimColour.rgb, tint.rgb, t.r), t.a * tint.a);
         }
         """;
 
-    /// <summary>How far, in atlas widths, a plain and an outlined text's letters are moved in the atlas's coordinates.</summary>
-    private const int PlainShift = 2, OutlinedShift = 4;
+    /// <summary>How far, in atlas widths, a plain and an outlined text's letters and a shape's corners are moved in the atlas's coordinates.</summary>
+    private const int PlainShift = 2, OutlinedShift = 4, ShapeShift = 6;
 
     private const string CacheName = "font-atlas.bin";
 
@@ -393,12 +396,18 @@ internal sealed unsafe class TextRenderer : IDisposable
     /// </summary>
     public void BeginPass()
     {
-        if (_passes++ == 0) Raylib.BeginShaderMode(_shader);
+        if (_passes++ > 0) return;
+        Raylib.BeginShaderMode(_shader);
+        // Shapes are read from the atlas's texture (so they batch with letters) at a place the program
+        // takes for plain colour.
+        if (_loaded) Raylib.SetShapesTexture(_font.Texture, new Rectangle(ShapeShift * _font.Texture.Width, 0, 0.01f, 0.01f));
     }
 
     public void EndPass()
     {
-        if (_passes > 0 && --_passes == 0) Raylib.EndShaderMode();
+        if (_passes == 0 || --_passes > 0) return;
+        Raylib.EndShaderMode();
+        Raylib.SetShapesTexture(default, default);
     }
 
     /// <summary>Draws text with its top-left corner at a point: outlined in one pass, and with a soft dark copy below when asked.</summary>
