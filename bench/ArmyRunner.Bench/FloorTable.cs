@@ -5,11 +5,12 @@ namespace ArmyRunner.Bench;
 
 /// <summary>
 /// "floor [frames] [--repeat R] [--units 500,2000,5000] [--sizes 540x960,1280x720] [--wear plain,Trail_Fire,...]
-/// [--floor DIR] [--build DIR]": the window's frame with a squad of N running (the game's hidden
+/// [--floor DIR] [--build DIR ...]": the window's frame with a squad of N running (the game's hidden
 /// --squad N with the bot) against the drawing floor (one instanced draw of the same figure in the
-/// same formation, culled to the view), run in turn on the same display, R pairs each; the median
+/// same formation, culled to the view), run in turn on the same display, R rounds each; the median
 /// of each side and their ratio. A wear is "plain" or the name of a shop item, put in use through
-/// the saved shop data before the run.
+/// the saved shop data before the run. Builds given more than once (--build BEFORE --build AFTER)
+/// take their turns in each round beside the same floor runs, so a busy machine weighs on all alike.
 /// </summary>
 public static partial class FloorTable
 {
@@ -30,7 +31,7 @@ public static partial class FloorTable
         var wear = DefaultWear;
         string root = GameProcess.RepositoryRoot();
         string floorSource = Path.GetFullPath(Path.Combine(root, "..", "shared", "tools", "floor"));
-        string build = GameProcess.DefaultBuild();
+        var builds = new List<string>();
         for (int i = 0; i < args.Length; i++)
         {
             string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
@@ -41,18 +42,20 @@ public static partial class FloorTable
                 case "--sizes": sizes = Next().Split(','); break;
                 case "--wear": wear = Next().Split(','); break;
                 case "--floor": floorSource = Path.GetFullPath(Next()); break;
-                case "--build": build = Path.GetFullPath(Next()); break;
+                case "--build": builds.Add(Path.GetFullPath(Next())); break;
                 default: frames = int.Parse(args[i], CultureInfo.InvariantCulture); break;
             }
         }
+        if (builds.Count == 0) builds.Add(GameProcess.DefaultBuild());
         string floor = BuildFloor(floorSource);
         var data = Directory.CreateTempSubdirectory("armyrunner-floor-").FullName;
         try
         {
-            Console.WriteLine($"The window's frame against the floor: {frames} frames a run, {repeat} pairs of runs each, game and floor in turn; medians (ms per frame)");
+            Console.WriteLine($"The window's frame against the floor: {frames} frames a run, {repeat} rounds each, game and floor in turn; medians (ms per frame)");
+            for (int b = 0; b < builds.Count; b++) Console.WriteLine($"build {b + 1}: {builds[b]}");
             Console.WriteLine();
-            Console.WriteLine("| window | units | wear | game ms | floor ms | ratio | engine ms | scene walk ms | instances (game / floor) |");
-            Console.WriteLine("|---|---|---|---|---|---|---|---|---|");
+            Console.WriteLine("| window | units | wear | build | game ms | floor ms | ratio | engine ms | scene walk ms | instances (game / floor) |");
+            Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|");
             foreach (var size in sizes)
             {
                 var (w, h) = ParseSize(size);
@@ -60,27 +63,30 @@ public static partial class FloorTable
                 {
                     foreach (var item in wear)
                     {
-                        var game = new List<double>();
+                        var runs = builds.Select(_ => new Runs()).ToArray();
                         var floorMs = new List<double>();
-                        var engine = new List<double>();
-                        var walk = new List<double>();
-                        int instances = 0, floorInstances = 0;
+                        int floorInstances = 0;
                         for (int r = 0; r < repeat; r++)
                         {
-                            Dress(data, item);
-                            var g = Match(SquadLine(), GameProcess.RunGame(build,
-                                new[] { "--squad", $"{n}", "--autoplay", "--frames", $"{frames}", "--windowed", size, "--data-dir", data }), "game");
-                            game.Add(Number(g, 1));
-                            engine.Add(Number(g, 2));
-                            walk.Add(Number(g, 3));
-                            instances = Math.Max(instances, (int)Number(g, 4));
+                            for (int b = 0; b < builds.Count; b++)
+                            {
+                                Dress(data, item);
+                                var g = Match(SquadLine(), GameProcess.RunGame(builds[b],
+                                    new[] { "--squad", $"{n}", "--autoplay", "--frames", $"{frames}", "--windowed", size, "--data-dir", data }), "game");
+                                runs[b].Add(g);
+                            }
                             var f = Match(FloorLine(), GameProcess.Run("dotnet", new[] { floor, $"{n}", $"{w}", $"{h}", $"{frames}", "cull" }), "floor");
                             floorMs.Add(Number(f, 1));
                             floorInstances = (int)Number(f, 2);
                         }
-                        double gm = GameProcess.Median(game), fm = GameProcess.Median(floorMs);
-                        Console.WriteLine($"| {size} | {n} | {item} | {GameProcess.Ms(gm)} | {GameProcess.Ms(fm)} | {gm / fm:0.00} | " +
-                            $"{GameProcess.Ms(GameProcess.Median(engine))} | {GameProcess.Ms(GameProcess.Median(walk))} | {instances} / {floorInstances} |");
+                        double fm = GameProcess.Median(floorMs);
+                        for (int b = 0; b < builds.Count; b++)
+                        {
+                            var run = runs[b];
+                            double gm = GameProcess.Median(run.Game);
+                            Console.WriteLine($"| {size} | {n} | {item} | {b + 1} | {GameProcess.Ms(gm)} | {GameProcess.Ms(fm)} | {gm / fm:0.00} | " +
+                                $"{GameProcess.Ms(GameProcess.Median(run.Engine))} | {GameProcess.Ms(GameProcess.Median(run.Walk))} | {run.Instances} / {floorInstances} |");
+                        }
                     }
                 }
             }
@@ -90,6 +96,23 @@ public static partial class FloorTable
             Directory.Delete(data, recursive: true);
         }
         return 0;
+    }
+
+    /// <summary>One build's runs of a row: ms per frame, the engine's and the walk's, the most instances drawn.</summary>
+    private sealed class Runs
+    {
+        public List<double> Game { get; } = new();
+        public List<double> Engine { get; } = new();
+        public List<double> Walk { get; } = new();
+        public int Instances { get; private set; }
+
+        public void Add(Match squad)
+        {
+            Game.Add(Number(squad, 1));
+            Engine.Add(Number(squad, 2));
+            Walk.Add(Number(squad, 3));
+            Instances = Math.Max(Instances, (int)Number(squad, 4));
+        }
     }
 
     private static (int, int) ParseSize(string size)
