@@ -17,7 +17,7 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
 
     private readonly Dictionary<string, SoundVoices> _byName = new(StringComparer.Ordinal);
     private readonly Dictionary<int, (SoundVoices Sound, int Voice)> _handles = new();
-    private readonly List<(int Handle, string Name)> _started = new();
+    private readonly List<(int Handle, string Name, long At, float Seconds)> _started = new();
     private readonly Log _log;
     private readonly bool _reportPlaying;
     private int _nextHandle;
@@ -80,7 +80,11 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         Raylib.SetSoundVolume(s, Math.Clamp(volume, 0f, 1f));
         Raylib.SetSoundPitch(s, Math.Clamp(pitch, 0.1f, 4f));
         Raylib.PlaySound(s);
-        if (_reportPlaying) _started.Add((handle, sound));
+        if (_reportPlaying)
+        {
+            float seconds = s.Stream.SampleRate > 0 ? s.FrameCount / (float)s.Stream.SampleRate / Math.Clamp(pitch, 0.1f, 4f) : 0f;
+            _started.Add((handle, sound, System.Diagnostics.Stopwatch.GetTimestamp(), seconds));
+        }
         return handle;
     }
 
@@ -120,15 +124,20 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         }
     }
 
-    /// <summary>With --log-sounds: what the device says is playing a frame after each start.</summary>
+    /// <summary>
+    /// With --log-sounds: what the device says is playing a frame after each start. A short sound a
+    /// slow frame outlasted has played through, which is not the same as one that never started.
+    /// </summary>
     private void ReportStarted()
     {
         for (int i = 0; i < _started.Count; i++)
         {
-            var (handle, name) = _started[i];
+            var (handle, name, at0, seconds) = _started[i];
             if (!_handles.TryGetValue(handle, out var at)) continue;
             bool playing = Raylib.IsSoundPlaying(at.Sound.Sounds[at.Voice]);
-            _log.Info($"Sound {name}: {(playing ? "playing" : "not playing")}, {at.Sound.Playing()} of it at once");
+            string state = playing ? "playing"
+                : System.Diagnostics.Stopwatch.GetElapsedTime(at0).TotalSeconds >= seconds ? "played through" : "not playing";
+            _log.Info($"Sound {name}: {state}, {at.Sound.Playing()} of it at once");
         }
         _started.Clear();
     }
