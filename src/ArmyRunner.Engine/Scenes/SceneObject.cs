@@ -41,6 +41,7 @@ public sealed class SceneObject
     public string Tag { get; set; } = "Untagged";
     public Transform Transform { get; }
     public IReadOnlyList<Component> Components => _components;
+    internal List<Component> ComponentList => _components;
 
     /// <summary>The scene this object lives in: its root's scene, or null for a template.</summary>
     public Scene? Scene => Transform.Root.SceneObject._scene;

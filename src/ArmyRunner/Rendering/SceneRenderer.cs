@@ -347,7 +347,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void Walk(SceneObject obj, int group, in Pose parentPose, bool corrected, in Matrix4x4 correction)
     {
         if (!obj.ActiveInHierarchy) return;
-        var components = obj.Components;
+        var components = obj.ComponentList;
         Animator? animator = null;
         for (int i = 0; i < components.Count; i++)
         {
@@ -373,7 +373,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (pose.Moves)
             {
                 var posed = pose.Local * world;
-                if (obj.Transform.ChildCount > 0 && Matrix4x4.Invert(obj.Transform.WorldMatrix, out var inverse))
+                if (HasDrawnChild(obj.Transform) && Matrix4x4.Invert(obj.Transform.WorldMatrix, out var inverse))
                 {
                     childCorrection = inverse * posed;
                     childCorrected = true;
@@ -402,8 +402,35 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
         }
 
-        var children = obj.Transform.Children;
-        for (int i = 0; i < children.Count; i++) Walk(children[i].SceneObject, group, pose, childCorrected, childCorrection);
+        var children = obj.Transform.ChildList;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i].SceneObject;
+            if (Draws(child)) Walk(child, group, pose, childCorrected, childCorrection);
+        }
+    }
+
+    /// <summary>
+    /// Whether walking an object can add anything: it is on, and it has objects below it or a part
+    /// the walk reads. A unit's muzzle flash and death burst (their particles go their own way) are
+    /// passed over without their matrices being worked out.
+    /// </summary>
+    private static bool Draws(SceneObject obj)
+    {
+        if (!obj.ActiveInHierarchy) return false;
+        if (obj.Transform.ChildCount > 0) return true;
+        var components = obj.ComponentList;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is MeshView or Camera or WorldText or Animator or UICanvas) return true;
+        return false;
+    }
+
+    private static bool HasDrawnChild(Engine.Scenes.Transform transform)
+    {
+        var children = transform.ChildList;
+        for (int i = 0; i < children.Count; i++)
+            if (Draws(children[i].SceneObject)) return true;
+        return false;
     }
 
     private void AddToList(LookModel model)
@@ -435,18 +462,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var look = Look(view.Look);
         if (look is null) return;
         var model = Placed(view, world);
+        float scale = MaxScale(model);
         var centre = Vector3.Transform((look.Max + look.Min) / 2f, model);
-        float reach = (look.Max - look.Min).Length() / 2f * MaxScale(model);
+        float reach = (look.Max - look.Min).Length() / 2f * scale;
         if (!_frustum.MayShow(centre, reach + CullMargin)) return;
         if (look.Far is not null)
         {
-            float tall = PixelsAcross(centre, look.FigureHeight * MaxScale(model));
+            float tall = PixelsAcross(centre, look.FigureHeight * scale);
             // A far figure running or standing upright, its colours its own: one quad of its sheet.
             if (FarPictures && tall < look.FarBelowPixels && pose.Picture > 0 && pose.Flash <= 0f && unposed is { } still
                 && Upright(still) && _pictures.For(look, tall) is { } sheet)
             {
                 FigurePictures.Add(sheet, Placed(view, still), pose.Picture, view.Color, _eye);
-                if (view.CastsShadow) AddFigureShadow(look, model, group);
+                if (view.CastsShadow) AddFigureShadow(look, model, scale, group);
                 return;
             }
             while (look.Far is { } far && tall < look.FarBelowPixels) look = far;
@@ -458,13 +486,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         packed.M43 = posed ? pose.Primary : 0f;
         packed.M44 = posed ? pose.Secondary : 0f;
         look.Batch.Add(packed);
-        if (view.CastsShadow) AddFigureShadow(look, model, group);
+        if (view.CastsShadow) AddFigureShadow(look, model, scale, group);
     }
 
     /// <summary>The blob follows the model's upright footprint, so a fallen body leaves no wider smear.</summary>
-    private void AddFigureShadow(LookModel look, in Matrix4x4 model, int group)
+    private void AddFigureShadow(LookModel look, in Matrix4x4 model, float scale, int group)
     {
-        var size = (look.Max - look.Min) * MaxScale(model);
+        var size = (look.Max - look.Min) * scale;
         var at = model.Translation;
         AddCaster(Matrix4x4.CreateScale(size.X, size.Y, size.Z) * Matrix4x4.CreateTranslation(at.X, at.Y + size.Y / 2f, at.Z), group);
     }
@@ -484,8 +512,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>A mesh view's own size and offset on the object's world matrix.</summary>
-    private static Matrix4x4 Placed(MeshView view, in Matrix4x4 world) =>
-        Matrix4x4.CreateScale(view.Size) * Matrix4x4.CreateTranslation(view.Offset) * world;
+    private static Matrix4x4 Placed(MeshView view, in Matrix4x4 world)
+    {
+        // Most views sit on their object as they are: a unit's model among them.
+        var size = view.Size;
+        var offset = view.Offset;
+        if (size == Vector3.One && offset == Vector3.Zero) return world;
+        return Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(offset) * world;
+    }
 
     public static float MaxScale(in Matrix4x4 m) => MathF.Sqrt(MathF.Max(
         m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13,
