@@ -98,7 +98,10 @@ internal sealed class PoseSolver
         return _body;
     }
 
-    public Pose Solve(Animator animator)
+    public Pose Solve(Animator animator) => Solve(animator, animator.Now);
+
+    /// <summary>The pose at the engine's time <paramref name="now"/>, read once for a whole walk.</summary>
+    public Pose Solve(Animator animator, double now)
     {
         var pose = Pose.Rest;
         // A switched-off controller holds its model still (a hazard that has struck).
@@ -110,17 +113,17 @@ internal sealed class PoseSolver
         if (hasBattle && layers[battle].CurrentState == BattleFall)
         {
             // Fallen in the fight: it keeps lying through the death the verdict gives it.
-            return BodyOf(PoseKind.Death, animator.StateTime(battle), animator.Speed >= 1f ? 1f : -1f);
+            return BodyOf(PoseKind.Death, animator.StateTime(battle, now), animator.Speed >= 1f ? 1f : -1f);
         }
         var kind = KindOf(layers[0].CurrentState);
-        float t = animator.StateTime(0);
+        float t = animator.StateTime(0, now);
         bool aiming = layers.Count > 1 && layers[1].Weight > 0f && animator.GetBool(SingleHand);
         // Units that die are given a random speed: it also picks the side a body falls to.
         pose = BodyOf(kind, t, animator.Speed >= 1f ? 1f : -1f);
         if (aiming && kind is PoseKind.Idle or PoseKind.Run)
         {
             // One-handed fire: the rifle arm up and level, kicking with each shot.
-            float u = Cycle(animator.StateTime(1) + t, 0.42f);
+            float u = Cycle(animator.StateTime(1, now) + t, 0.42f);
             float kick = Pulse(u);
             pose.Primary = 1.5f - 0.22f * kick;
             pose.Secondary = 0.25f;
@@ -131,7 +134,7 @@ internal sealed class PoseSolver
         if (hasBattle && layers[battle].CurrentState == BattleHit && kind != PoseKind.Death)
         {
             // Struck: thrown back a little, flashing, and upright again within a third of a second.
-            float flinch = Math.Clamp(1f - animator.StateTime(battle) / FlinchSeconds, 0f, 1f);
+            float flinch = Math.Clamp(1f - animator.StateTime(battle, now) / FlinchSeconds, 0f, 1f);
             if (flinch > 0f)
             {
                 pose.Local = Matrix4x4.CreateRotationX(-0.25f * flinch) * Matrix4x4.CreateTranslation(0, 0, -0.12f * flinch) * pose.Local;

@@ -73,6 +73,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     // out only a few pixels tall are drawn with their far model.
     private float _pixelsPerUnit;
     private Vector3 _eye, _forward;
+    // The engine's time for this walk's poses: every animator of the scene runs on it.
+    private double _now;
     // Poses stay inside a model's bounding sphere but for a raised arm's reach ahead.
     private const float CullMargin = 0.35f;
     private const float AnimatedReach = 6f;
@@ -330,11 +332,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         ClearBatches();
         _camera = null;
         _ground = null;
+        _now = engine.Time.Time;
         var scenes = engine.Scenes.LoadedScenes;
         for (int s = 0; s < scenes.Count; s++)
         {
             var roots = scenes[s].RootObjects;
-            for (int r = 0; r < roots.Count; r++) Walk(roots[r], -1, Pose.Rest, false, Matrix4x4.Identity);
+            for (int r = 0; r < roots.Count; r++)
+                if (Draws(roots[r])) Walk(roots[r], -1, Pose.Rest, false, Matrix4x4.Identity);
         }
         CollectParticles(engine);
     }
@@ -347,6 +351,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void Walk(SceneObject obj, int group, in Pose parentPose, bool corrected, in Matrix4x4 correction)
     {
         if (!obj.ActiveInHierarchy) return;
+        var world = obj.Transform.WorldMatrix;
+        if (corrected) world *= correction;
+        // A row of the squad says how far its units reach: off screen, none of them is looked at.
+        if (obj.DrawReach > 0f && !_frustum.MayShow(world.Translation, obj.DrawReach)) return;
+
         var components = obj.ComponentList;
         Animator? animator = null;
         for (int i = 0; i < components.Count; i++)
@@ -356,10 +365,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (animator is null && c is Animator a) animator = a;
         }
 
-        var world = obj.Transform.WorldMatrix;
-        if (corrected) world *= correction;
-        // A row of the squad says how far its units reach: off screen, none of them is looked at.
-        if (obj.DrawReach > 0f && !_frustum.MayShow(world.Translation, obj.DrawReach)) return;
         var pose = parentPose;
         var unposed = world;
         var childCorrection = correction;
@@ -368,12 +373,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             // Nothing a posed object carries reaches further than this from it (units, hazards, flags).
             if (!_frustum.MayShow(world.Translation, AnimatedReach + CullMargin)) return;
-            pose = _poses.Solve(animator);
+            pose = _poses.Solve(animator, _now);
             if (pose.Hidden) return;
             if (pose.Moves)
             {
                 var posed = pose.Local * world;
-                if (HasDrawnChild(obj.Transform) && Matrix4x4.Invert(obj.Transform.WorldMatrix, out var inverse))
+                if (HasDrawnChild(obj) && Matrix4x4.Invert(obj.Transform.WorldMatrix, out var inverse))
                 {
                     childCorrection = inverse * posed;
                     childCorrected = true;
@@ -402,6 +407,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
         }
 
+        if (!HasDrawnChild(obj)) return;
         var children = obj.Transform.ChildList;
         for (int i = 0; i < children.Count; i++)
         {
@@ -411,27 +417,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// Whether walking an object can add anything: it is on, and it has objects below it or a part
+    /// Whether walking an object can add anything: it is on, and it or something below it has a part
     /// the walk reads. A unit's muzzle flash and death burst (their particles go their own way) are
-    /// passed over without their matrices being worked out.
+    /// passed over without their objects being looked at.
     /// </summary>
-    private static bool Draws(SceneObject obj)
-    {
-        if (!obj.ActiveInHierarchy) return false;
-        if (obj.Transform.ChildCount > 0) return true;
-        var components = obj.ComponentList;
-        for (int i = 0; i < components.Count; i++)
-            if (components[i] is MeshView or Camera or WorldText or Animator or UICanvas) return true;
-        return false;
-    }
+    private static bool Draws(SceneObject obj) => obj.ActiveInHierarchy && obj._drawnInTree > 0;
 
-    private static bool HasDrawnChild(Engine.Scenes.Transform transform)
-    {
-        var children = transform.ChildList;
-        for (int i = 0; i < children.Count; i++)
-            if (Draws(children[i].SceneObject)) return true;
-        return false;
-    }
+    private static bool HasDrawnChild(SceneObject obj) => obj._drawnInTree > obj._drawnParts;
 
     private void AddToList(LookModel model)
     {
