@@ -351,10 +351,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void Walk(SceneObject obj, int group, in Pose parentPose, bool corrected, in Matrix4x4 correction)
     {
         if (!obj.ActiveInHierarchy) return;
-        var world = obj.Transform.WorldMatrix;
+        ref readonly var cached = ref obj.Transform.WorldMatrixRef;
+        // A row of the squad says how far its units reach: off screen, none of them is looked at
+        // (and of its matrix only the place is read).
+        if (obj.DrawReach > 0f && !corrected && !_frustum.MayShow(cached.Translation, obj.DrawReach)) return;
+        var world = cached;
         if (corrected) world *= correction;
-        // A row of the squad says how far its units reach: off screen, none of them is looked at.
-        if (obj.DrawReach > 0f && !_frustum.MayShow(world.Translation, obj.DrawReach)) return;
+        if (obj.DrawReach > 0f && corrected && !_frustum.MayShow(world.Translation, obj.DrawReach)) return;
 
         var components = obj.ComponentList;
         Animator? animator = null;
