@@ -353,11 +353,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (!obj.ActiveInHierarchy) return;
         ref readonly var cached = ref obj.Transform.WorldMatrixRef;
         // A row of the squad says how far its units reach: off screen, none of them is looked at
-        // (and of its matrix only the place is read).
+        // (and of its own matrix only the place is read).
         if (obj.DrawReach > 0f && !corrected && !_frustum.MayShow(cached.Translation, obj.DrawReach)) return;
         var world = cached;
-        if (corrected) world *= correction;
-        if (obj.DrawReach > 0f && corrected && !_frustum.MayShow(world.Translation, obj.DrawReach)) return;
+        if (corrected)
+        {
+            world *= correction;
+            if (obj.DrawReach > 0f && !_frustum.MayShow(world.Translation, obj.DrawReach)) return;
+        }
 
         var components = obj.ComponentList;
         Animator? animator = null;
