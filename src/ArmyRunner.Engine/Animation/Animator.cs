@@ -116,16 +116,19 @@ public sealed class Animator : Component
     }
 
     /// <summary>Seconds of animation played in the current state of a layer, at the speeds it had.</summary>
-    public float StateTime(int layer)
+    public float StateTime(int layer) => StateTime(layer, Now);
+
+    /// <summary>The same at the engine's time <paramref name="now"/>, for a reader that has it already (the window, once a frame for every unit).</summary>
+    public float StateTime(int layer, double now)
     {
         if (layer >= _layers.Count) return 0f;
-        return (float)Math.Max(0, PhaseAt(Now) - _layers[layer].StatePhaseStart);
+        return (float)Math.Max(0, PhaseAt(now) - _layers[layer].StatePhaseStart);
     }
 
     // Animation phase: advances with game time times the speed, continuous across speed changes.
     private double PhaseAt(double now) => _speedAnchorPhase + (now - _speedAnchorTime) * _speed;
 
-    private double Now => _owner?.Engine?.Time.Time ?? 0;
+    internal double Now => _owner?.Engine?.Time.Time ?? 0;
 
     // The default states begin when the controller comes to life, not at time zero.
     protected override void Awake()

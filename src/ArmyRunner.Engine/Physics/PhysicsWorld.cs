@@ -18,6 +18,7 @@ public sealed class PhysicsWorld
     // Enabled since the last step: sorted among themselves, then merged in, so a gate's whole
     // batch of units costs one linear merge instead of each sliding through the sorted list.
     private readonly List<Collider?> _added = new();
+    private readonly List<Collider?> _stretch = new();
     private int _count;
     private Entry[] _entries = new Entry[64];
     private Entry[] _merged = new Entry[64];
@@ -135,8 +136,30 @@ public sealed class PhysicsWorld
         }
 
         // The list is rewritten in sweep order only when that order changed; each entry then
-        // points at its own place in it.
-        if (reordered || k > 0)
+        // points at its own place in it. A squad passing a hazard swaps a few neighbours: with no
+        // collider gone or come, only the stretch between the first and last moved one is rewritten.
+        if (reordered && k == 0 && m == _colliders.Count)
+        {
+            int lo = 0, hi = m - 1;
+            while (lo < m && _entries[lo].Slot == lo) lo++;
+            while (hi > lo && _entries[hi].Slot == hi) hi--;
+            if (lo < m)
+            {
+                var moved = _stretch;
+                moved.Clear();
+                for (int i = lo; i <= hi; i++) moved.Add(_colliders[i]);
+                for (int i = lo; i <= hi; i++)
+                {
+                    ref var e = ref _entries[i];
+                    var c = moved[e.Slot - lo]!;
+                    c._physicsIndex = i;
+                    _colliders[i] = c;
+                    e = e.At(i);
+                }
+                moved.Clear();
+            }
+        }
+        else if (reordered || k > 0)
         {
             var next = _reordered;
             next.Clear();

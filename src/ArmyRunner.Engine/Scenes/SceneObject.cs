@@ -41,6 +41,22 @@ public sealed class SceneObject
     public string Tag { get; set; } = "Untagged";
     public Transform Transform { get; }
     public IReadOnlyList<Component> Components => _components;
+    internal List<Component> ComponentList => _components;
+
+    // The parts the window's scene walk reads (models, cameras, world labels, animators, canvases):
+    // this object's own, and its own with all below it, so a subtree with none is passed over.
+    internal int _drawnParts;
+    internal int _drawnInTree;
+
+    internal static bool IsDrawnPart(Component c) =>
+        c is Rendering.MeshView or Rendering.Camera or Rendering.WorldText or Animation.Animator or UI.UICanvas;
+
+    /// <summary>Adds to the drawn parts counted at this object and every one above it.</summary>
+    internal void CountDrawnInTree(int change)
+    {
+        if (change == 0) return;
+        for (var t = Transform; t is not null; t = t.Parent) t.SceneObject._drawnInTree += change;
+    }
 
     /// <summary>The scene this object lives in: its root's scene, or null for a template.</summary>
     public Scene? Scene => Transform.Root.SceneObject._scene;
@@ -75,6 +91,11 @@ public sealed class SceneObject
         component._owner = this;
         component._transform = Transform;
         _components.Add(component);
+        if (IsDrawnPart(component))
+        {
+            _drawnParts++;
+            CountDrawnInTree(1);
+        }
         if (_activeInHierarchy) component.Engine_Activate();
     }
 

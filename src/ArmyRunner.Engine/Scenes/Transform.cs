@@ -267,7 +267,12 @@ public sealed class Transform
         if (worldPositionStays) { worldPos = Position; worldRot = Rotation; worldScale = LossyScale; }
 
         var oldScene = SceneObject.Scene;
-        if (Parent is not null) Parent._children.Remove(this);
+        int drawn = SceneObject._drawnInTree;
+        if (Parent is not null)
+        {
+            Parent._children.Remove(this);
+            Parent.SceneObject.CountDrawnInTree(-drawn);
+        }
         else SceneObject._scene?.RemoveRoot(SceneObject);
 
         Parent = parent;
@@ -275,6 +280,7 @@ public sealed class Transform
         if (parent is not null)
         {
             parent._children.Add(this);
+            parent.SceneObject.CountDrawnInTree(drawn);
             SceneObject._scene = null;
         }
         else
@@ -314,12 +320,19 @@ public sealed class Transform
     {
         child.Parent = this;
         _children.Add(child);
+        SceneObject.CountDrawnInTree(child.SceneObject._drawnInTree);
         child.MarkWorldDirtyForced();
     }
 
     internal void DetachForDestroy()
     {
-        if (Parent is not null) { Parent._children.Remove(this); Parent = null; MarkWorldDirtyForced(); }
+        if (Parent is not null)
+        {
+            Parent._children.Remove(this);
+            Parent.SceneObject.CountDrawnInTree(-SceneObject._drawnInTree);
+            Parent = null;
+            MarkWorldDirtyForced();
+        }
     }
 
     // The parent changed: this subtree's world values are stale even where they were already marked.

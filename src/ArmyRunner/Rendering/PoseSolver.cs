@@ -63,9 +63,45 @@ internal sealed class PoseSolver
         foreach (var (state, pose) in Table) _byHash[Animator.StringToHash(state)] = pose;
     }
 
-    public PoseKind KindOf(int stateHash) => _byHash.TryGetValue(stateHash, out var kind) ? kind : PoseKind.Still;
+    // The last state looked up and the last body solved: a squad's units come one after another,
+    // mostly in one state, and those that joined at one gate share its time as well.
+    private int _lastHash;
+    private PoseKind _lastKind = PoseKind.Still;
+    private bool _hasLastHash;
+    private PoseKind _bodyKind;
+    private float _bodyTime, _bodySide;
+    private Pose _body;
+    private bool _hasBody;
 
-    public Pose Solve(Animator animator)
+    public PoseKind KindOf(int stateHash)
+    {
+        if (_hasLastHash && stateHash == _lastHash) return _lastKind;
+        _lastKind = _byHash.TryGetValue(stateHash, out var kind) ? kind : PoseKind.Still;
+        _lastHash = stateHash;
+        _hasLastHash = true;
+        return _lastKind;
+    }
+
+    // The body is a function of its kind, time and side alone: the same three give the same pose.
+    private Pose BodyOf(PoseKind kind, float t, float side)
+    {
+        if (!_hasBody || kind != _bodyKind || BitConverter.SingleToInt32Bits(t) != BitConverter.SingleToInt32Bits(_bodyTime) || side != _bodySide)
+        {
+            var pose = Pose.Rest;
+            Body(kind, t, ref pose, side);
+            _body = pose;
+            _bodyKind = kind;
+            _bodyTime = t;
+            _bodySide = side;
+            _hasBody = true;
+        }
+        return _body;
+    }
+
+    public Pose Solve(Animator animator) => Solve(animator, animator.Now);
+
+    /// <summary>The pose at the engine's time <paramref name="now"/>, read once for a whole walk.</summary>
+    public Pose Solve(Animator animator, double now)
     {
         var pose = Pose.Rest;
         // A switched-off controller holds its model still (a hazard that has struck).
@@ -77,18 +113,17 @@ internal sealed class PoseSolver
         if (hasBattle && layers[battle].CurrentState == BattleFall)
         {
             // Fallen in the fight: it keeps lying through the death the verdict gives it.
-            Body(PoseKind.Death, animator.StateTime(battle), ref pose, animator.Speed >= 1f ? 1f : -1f);
-            return pose;
+            return BodyOf(PoseKind.Death, animator.StateTime(battle, now), animator.Speed >= 1f ? 1f : -1f);
         }
         var kind = KindOf(layers[0].CurrentState);
-        float t = animator.StateTime(0);
+        float t = animator.StateTime(0, now);
         bool aiming = layers.Count > 1 && layers[1].Weight > 0f && animator.GetBool(SingleHand);
         // Units that die are given a random speed: it also picks the side a body falls to.
-        Body(kind, t, ref pose, animator.Speed >= 1f ? 1f : -1f);
+        pose = BodyOf(kind, t, animator.Speed >= 1f ? 1f : -1f);
         if (aiming && kind is PoseKind.Idle or PoseKind.Run)
         {
             // One-handed fire: the rifle arm up and level, kicking with each shot.
-            float u = Cycle(animator.StateTime(1) + t, 0.42f);
+            float u = Cycle(animator.StateTime(1, now) + t, 0.42f);
             float kick = Pulse(u);
             pose.Primary = 1.5f - 0.22f * kick;
             pose.Secondary = 0.25f;
@@ -99,7 +134,7 @@ internal sealed class PoseSolver
         if (hasBattle && layers[battle].CurrentState == BattleHit && kind != PoseKind.Death)
         {
             // Struck: thrown back a little, flashing, and upright again within a third of a second.
-            float flinch = Math.Clamp(1f - animator.StateTime(battle) / FlinchSeconds, 0f, 1f);
+            float flinch = Math.Clamp(1f - animator.StateTime(battle, now) / FlinchSeconds, 0f, 1f);
             if (flinch > 0f)
             {
                 pose.Local = Matrix4x4.CreateRotationX(-0.25f * flinch) * Matrix4x4.CreateTranslation(0, 0, -0.12f * flinch) * pose.Local;

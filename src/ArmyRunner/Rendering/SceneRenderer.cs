@@ -73,6 +73,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     // out only a few pixels tall are drawn with their far model.
     private float _pixelsPerUnit;
     private Vector3 _eye, _forward;
+    // The engine's time for this walk's poses: every animator of the scene runs on it.
+    private double _now;
     // Poses stay inside a model's bounding sphere but for a raised arm's reach ahead.
     private const float CullMargin = 0.35f;
     private const float AnimatedReach = 6f;
@@ -332,11 +334,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         ClearBatches();
         _camera = null;
         _ground = null;
+        _now = engine.Time.Time;
         var scenes = engine.Scenes.LoadedScenes;
         for (int s = 0; s < scenes.Count; s++)
         {
             var roots = scenes[s].RootObjects;
-            for (int r = 0; r < roots.Count; r++) Walk(roots[r], -1, Pose.Rest, false, Matrix4x4.Identity);
+            for (int r = 0; r < roots.Count; r++)
+                if (Draws(roots[r])) Walk(roots[r], -1, Pose.Rest, false, Matrix4x4.Identity);
         }
         CollectParticles(engine);
     }
@@ -349,7 +353,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void Walk(SceneObject obj, int group, in Pose parentPose, bool corrected, in Matrix4x4 correction)
     {
         if (!obj.ActiveInHierarchy) return;
-        var components = obj.Components;
+        ref readonly var cached = ref obj.Transform.WorldMatrixRef;
+        // A row of the squad says how far its units reach: off screen, none of them is looked at
+        // (and of its own matrix only the place is read).
+        if (obj.DrawReach > 0f && !corrected && !_frustum.MayShow(cached.Translation, obj.DrawReach)) return;
+        var world = cached;
+        if (corrected)
+        {
+            world *= correction;
+            if (obj.DrawReach > 0f && !_frustum.MayShow(world.Translation, obj.DrawReach)) return;
+        }
+
+        var components = obj.ComponentList;
         Animator? animator = null;
         for (int i = 0; i < components.Count; i++)
         {
@@ -358,10 +373,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (animator is null && c is Animator a) animator = a;
         }
 
-        var world = obj.Transform.WorldMatrix;
-        if (corrected) world *= correction;
-        // A row of the squad says how far its units reach: off screen, none of them is looked at.
-        if (obj.DrawReach > 0f && !_frustum.MayShow(world.Translation, obj.DrawReach)) return;
         var pose = parentPose;
         var unposed = world;
         var childCorrection = correction;
@@ -370,12 +381,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             // Nothing a posed object carries reaches further than this from it (units, hazards, flags).
             if (!_frustum.MayShow(world.Translation, AnimatedReach + CullMargin)) return;
-            pose = _poses.Solve(animator);
+            pose = _poses.Solve(animator, _now);
             if (pose.Hidden) return;
             if (pose.Moves)
             {
                 var posed = pose.Local * world;
-                if (obj.Transform.ChildCount > 0 && Matrix4x4.Invert(obj.Transform.WorldMatrix, out var inverse))
+                if (HasDrawnChild(obj) && Matrix4x4.Invert(obj.Transform.WorldMatrix, out var inverse))
                 {
                     childCorrection = inverse * posed;
                     childCorrected = true;
@@ -404,9 +415,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
         }
 
-        var children = obj.Transform.Children;
-        for (int i = 0; i < children.Count; i++) Walk(children[i].SceneObject, group, pose, childCorrected, childCorrection);
+        if (!HasDrawnChild(obj)) return;
+        var children = obj.Transform.ChildList;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i].SceneObject;
+            if (Draws(child)) Walk(child, group, pose, childCorrected, childCorrection);
+        }
     }
+
+    /// <summary>
+    /// Whether walking an object can add anything: it is on, and it or something below it has a part
+    /// the walk reads. A unit's muzzle flash and death burst (their particles go their own way) are
+    /// passed over without their objects being looked at.
+    /// </summary>
+    private static bool Draws(SceneObject obj) => obj.ActiveInHierarchy && obj._drawnInTree > 0;
+
+    private static bool HasDrawnChild(SceneObject obj) => obj._drawnInTree > obj._drawnParts;
 
     private void AddToList(LookModel model)
     {
@@ -437,18 +462,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var look = Look(view.Look);
         if (look is null) return;
         var model = Placed(view, world);
+        float scale = MaxScale(model);
         var centre = Vector3.Transform((look.Max + look.Min) / 2f, model);
-        float reach = (look.Max - look.Min).Length() / 2f * MaxScale(model);
+        float reach = (look.Max - look.Min).Length() / 2f * scale;
         if (!_frustum.MayShow(centre, reach + CullMargin)) return;
         if (look.Far is not null)
         {
-            float tall = PixelsAcross(centre, look.FigureHeight * MaxScale(model));
+            float tall = PixelsAcross(centre, look.FigureHeight * scale);
             // A far figure running or standing upright, its colours its own: one quad of its sheet.
             if (FarPictures && tall < look.FarBelowPixels && pose.Picture > 0 && pose.Flash <= 0f && unposed is { } still
                 && Upright(still) && _pictures.For(look, tall) is { } sheet)
             {
                 FigurePictures.Add(sheet, Placed(view, still), pose.Picture, view.Color, _eye);
-                if (view.CastsShadow) AddFigureShadow(look, model, group);
+                if (view.CastsShadow) AddFigureShadow(look, model, scale, group);
                 return;
             }
             while (look.Far is { } far && tall < look.FarBelowPixels) look = far;
@@ -460,13 +486,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         packed.M43 = posed ? pose.Primary : 0f;
         packed.M44 = posed ? pose.Secondary : 0f;
         look.Batch.Add(packed);
-        if (view.CastsShadow) AddFigureShadow(look, model, group);
+        if (view.CastsShadow) AddFigureShadow(look, model, scale, group);
     }
 
     /// <summary>The blob follows the model's upright footprint, so a fallen body leaves no wider smear.</summary>
-    private void AddFigureShadow(LookModel look, in Matrix4x4 model, int group)
+    private void AddFigureShadow(LookModel look, in Matrix4x4 model, float scale, int group)
     {
-        var size = (look.Max - look.Min) * MaxScale(model);
+        var size = (look.Max - look.Min) * scale;
         var at = model.Translation;
         AddCaster(Matrix4x4.CreateScale(size.X, size.Y, size.Z) * Matrix4x4.CreateTranslation(at.X, at.Y + size.Y / 2f, at.Z), group);
     }
@@ -486,8 +512,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>A mesh view's own size and offset on the object's world matrix.</summary>
-    private static Matrix4x4 Placed(MeshView view, in Matrix4x4 world) =>
-        Matrix4x4.CreateScale(view.Size) * Matrix4x4.CreateTranslation(view.Offset) * world;
+    private static Matrix4x4 Placed(MeshView view, in Matrix4x4 world)
+    {
+        // Most views sit on their object as they are: a unit's model among them.
+        var size = view.Size;
+        var offset = view.Offset;
+        if (size == Vector3.One && offset == Vector3.Zero) return world;
+        return Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(offset) * world;
+    }
 
     public static float MaxScale(in Matrix4x4 m) => MathF.Sqrt(MathF.Max(
         m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13,
