@@ -44,6 +44,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Mesh _dotMesh;
     private Matrix4x4 _dotUnit;
     private const float DotBelowPixels = 6f;
+    // A coin or post a few pixels across: eight facets are off a true circle by under half a pixel
+    // there, in half the corners of the sixteen drawn nearer.
+    private readonly InstanceBatch _farCylinders = new();
+    private Mesh _farCylinderMesh;
+    private const float FarCylinderBelowPixels = 12f;
     private readonly List<ShadowGroup> _groups = new();
     private readonly List<Label> _labels = new();
     private readonly PoseSolver _poses = new();
@@ -87,6 +92,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var white = new EColor(1f, 1f, 1f);
         _meshes[(int)MeshShape.Sphere] = new ModelBuilder().Sphere(Vector3.One, Vector3.Zero, white, rings: 7, segments: 10).Upload();
         _meshes[(int)MeshShape.Cylinder] = new ModelBuilder().Cylinder(Vector3.One, Vector3.Zero, white, segments: 16, round: true).Upload();
+        _farCylinderMesh = new ModelBuilder().Cylinder(Vector3.One, Vector3.Zero, white, segments: 8, round: true).Upload();
         _meshes[(int)MeshShape.Plane] = Raylib.GenMeshPlane(1, 1, 1, 1);
         _meshes[(int)MeshShape.Cone] = Raylib.GenMeshCone(0.5f, 1f, 16);
         for (int i = 0; i < ShapeCount; i++)
@@ -250,6 +256,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var look = _lookList[i];
             drawn += Flush(look.Batch, look.Mesh, look.Stretched ? _stretchedMaterial : _modelMaterial);
         }
+        drawn += Flush(_farCylinders, _farCylinderMesh, _litMaterial);
         drawn += _pictures.Flush();
         drawn += Flush(_puffs, _puffMesh, _litMaterial);
         drawn += Flush(_dots, _dotMesh, _litMaterial);
@@ -309,6 +316,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < _lookList.Count; i++) _lookList[i].Batch.Count = 0;
         _shadows.Clear();
         _pictures.Clear();
+        _farCylinders.Count = 0;
         _puffs.Count = 0;
         _clearPuffs.Count = 0;
         _dots.Count = 0;
@@ -510,7 +518,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (!_frustum.MayShow(model.Translation, 0.87f * MaxScale(model) + CullMargin)) return;
         var color = view.Color;
         if (color.A <= 0f) return;
-        var batch = color.A < 0.999f ? _translucent[shape] : _opaque[shape];
+        var batch = color.A < 0.999f ? _translucent[shape]
+            : view.Shape == MeshShape.Cylinder && PixelsAcross(model.Translation, MaxScale(model)) < FarCylinderBelowPixels ? _farCylinders
+            : _opaque[shape];
         batch.Add(Pack(model, color));
         // See-through things (gate panels) and flat ground pieces leave no blob.
         if (view.CastsShadow && view.Shape != MeshShape.Plane && color.A >= 0.999f) AddCaster(model, group);
@@ -678,6 +688,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < ShapeCount; i++) Raylib.UnloadMesh(_meshes[i]);
         _shadows.Dispose();
         _pictures.Dispose();
+        Raylib.UnloadMesh(_farCylinderMesh);
         Raylib.UnloadMesh(_puffMesh);
         Raylib.UnloadMesh(_dotMesh);
         Raylib.UnloadShader(_litMaterial.Shader);
