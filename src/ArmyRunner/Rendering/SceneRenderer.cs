@@ -49,6 +49,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly InstanceBatch _farCylinders = new();
     private Mesh _farCylinderMesh;
     private const float FarCylinderBelowPixels = 12f;
+    // An upright box below the eye never shows its underside: the kerbs, marks and rails of the
+    // track, gate posts. Five faces of it are drawn, not six.
+    private readonly InstanceBatch _openBoxes = new();
+    private Mesh _openBoxMesh;
     private readonly List<ShadowGroup> _groups = new();
     private readonly List<Label> _labels = new();
     private readonly PoseSolver _poses = new();
@@ -93,6 +97,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _meshes[(int)MeshShape.Sphere] = new ModelBuilder().Sphere(Vector3.One, Vector3.Zero, white, rings: 7, segments: 10).Upload();
         _meshes[(int)MeshShape.Cylinder] = new ModelBuilder().Cylinder(Vector3.One, Vector3.Zero, white, segments: 16, round: true).Upload();
         _farCylinderMesh = new ModelBuilder().Cylinder(Vector3.One, Vector3.Zero, white, segments: 8, round: true).Upload();
+        _openBoxMesh = new ModelBuilder { SeenFromAbove = true }.Box(Vector3.One, Vector3.Zero, white).Upload();
         _meshes[(int)MeshShape.Plane] = Raylib.GenMeshPlane(1, 1, 1, 1);
         _meshes[(int)MeshShape.Cone] = Raylib.GenMeshCone(0.5f, 1f, 16);
         for (int i = 0; i < ShapeCount; i++)
@@ -257,6 +262,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             drawn += Flush(look.Batch, look.Mesh, look.Stretched ? _stretchedMaterial : _modelMaterial);
         }
         drawn += Flush(_farCylinders, _farCylinderMesh, _litMaterial);
+        drawn += Flush(_openBoxes, _openBoxMesh, _litMaterial);
         drawn += _pictures.Flush();
         drawn += Flush(_puffs, _puffMesh, _litMaterial);
         drawn += Flush(_dots, _dotMesh, _litMaterial);
@@ -317,6 +323,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _shadows.Clear();
         _pictures.Clear();
         _farCylinders.Count = 0;
+        _openBoxes.Count = 0;
         _puffs.Count = 0;
         _clearPuffs.Count = 0;
         _dots.Count = 0;
@@ -520,11 +527,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (color.A <= 0f) return;
         var batch = color.A < 0.999f ? _translucent[shape]
             : view.Shape == MeshShape.Cylinder && PixelsAcross(model.Translation, MaxScale(model)) < FarCylinderBelowPixels ? _farCylinders
+            : view.Shape == MeshShape.Box && UndersideHidden(model) ? _openBoxes
             : _opaque[shape];
         batch.Add(Pack(model, color));
         // See-through things (gate panels) and flat ground pieces leave no blob.
         if (view.CastsShadow && view.Shape != MeshShape.Plane && color.A >= 0.999f) AddCaster(model, group);
     }
+
+    /// <summary>
+    /// A unit box turned about the vertical only, its underside below where the eye stood: that
+    /// face looks away from the camera (shaken by less than the margin) and the GL would cull it.
+    /// </summary>
+    private bool UndersideHidden(in Matrix4x4 model) =>
+        _pixelsPerUnit > 0f && MathF.Abs(model.M12) + MathF.Abs(model.M32) + MathF.Abs(model.M21) + MathF.Abs(model.M23) < 1e-4f
+        && model.M22 > 0f && model.M42 - 0.5f * model.M22 < _eye.Y - 1f;
 
     private void AddCaster(in Matrix4x4 model, int group)
     {
@@ -689,6 +705,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _shadows.Dispose();
         _pictures.Dispose();
         Raylib.UnloadMesh(_farCylinderMesh);
+        Raylib.UnloadMesh(_openBoxMesh);
         Raylib.UnloadMesh(_puffMesh);
         Raylib.UnloadMesh(_dotMesh);
         Raylib.UnloadShader(_litMaterial.Shader);
