@@ -255,14 +255,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.SetShaderValue(_shadowMaterial.Shader, _shadowFogRange, fogRange, ShaderUniformDataType.Vec2);
 
         int drawn = 0;
-        for (int i = 0; i < ShapeCount; i++) drawn += Flush(_opaque[i], _meshes[i], _litMaterial);
+        // Each shape's lighter forms go with it, in the order the shapes always went: where faces
+        // lie in one plane (a saw's base on its rail) the one drawn later shows.
+        for (int i = 0; i < ShapeCount; i++)
+        {
+            drawn += Flush(_opaque[i], _meshes[i], _litMaterial);
+            if (i == (int)MeshShape.Box) drawn += Flush(_openBoxes, _openBoxMesh, _litMaterial);
+            if (i == (int)MeshShape.Cylinder) drawn += Flush(_farCylinders, _farCylinderMesh, _litMaterial);
+        }
         for (int i = 0; i < _lookList.Count; i++)
         {
             var look = _lookList[i];
             drawn += Flush(look.Batch, look.Mesh, look.Stretched ? _stretchedMaterial : _modelMaterial);
         }
-        drawn += Flush(_farCylinders, _farCylinderMesh, _litMaterial);
-        drawn += Flush(_openBoxes, _openBoxMesh, _litMaterial);
         drawn += _pictures.Flush();
         drawn += Flush(_puffs, _puffMesh, _litMaterial);
         drawn += Flush(_dots, _dotMesh, _litMaterial);
