@@ -635,6 +635,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
+    // Labels are drawn in runs that do not overlap: the pills of a run first, then its texts, plain
+    // and outlined, one draw each. A label over one already in the run starts the next run, so the
+    // later label still covers the earlier one.
+    private readonly List<LaidLabel> _run = new();
+
     private void DrawLabels()
     {
         var forward = Vector3.Normalize(_view.Target - _view.Position);
@@ -650,31 +655,79 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var top = Raylib.GetWorldToScreenEx(at + up * label.Text.Size, _view, w, h);
             float px = Math.Clamp(Vector2.Distance(p, top), 12f, h * 0.2f);
             if (p.X < -px * 4 || p.X > w + px * 4 || p.Y < -px || p.Y > h + px) continue;
-            DrawLabel(label.Text, corner + p, px);
+            var laid = Lay(label.Text, corner + p, px);
+            for (int k = 0; k < _run.Count; k++)
+            {
+                if (!Overlap(_run[k].Bounds, laid.Bounds)) continue;
+                DrawRun();
+                break;
+            }
+            _run.Add(laid);
         }
+        DrawRun();
         _labels.Clear();
     }
 
-    /// <summary>A world label: its prefix and text side by side, on a rounded pill when it has a background.</summary>
-    private void DrawLabel(WorldText label, Vector2 centre, float px)
+    private static bool Overlap(Rectangle a, Rectangle b) =>
+        a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
+
+    /// <summary>Where a world label goes: its prefix and text side by side, on a rounded pill when it has a background.</summary>
+    private LaidLabel Lay(WorldText label, Vector2 centre, float px)
     {
-        var colour = UiRenderer.ToRl(label.Color);
         var text = _text.Measure(label.Text, px);
         var prefix = label.Prefix.Length > 0 ? _text.Measure(label.Prefix, px) : Vector2.Zero;
         float width = text.X + prefix.X;
+        float left = centre.X - width / 2f;
+        var textAt = new Vector2(left, centre.Y - text.Y / 2f);
+        var bounds = new Rectangle(left, textAt.Y, width, text.Y);
+        Rectangle pill = default;
         if (label.Background.A > 0f)
         {
             float padX = px * 0.45f, padY = px * 0.12f;
-            var pill = new Rectangle(centre.X - width / 2f - padX, centre.Y - text.Y / 2f - padY, width + 2f * padX, text.Y + 2f * padY);
+            pill = new Rectangle(centre.X - width / 2f - padX, centre.Y - text.Y / 2f - padY, width + 2f * padX, text.Y + 2f * padY);
+            // The pill's shade hangs below it; its rim reaches out by half its width.
+            float rim = MathF.Max(1.5f, px * 0.06f);
+            bounds = new Rectangle(pill.X - rim, pill.Y - rim, pill.Width + 2f * rim, pill.Height + px * 0.08f + 2f * rim);
+        }
+        else
+        {
+            // An outlined text's rim reaches past its letters.
+            float rim = TextRenderer.OutlineShare * px + 1f;
+            bounds = new Rectangle(bounds.X - rim, bounds.Y - rim, bounds.Width + 2f * rim, bounds.Height + 2f * rim);
+        }
+        return new LaidLabel(label, px, pill, textAt, prefix.X, bounds);
+    }
+
+    private void DrawRun()
+    {
+        if (_run.Count == 0) return;
+        for (int i = 0; i < _run.Count; i++)
+        {
+            var l = _run[i];
+            var label = l.Label;
+            if (label.Background.A <= 0f) continue;
+            float px = l.Px;
+            var pill = l.Pill;
             var shade = new Rectangle(pill.X, pill.Y + px * 0.08f, pill.Width, pill.Height);
             Raylib.DrawRectangleRounded(shade, 1f, 12, new RlColor((byte)10, (byte)14, (byte)30, (byte)(110 * label.Background.A)));
             Raylib.DrawRectangleRounded(pill, 1f, 12, UiRenderer.ToRl(label.Background));
             Raylib.DrawRectangleRoundedLinesEx(pill, 1f, 12, MathF.Max(1.5f, px * 0.06f), new RlColor((byte)255, (byte)255, (byte)255, (byte)(200 * label.Background.A)));
         }
-        float left = centre.X - width / 2f;
-        bool outline = label.Background.A <= 0f;
-        if (prefix.X > 0f) _text.Draw(label.Prefix, new Vector2(left, centre.Y - text.Y / 2f), px, colour, outline);
-        _text.Draw(label.Text, new Vector2(left + prefix.X, centre.Y - text.Y / 2f), px, colour, outline);
+        for (int pass = 0; pass < 2; pass++)
+        {
+            bool outline = pass == 1, begun = false;
+            for (int i = 0; i < _run.Count; i++)
+            {
+                var l = _run[i];
+                if ((l.Label.Background.A <= 0f) != outline) continue;
+                if (!begun) { _text.BeginTexts(outline); begun = true; }
+                var colour = UiRenderer.ToRl(l.Label.Color);
+                if (l.PrefixWidth > 0f) _text.DrawInTexts(l.Label.Prefix, l.TextAt, l.Px, colour);
+                _text.DrawInTexts(l.Label.Text, l.TextAt + new Vector2(l.PrefixWidth, 0f), l.Px, colour);
+            }
+            if (begun) _text.EndTexts();
+        }
+        _run.Clear();
     }
 
     private static Camera3D MakeView(in Matrix4x4 world, float fov)
@@ -774,4 +827,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     private readonly record struct Label(WorldText Text, Vector3 Position);
+
+    private readonly record struct LaidLabel(WorldText Label, float Px, Rectangle Pill, Vector2 TextAt, float PrefixWidth, Rectangle Bounds);
 }

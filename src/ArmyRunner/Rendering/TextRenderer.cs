@@ -386,6 +386,28 @@ internal sealed unsafe class TextRenderer : IDisposable
         }
     }
 
+    /// <summary>
+    /// Texts drawn between this and <see cref="EndTexts"/> with <see cref="DrawInTexts"/> go to the GL
+    /// in one draw, all outlined or all plain: the world's labels, which do not overlap.
+    /// </summary>
+    public void BeginTexts(bool outline)
+    {
+        if (_loaded) BeginText(outline);
+    }
+
+    /// <summary>A text of the run opened by <see cref="BeginTexts"/>, its top-left corner at a point.</summary>
+    public void DrawInTexts(string text, Vector2 topLeft, float size, RlColor color)
+    {
+        if (text.Length == 0 || color.A == 0) return;
+        var bytes = Utf8(text);
+        fixed (byte* p = bytes) Raylib.DrawTextEx(_font, (sbyte*)p, topLeft, size, Spacing(size), color);
+    }
+
+    public void EndTexts()
+    {
+        if (_loaded) Raylib.EndShaderMode();
+    }
+
     // Beginning the shader draws what was batched before, so the switch set next holds for this text alone.
     private void BeginText(bool outlined)
     {
