@@ -639,6 +639,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     // and outlined, one draw each. A label over one already in the run starts the next run, so the
     // later label still covers the earlier one.
     private readonly List<LaidLabel> _run = new();
+    // A pill's ends a label's height across: six steps a quarter turn keep them within a fifth of a
+    // pixel of round, in half the corners of twelve (the GL pays for each).
+    private const int PillSegments = 6;
 
     private void DrawLabels()
     {
@@ -709,9 +712,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             float px = l.Px;
             var pill = l.Pill;
             var shade = new Rectangle(pill.X, pill.Y + px * 0.08f, pill.Width, pill.Height);
-            Raylib.DrawRectangleRounded(shade, 1f, 12, new RlColor((byte)10, (byte)14, (byte)30, (byte)(110 * label.Background.A)));
-            Raylib.DrawRectangleRounded(pill, 1f, 12, UiRenderer.ToRl(label.Background));
-            Raylib.DrawRectangleRoundedLinesEx(pill, 1f, 12, MathF.Max(1.5f, px * 0.06f), new RlColor((byte)255, (byte)255, (byte)255, (byte)(200 * label.Background.A)));
+            Raylib.DrawRectangleRounded(shade, 1f, PillSegments, new RlColor((byte)10, (byte)14, (byte)30, (byte)(110 * label.Background.A)));
+            Raylib.DrawRectangleRounded(pill, 1f, PillSegments, UiRenderer.ToRl(label.Background));
+            Raylib.DrawRectangleRoundedLinesEx(pill, 1f, PillSegments, MathF.Max(1.5f, px * 0.06f), new RlColor((byte)255, (byte)255, (byte)255, (byte)(200 * label.Background.A)));
         }
         for (int pass = 0; pass < 2; pass++)
         {
