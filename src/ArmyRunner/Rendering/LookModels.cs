@@ -345,7 +345,7 @@ internal static class LookModels
 
     private static ModelBuilder Spikes()
     {
-        var b = new ModelBuilder();
+        var b = new ModelBuilder { SeenFromAbove = true };
         b.Box(new Vector3(1f, 0.1f, 1f), new Vector3(0, 0.05f, 0), Hex(0x33373E));
         for (int i = 0; i < 4; i++)
             b.Box(new Vector3(0.22f, 0.11f, 1.02f), new Vector3(-0.375f + 0.25f * i, 0.06f, 0), i % 2 == 0 ? Hex(0xF2C94C) : Hex(0x202020));
@@ -392,8 +392,9 @@ internal static class LookModels
 
     private static ModelBuilder Tree()
     {
-        var b = new ModelBuilder();
-        b.Cylinder(new Vector3(0.3f, 1f, 0.3f), new Vector3(0, 0.5f, 0), Hex(0x7A5230), segments: 6);
+        // The trunk's top is inside the crown.
+        var b = new ModelBuilder { SeenFromAbove = true };
+        b.Cylinder(new Vector3(0.3f, 1f, 0.3f), new Vector3(0, 0.5f, 0), Hex(0x7A5230), segments: 6, capped: false);
         b.Cone(new Vector3(1.6f, 1.6f, 1.6f), new Vector3(0, 1.6f, 0), Hex(0x3E8E41), segments: 7);
         b.Cone(new Vector3(1.2f, 1.3f, 1.2f), new Vector3(0, 2.4f, 0), Hex(0x4FA34B), segments: 7);
         return b;

@@ -24,6 +24,13 @@ internal sealed class ModelBuilder
 
     public int VertexCount => _positions.Count;
 
+    /// <summary>
+    /// Things that stand on the ground under the camera, which is always high above them: a face
+    /// turned straight down is never seen (the GL would shade its corners only to cull it), so it is
+    /// left out.
+    /// </summary>
+    public bool SeenFromAbove { get; init; }
+
     /// <summary>A box of a size centred at a point, turned by Euler degrees.</summary>
     public ModelBuilder Box(Vector3 size, Vector3 at, EColor colour, ModelPart part = ModelPart.Still, bool team = false, Vector3 euler = default, Vector2 joint = default)
     {
@@ -41,7 +48,8 @@ internal sealed class ModelBuilder
     }
 
     /// <summary>A cylinder along its local y (diameter x and z, height y of the size).</summary>
-    public ModelBuilder Cylinder(Vector3 size, Vector3 at, EColor colour, ModelPart part = ModelPart.Still, bool team = false, Vector3 euler = default, Vector2 joint = default, int segments = 10, bool round = false)
+    /// <param name="capped">False for a cylinder whose ends are hidden inside other pieces (a trunk under its crown).</param>
+    public ModelBuilder Cylinder(Vector3 size, Vector3 at, EColor colour, ModelPart part = ModelPart.Still, bool team = false, Vector3 euler = default, Vector2 joint = default, int segments = 10, bool round = false, bool capped = true)
     {
         var m = Place(size, at, euler);
         for (int i = 0; i < segments; i++)
@@ -52,6 +60,7 @@ internal sealed class ModelBuilder
             var top = new Vector3(0, 0.5f, 0);
             var bottom = new Vector3(0, -0.5f, 0);
             Quad(m, p0 + bottom, p0 + top, p1 + top, p1 + bottom, colour, part, team, joint, round ? Shading.Radial : Shading.Flat);
+            if (!capped) continue;
             Triangle(m, top, p1 + top, p0 + top, colour, part, team, joint);
             Triangle(m, bottom, p0 + bottom, p1 + bottom, colour, part, team, joint);
         }
@@ -106,11 +115,15 @@ internal sealed class ModelBuilder
 
     private void Quad(in Matrix4x4 m, Vector3 a, Vector3 b, Vector3 c, Vector3 d, EColor colour, ModelPart part, bool team, Vector2 joint, Shading shading = Shading.Flat)
     {
-        Triangle(m, a, b, c, colour, part, team, joint, shading);
-        Triangle(m, a, c, d, colour, part, team, joint, shading);
+        // Both halves take the quad's one normal: worked out per triangle, a turned face's two
+        // normals differ in their last bits and its shared corners would be uploaded twice.
+        var across = Vector3.Cross(Vector3.Transform(c, m) - Vector3.Transform(a, m), Vector3.Transform(d, m) - Vector3.Transform(b, m));
+        Vector3? flat = across.LengthSquared() < 1e-12f ? null : Vector3.Normalize(across);
+        Triangle(m, a, b, c, colour, part, team, joint, shading, flat);
+        Triangle(m, a, c, d, colour, part, team, joint, shading, flat);
     }
 
-    private void Triangle(in Matrix4x4 m, Vector3 a, Vector3 b, Vector3 c, EColor colour, ModelPart part, bool team, Vector2 joint, Shading shading = Shading.Flat)
+    private void Triangle(in Matrix4x4 m, Vector3 a, Vector3 b, Vector3 c, EColor colour, ModelPart part, bool team, Vector2 joint, Shading shading = Shading.Flat, Vector3? face = null)
     {
         var wa = Vector3.Transform(a, m);
         var wb = Vector3.Transform(b, m);
@@ -118,6 +131,8 @@ internal sealed class ModelBuilder
         var flat = Vector3.Cross(wb - wa, wc - wa);
         if (flat.LengthSquared() < 1e-12f) return;
         flat = Vector3.Normalize(flat);
+        // The quad's normal, turned the way this half faces (the centre test below turns it outwards).
+        if (face is { } f) flat = Vector3.Dot(f, flat) < 0f ? -f : f;
         // Shapes are written without minding their winding: each triangle is turned to face away
         // from its shape's centre, which holds for every convex piece used here.
         var centre = Vector3.Transform(Vector3.Zero, m);
@@ -127,6 +142,7 @@ internal sealed class ModelBuilder
             (b, c) = (c, b);
             flat = -flat;
         }
+        if (SeenFromAbove && flat.Y < -0.999f) return;
         Add(wa, Normal(a, m, flat, shading), colour, part, team, joint);
         Add(wb, Normal(b, m, flat, shading), colour, part, team, joint);
         Add(wc, Normal(c, m, flat, shading), colour, part, team, joint);

@@ -44,6 +44,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Mesh _dotMesh;
     private Matrix4x4 _dotUnit;
     private const float DotBelowPixels = 6f;
+    // A coin or post a few pixels across: eight facets are off a true circle by under half a pixel
+    // there, in half the corners of the sixteen drawn nearer.
+    private readonly InstanceBatch _farCylinders = new();
+    private Mesh _farCylinderMesh;
+    private const float FarCylinderBelowPixels = 12f;
+    // An upright box below the eye never shows its underside: the kerbs, marks and rails of the
+    // track, gate posts. Five faces of it are drawn, not six.
+    private readonly InstanceBatch _openBoxes = new();
+    private Mesh _openBoxMesh;
     private readonly List<ShadowGroup> _groups = new();
     private readonly List<Label> _labels = new();
     private readonly PoseSolver _poses = new();
@@ -89,6 +98,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var white = new EColor(1f, 1f, 1f);
         _meshes[(int)MeshShape.Sphere] = new ModelBuilder().Sphere(Vector3.One, Vector3.Zero, white, rings: 7, segments: 10).Upload();
         _meshes[(int)MeshShape.Cylinder] = new ModelBuilder().Cylinder(Vector3.One, Vector3.Zero, white, segments: 16, round: true).Upload();
+        _farCylinderMesh = new ModelBuilder().Cylinder(Vector3.One, Vector3.Zero, white, segments: 8, round: true).Upload();
+        _openBoxMesh = new ModelBuilder { SeenFromAbove = true }.Box(Vector3.One, Vector3.Zero, white).Upload();
         _meshes[(int)MeshShape.Plane] = Raylib.GenMeshPlane(1, 1, 1, 1);
         _meshes[(int)MeshShape.Cone] = Raylib.GenMeshCone(0.5f, 1f, 16);
         for (int i = 0; i < ShapeCount; i++)
@@ -246,7 +257,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.SetShaderValue(_shadowMaterial.Shader, _shadowFogRange, fogRange, ShaderUniformDataType.Vec2);
 
         int drawn = 0;
-        for (int i = 0; i < ShapeCount; i++) drawn += Flush(_opaque[i], _meshes[i], _litMaterial);
+        // Each shape's lighter forms go with it, in the order the shapes always went: where faces
+        // lie in one plane (a saw's base on its rail) the one drawn later shows.
+        for (int i = 0; i < ShapeCount; i++)
+        {
+            drawn += Flush(_opaque[i], _meshes[i], _litMaterial);
+            if (i == (int)MeshShape.Box) drawn += Flush(_openBoxes, _openBoxMesh, _litMaterial);
+            if (i == (int)MeshShape.Cylinder) drawn += Flush(_farCylinders, _farCylinderMesh, _litMaterial);
+        }
         for (int i = 0; i < _lookList.Count; i++)
         {
             var look = _lookList[i];
@@ -313,6 +331,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < _lookList.Count; i++) _lookList[i].Batch.Count = 0;
         _shadows.Clear();
         _pictures.Clear();
+        _farCylinders.Count = 0;
+        _openBoxes.Count = 0;
         _puffs.Count = 0;
         _clearPuffs.Count = 0;
         _dots.Count = 0;
@@ -544,11 +564,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (!_frustum.MayShow(model.Translation, 0.87f * MaxScale(model) + CullMargin)) return;
         var color = view.Color;
         if (color.A <= 0f) return;
-        var batch = color.A < 0.999f ? _translucent[shape] : _opaque[shape];
+        var batch = color.A < 0.999f ? _translucent[shape]
+            : view.Shape == MeshShape.Cylinder && PixelsAcross(model.Translation, MaxScale(model)) < FarCylinderBelowPixels ? _farCylinders
+            : view.Shape == MeshShape.Box && UndersideHidden(model) ? _openBoxes
+            : _opaque[shape];
         batch.Add(Pack(model, color));
         // See-through things (gate panels) and flat ground pieces leave no blob.
         if (view.CastsShadow && view.Shape != MeshShape.Plane && color.A >= 0.999f) AddCaster(model, group);
     }
+
+    /// <summary>
+    /// A unit box turned about the vertical only, its underside below where the eye stood: that
+    /// face looks away from the camera (shaken by less than the margin) and the GL would cull it.
+    /// </summary>
+    private bool UndersideHidden(in Matrix4x4 model) =>
+        _pixelsPerUnit > 0f && MathF.Abs(model.M12) + MathF.Abs(model.M32) + MathF.Abs(model.M21) + MathF.Abs(model.M23) < 1e-4f
+        && model.M22 > 0f && model.M42 - 0.5f * model.M22 < _eye.Y - 1f;
 
     private void AddCaster(in Matrix4x4 model, int group)
     {
@@ -638,6 +669,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
+    // A pill's ends a label's height across: six steps a quarter turn keep them within a fifth of a
+    // pixel of round, in half the corners of twelve (the GL pays for each).
+    private const int PillSegments = 6;
+
     private void DrawLabels()
     {
         var forward = Vector3.Normalize(_view.Target - _view.Position);
@@ -670,9 +705,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             float padX = px * 0.45f, padY = px * 0.12f;
             var pill = new Rectangle(centre.X - width / 2f - padX, centre.Y - text.Y / 2f - padY, width + 2f * padX, text.Y + 2f * padY);
             var shade = new Rectangle(pill.X, pill.Y + px * 0.08f, pill.Width, pill.Height);
-            Raylib.DrawRectangleRounded(shade, 1f, 12, new RlColor((byte)10, (byte)14, (byte)30, (byte)(110 * label.Background.A)));
-            Raylib.DrawRectangleRounded(pill, 1f, 12, UiRenderer.ToRl(label.Background));
-            Raylib.DrawRectangleRoundedLinesEx(pill, 1f, 12, MathF.Max(1.5f, px * 0.06f), new RlColor((byte)255, (byte)255, (byte)255, (byte)(200 * label.Background.A)));
+            Raylib.DrawRectangleRounded(shade, 1f, PillSegments, new RlColor((byte)10, (byte)14, (byte)30, (byte)(110 * label.Background.A)));
+            Raylib.DrawRectangleRounded(pill, 1f, PillSegments, UiRenderer.ToRl(label.Background));
+            Raylib.DrawRectangleRoundedLinesEx(pill, 1f, PillSegments, MathF.Max(1.5f, px * 0.06f), new RlColor((byte)255, (byte)255, (byte)255, (byte)(200 * label.Background.A)));
         }
         float left = centre.X - width / 2f;
         bool outline = label.Background.A <= 0f;
@@ -712,6 +747,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < ShapeCount; i++) Raylib.UnloadMesh(_meshes[i]);
         _shadows.Dispose();
         _pictures.Dispose();
+        Raylib.UnloadMesh(_farCylinderMesh);
+        Raylib.UnloadMesh(_openBoxMesh);
         Raylib.UnloadMesh(_puffMesh);
         Raylib.UnloadMesh(_dotMesh);
         Raylib.UnloadShader(_litMaterial.Shader);
@@ -775,4 +812,5 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     private readonly record struct Label(WorldText Text, Vector3 Position);
+
 }
