@@ -9,6 +9,7 @@ internal static class Program
     private static int Main(string[] args)
     {
         var startup = Platform.StartupTimes.Begin();
+        Platform.NativeHeap.HandBackLargeBlocks();
         Platform.ParentConsole.Attach();
         var options = LaunchArguments.Parse(args, out string error);
         if (options is null)

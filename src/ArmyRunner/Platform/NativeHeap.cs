@@ -12,6 +12,30 @@ internal static partial class NativeHeap
 {
     private static bool _unavailable = !OperatingSystem.IsLinux();
 
+    // glibc's setting for the size from which a block gets pages of its own.
+    private const int MmapThreshold = -3;
+    private const int LargeBlock = 128 * 1024;
+
+    /// <summary>
+    /// Keeps every large block (a picture's copy, a sheet read back, the shader compiler's big
+    /// tables) in pages of its own, which go back to the system as soon as it is freed. glibc
+    /// starts so but raises the bar to the largest block freed yet, after which such blocks land in
+    /// the heap and what they leave stays held until the next trim: some 20 MiB for a while after a
+    /// squad's far figures are first painted. Called first thing, before the window opens.
+    /// </summary>
+    public static void HandBackLargeBlocks()
+    {
+        if (_unavailable) return;
+        try
+        {
+            MallOpt(MmapThreshold, LargeBlock);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            _unavailable = true;
+        }
+    }
+
     public static void Trim()
     {
         if (_unavailable) return;
@@ -28,4 +52,7 @@ internal static partial class NativeHeap
 
     [LibraryImport("libc", EntryPoint = "malloc_trim")]
     private static partial int MallocTrim(nuint pad);
+
+    [LibraryImport("libc", EntryPoint = "mallopt")]
+    private static partial int MallOpt(int option, int value);
 }

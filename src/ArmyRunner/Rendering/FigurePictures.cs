@@ -14,7 +14,7 @@ namespace ArmyRunner.Rendering;
 /// fogged like the model and takes any team's colour: the far rows of a big squad cost a quad each
 /// where a model costs its hundred corners and the GL's price of an instance.
 /// </summary>
-internal sealed unsafe class FigurePictures : IDisposable
+internal sealed unsafe class FigurePictures(SceneShader scene) : IDisposable
 {
     public const int Strides = 8;
     public const int Standing = Strides + 1;
@@ -29,23 +29,15 @@ internal sealed unsafe class FigurePictures : IDisposable
 
     private readonly Dictionary<(LookModel Figure, int Size), Sheet?> _sheets = new();
     private readonly List<(LookModel Figure, int Size)> _wanted = new();
-    // Made with the first sheet: a game that never shows a far figure compiles neither program.
-    private Shader _paint;
-    private int _paintMode;
+    // Made with the first sheet: a game that never shows a far figure compiles no program to show one.
     private Shader _show;
     private LightUniforms _showLight;
-    private Material _paintMaterial;
     private bool _ready;
 
     private void Prepare()
     {
         if (_ready) return;
         _ready = true;
-        _paint = Raylib.LoadShaderFromMemory(ShaderSources.ModelVertex, ShaderSources.PictureFragment);
-        SceneRenderer.PointModelAtInstances(_paint);
-        _paintMode = Raylib.GetShaderLocation(_paint, "pictureMode");
-        _paintMaterial = Raylib.LoadMaterialDefault();
-        _paintMaterial.Shader = _paint;
         _show = Raylib.LoadShaderFromMemory(ShaderSources.QuadVertex, ShaderSources.PictureShowFragment);
         _showLight = LightUniforms.Of(_show);
     }
@@ -164,9 +156,10 @@ internal sealed unsafe class FigurePictures : IDisposable
         var instances = new Matrix4x4[Turns];
         var projection = Raymath.MatrixOrtho(-extent / 2f, (Turns - 0.5f) * extent, -extent / 2f, extent / 2f, 0.1f, 4f * extent + 20f);
         var middle = SceneRenderer.Mirror(centre);
+        scene.DrawShapes(false);
         for (int mode = 0; mode < 2; mode++)
         {
-            Raylib.SetShaderValue(_paint, _paintMode, mode, ShaderUniformDataType.Int);
+            scene.PictureMode(mode + 1);
             // Colours in white team pieces; normals with black ones, which marks them.
             var team = mode == 0 ? new EColor(1f, 1f, 1f) : new EColor(0f, 0f, 0f);
             for (int e = 0; e < Elevations.Length; e++)
@@ -199,10 +192,11 @@ internal sealed unsafe class FigurePictures : IDisposable
                     Rlgl.MatrixMode(MatrixMode.ModelView);
                     Rlgl.LoadIdentity();
                     Rlgl.MultMatrixf(view);
-                    Raylib.DrawMeshInstanced(far.Mesh, _paintMaterial, instances, Turns);
+                    Raylib.DrawMeshInstanced(far.Mesh, scene.Material, instances, Turns);
                 }
             }
         }
+        scene.PictureMode(0);
         Rlgl.DisableDepthTest();
         Rlgl.EnableColorBlend();
         Raylib.EndTextureMode();
@@ -233,7 +227,6 @@ internal sealed unsafe class FigurePictures : IDisposable
         }
         _sheets.Clear();
         if (!_ready) return;
-        Raylib.UnloadShader(_paint);
         Raylib.UnloadShader(_show);
         _ready = false;
     }

@@ -4,7 +4,7 @@ using Raylib_cs;
 namespace ArmyRunner.Rendering;
 
 /// <summary>One model of the look table: its merged mesh, its size and whether poses move it.</summary>
-internal sealed class LookModel(string key, Mesh mesh, Vector3 min, Vector3 max, bool posed, bool stretched = false)
+internal sealed class LookModel(string key, Mesh mesh, Vector3 min, Vector3 max, bool posed)
 {
     public string Key { get; } = key;
     public Mesh Mesh { get; } = mesh;
@@ -13,9 +13,6 @@ internal sealed class LookModel(string key, Mesh mesh, Vector3 min, Vector3 max,
 
     /// <summary>Wrecks and scenery keep still whatever their object's animator plays.</summary>
     public bool Posed { get; } = posed;
-
-    /// <summary>Drawn stretched unevenly (a wall, a strip of spikes): its normals need the general shader.</summary>
-    public bool Stretched { get; } = stretched;
 
     public InstanceBatch Batch { get; } = new();
 

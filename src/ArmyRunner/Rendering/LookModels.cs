@@ -28,7 +28,7 @@ internal static class LookModels
     public static Dictionary<string, LookModel> BuildAll()
     {
         var models = new Dictionary<string, LookModel>(StringComparer.Ordinal);
-        void Add(string key, ModelBuilder b, bool posed = true, bool stretched = false) => models[key] = new LookModel(key, b.Upload(), b.Min, b.Max, posed, stretched);
+        void Add(string key, ModelBuilder b, bool posed = true) => models[key] = new LookModel(key, b.Upload(), b.Min, b.Max, posed);
 
         models[LookKeys.FootSoldier] = Figure(LookKeys.FootSoldier, FootSoldier(leader: false), FarFootSoldier(), DistantFootSoldier());
         Add(LookKeys.Leader, FootSoldier(leader: true));
@@ -40,9 +40,9 @@ internal static class LookModels
         Add(LookKeys.ArmouredCarWreck, CarWreck(), posed: false);
         Add(LookKeys.CannonWreck, CannonWreck(), posed: false);
         Add(LookKeys.SawBlade, SawBlade());
-        Add(LookKeys.Spikes, Spikes(), stretched: true);
+        Add(LookKeys.Spikes, Spikes());
         Add(LookKeys.Barrel, Barrel());
-        Add(LookKeys.Wall, Wall(), stretched: true);
+        Add(LookKeys.Wall, Wall());
         Add(LookKeys.TowerFlag, Flag());
         Add(LookKeys.Tree, Tree(), posed: false);
         Add(LookKeys.Rock, Rock(), posed: false);

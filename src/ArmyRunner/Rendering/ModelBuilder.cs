@@ -31,6 +31,9 @@ internal sealed class ModelBuilder
     /// </summary>
     public bool SeenFromAbove { get; init; }
 
+    /// <summary>The uploaded mesh's box, in the window's mirrored frame (what the window library would read off its vertices).</summary>
+    public BoundingBox Bounds => new(new Vector3(Min.X, Min.Y, -Max.Z), new Vector3(Max.X, Max.Y, -Min.Z));
+
     /// <summary>A box of a size centred at a point, turned by Euler degrees.</summary>
     public ModelBuilder Box(Vector3 size, Vector3 at, EColor colour, ModelPart part = ModelPart.Still, bool team = false, Vector3 euler = default, Vector2 joint = default)
     {
@@ -209,13 +212,11 @@ internal sealed class ModelBuilder
         mesh.AllocVertices();
         mesh.AllocNormals();
         mesh.AllocColors();
-        mesh.AllocTexCoords();
         mesh.AllocTexCoords2();
         mesh.AllocIndices();
         var positions = mesh.VerticesAs<Vector3>();
         var normals = mesh.NormalsAs<Vector3>();
         var colours = mesh.ColorsAs<byte>();
-        var uvs = mesh.TexCoordsAs<Vector2>();
         var joints = mesh.TexCoords2As<Vector2>();
         var indices = mesh.IndicesAs<ushort>();
         for (int v = 0; v < n; v++)
@@ -226,14 +227,47 @@ internal sealed class ModelBuilder
             positions[v] = new Vector3(p.X, p.Y, -p.Z);
             normals[v] = new Vector3(nn.X, nn.Y, -nn.Z);
             for (int c = 0; c < 4; c++) colours[v * 4 + c] = _colours[src * 4 + c];
-            uvs[v] = Vector2.Zero;
             var j = _joints[src];
             // Joints are (height, depth); depth is mirrored like the vertices.
             joints[v] = new Vector2(j.X, -j.Y);
         }
         triangles.CopyTo(indices);
         Raylib.UploadMesh(ref mesh, false);
+        KeepOnGpuOnly(ref mesh);
         return mesh;
+    }
+
+    /// <summary>
+    /// Lets go what drawing an uploaded mesh does not use: the window library's copies of its
+    /// vertex arrays (nothing reads them back once the GL has them) and the texture-coordinate
+    /// buffer it makes for every mesh, empty where the mesh has none, which no scene shader reads.
+    /// The indices stay: the window library draws a mesh by its indices only while it holds them.
+    /// </summary>
+    public static unsafe void KeepOnGpuOnly(ref Mesh mesh)
+    {
+        uint uvs = mesh.VboId[Mesh.VboIdIndexTexCoords];
+        if (uvs != 0)
+        {
+            // Let go while the mesh's vertex array is bound, so the GL drops it from there too.
+            Rlgl.EnableVertexArray(mesh.VaoId);
+            Rlgl.DisableVertexAttribute(Mesh.VboIdIndexTexCoords);
+            Rlgl.UnloadVertexBuffer(uvs);
+            Rlgl.DisableVertexArray();
+            mesh.VboId[Mesh.VboIdIndexTexCoords] = 0;
+        }
+        Free(ref mesh.Vertices);
+        Free(ref mesh.TexCoords);
+        Free(ref mesh.TexCoords2);
+        Free(ref mesh.Normals);
+        Free(ref mesh.Tangents);
+        Free(ref mesh.Colors);
+    }
+
+    private static unsafe void Free<T>(ref T* array) where T : unmanaged
+    {
+        if (array is null) return;
+        Raylib.MemFree(array);
+        array = null;
     }
 
     private int ColourAt(int corner) =>

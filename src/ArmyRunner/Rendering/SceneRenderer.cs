@@ -62,12 +62,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private string? _lastLookKey;
     private LookModel? _lastLook;
     private readonly TextRenderer _text;
-    private Material _litMaterial;
+    private readonly SceneShader _scene;
     private Material _shadowMaterial;
-    private Material _modelMaterial;
-    private Material _stretchedMaterial;
     private readonly int _shadowView, _shadowFogRange;
-    private readonly LightUniforms _litUniforms, _modelUniforms, _stretchedUniforms;
 
     private Camera? _camera;
     private EColor? _ground;
@@ -96,28 +93,34 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // stacked bands, 864 corners where one band of 70 draws the same (a coin is two of them),
         // and its spheres unshared: 420 where 86 do, a puff's 144 where 33 do.
         var white = new EColor(1f, 1f, 1f);
-        _meshes[(int)MeshShape.Sphere] = new ModelBuilder().Sphere(Vector3.One, Vector3.Zero, white, rings: 7, segments: 10).Upload();
-        _meshes[(int)MeshShape.Cylinder] = new ModelBuilder().Cylinder(Vector3.One, Vector3.Zero, white, segments: 16, round: true).Upload();
+        var sphere = new ModelBuilder().Sphere(Vector3.One, Vector3.Zero, white, rings: 7, segments: 10);
+        var cylinder = new ModelBuilder().Cylinder(Vector3.One, Vector3.Zero, white, segments: 16, round: true);
+        _meshes[(int)MeshShape.Sphere] = sphere.Upload();
+        _meshes[(int)MeshShape.Cylinder] = cylinder.Upload();
         _farCylinderMesh = new ModelBuilder().Cylinder(Vector3.One, Vector3.Zero, white, segments: 8, round: true).Upload();
         _openBoxMesh = new ModelBuilder { SeenFromAbove = true }.Box(Vector3.One, Vector3.Zero, white).Upload();
         _meshes[(int)MeshShape.Plane] = Raylib.GenMeshPlane(1, 1, 1, 1);
         _meshes[(int)MeshShape.Cone] = Raylib.GenMeshCone(0.5f, 1f, 16);
         for (int i = 0; i < ShapeCount; i++)
         {
-            _unit[i] = UnitFit(Raylib.GetMeshBoundingBox(_meshes[i]));
+            _unit[i] = UnitFit(i switch
+            {
+                (int)MeshShape.Sphere => sphere.Bounds,
+                (int)MeshShape.Cylinder => cylinder.Bounds,
+                _ => Raylib.GetMeshBoundingBox(_meshes[i]),
+            });
+            ModelBuilder.KeepOnGpuOnly(ref _meshes[i]);
             _opaque[i] = new InstanceBatch();
             _translucent[i] = new InstanceBatch();
         }
-        _puffMesh = new ModelBuilder().Sphere(Vector3.One, Vector3.Zero, white, rings: 4, segments: 6).Upload();
-        _puffUnit = UnitFit(Raylib.GetMeshBoundingBox(_puffMesh));
-        _dotMesh = new ModelBuilder().Sphere(Vector3.One, Vector3.Zero, white, rings: 2, segments: 4).Upload();
-        _dotUnit = UnitFit(Raylib.GetMeshBoundingBox(_dotMesh));
+        var puff = new ModelBuilder().Sphere(Vector3.One, Vector3.Zero, white, rings: 4, segments: 6);
+        _puffMesh = puff.Upload();
+        _puffUnit = UnitFit(puff.Bounds);
+        var dot = new ModelBuilder().Sphere(Vector3.One, Vector3.Zero, white, rings: 2, segments: 4);
+        _dotMesh = dot.Upload();
+        _dotUnit = UnitFit(dot.Bounds);
 
-        var lit = Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment);
-        PointModelAtInstances(lit);
-        _litUniforms = LightUniforms.Of(lit);
-        _litMaterial = Raylib.LoadMaterialDefault();
-        _litMaterial.Shader = lit;
+        _scene = new SceneShader();
 
         var shadow = Raylib.LoadShaderFromMemory(ShaderSources.QuadVertex, ShaderSources.ShadowFragment);
         _shadowView = Raylib.GetShaderLocation(shadow, "viewPos");
@@ -125,9 +128,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _shadowMaterial = Raylib.LoadMaterialDefault();
         _shadowMaterial.Shader = shadow;
 
-        _modelMaterial = ModelMaterial(ShaderSources.ModelVertex, out _modelUniforms);
-        _stretchedMaterial = ModelMaterial(ShaderSources.StretchedModelVertex, out _stretchedUniforms);
-        _pictures = new FigurePictures();
+        _pictures = new FigurePictures(_scene);
 
         var looks = LookModels.BuildAll();
         _lookList = new List<LookModel>();
@@ -146,16 +147,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>Moves the drawn view (never the scene's camera) this frame: the desktop's shake for haptics.</summary>
     public Vector3 ShakeOffset { get; set; }
-
-    private static Material ModelMaterial(string vertex, out LightUniforms uniforms)
-    {
-        var shader = Raylib.LoadShaderFromMemory(vertex, ShaderSources.LitFragment);
-        PointModelAtInstances(shader);
-        uniforms = LightUniforms.Of(shader);
-        var material = Raylib.LoadMaterialDefault();
-        material.Shader = shader;
-        return material;
-    }
 
     /// <summary>Tells raylib where an instanced shader takes each instance's matrix.</summary>
     public static void PointModelAtInstances(Shader shader) =>
@@ -249,38 +240,40 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var fog = new Vector3(horizon.R, horizon.G, horizon.B);
         float far = Math.Max(_camera.Near + 1f, _camera.Far);
         var fogRange = new Vector2(Math.Min(45f, far * 0.4f), Math.Min(150f, far * 0.95f));
-        _litUniforms.Set(light, eye, fog, fogRange);
-        _modelUniforms.Set(light, eye, fog, fogRange);
-        _stretchedUniforms.Set(light, eye, fog, fogRange);
+        _scene.Light.Set(light, eye, fog, fogRange);
         _pictures.SetLight(light, eye, fog, fogRange);
         Raylib.SetShaderValue(_shadowMaterial.Shader, _shadowView, eye, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_shadowMaterial.Shader, _shadowFogRange, fogRange, ShaderUniformDataType.Vec2);
 
         int drawn = 0;
+        var lit = _scene.Material;
+        _scene.DrawShapes(true);
         // Each shape's lighter forms go with it, in the order the shapes always went: where faces
         // lie in one plane (a saw's base on its rail) the one drawn later shows.
         for (int i = 0; i < ShapeCount; i++)
         {
-            drawn += Flush(_opaque[i], _meshes[i], _litMaterial);
-            if (i == (int)MeshShape.Box) drawn += Flush(_openBoxes, _openBoxMesh, _litMaterial);
-            if (i == (int)MeshShape.Cylinder) drawn += Flush(_farCylinders, _farCylinderMesh, _litMaterial);
+            drawn += Flush(_opaque[i], _meshes[i], lit);
+            if (i == (int)MeshShape.Box) drawn += Flush(_openBoxes, _openBoxMesh, lit);
+            if (i == (int)MeshShape.Cylinder) drawn += Flush(_farCylinders, _farCylinderMesh, lit);
         }
+        _scene.DrawShapes(false);
         for (int i = 0; i < _lookList.Count; i++)
         {
             var look = _lookList[i];
-            drawn += Flush(look.Batch, look.Mesh, look.Stretched ? _stretchedMaterial : _modelMaterial);
+            drawn += Flush(look.Batch, look.Mesh, lit);
         }
         drawn += _pictures.Flush();
-        drawn += Flush(_puffs, _puffMesh, _litMaterial);
-        drawn += Flush(_dots, _dotMesh, _litMaterial);
+        _scene.DrawShapes(true);
+        drawn += Flush(_puffs, _puffMesh, lit);
+        drawn += Flush(_dots, _dotMesh, lit);
 
         // Soft shadows and see-through things go over the solid scene without hiding what is behind.
         Rlgl.DisableDepthMask();
         EmitShadows();
         drawn += _shadows.Flush(_shadowMaterial);
-        for (int i = 0; i < ShapeCount; i++) drawn += Flush(_translucent[i], _meshes[i], _litMaterial);
-        drawn += Flush(_clearPuffs, _puffMesh, _litMaterial);
-        drawn += Flush(_clearDots, _dotMesh, _litMaterial);
+        for (int i = 0; i < ShapeCount; i++) drawn += Flush(_translucent[i], _meshes[i], lit);
+        drawn += Flush(_clearPuffs, _puffMesh, lit);
+        drawn += Flush(_clearDots, _dotMesh, lit);
         Rlgl.EnableDepthMask();
         Raylib.EndMode3D();
         Rlgl.Viewport(0, 0, screenWidth, screenHeight);
@@ -751,10 +744,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.UnloadMesh(_openBoxMesh);
         Raylib.UnloadMesh(_puffMesh);
         Raylib.UnloadMesh(_dotMesh);
-        Raylib.UnloadShader(_litMaterial.Shader);
+        _scene.Dispose();
         Raylib.UnloadShader(_shadowMaterial.Shader);
-        Raylib.UnloadShader(_modelMaterial.Shader);
-        Raylib.UnloadShader(_stretchedMaterial.Shader);
         foreach (var look in _lookList) Raylib.UnloadMesh(look.Mesh);
     }
 

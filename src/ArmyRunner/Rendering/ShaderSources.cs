@@ -1,72 +1,32 @@
 namespace ArmyRunner.Rendering;
 
 /// <summary>
-/// GLSL of the instanced scene shaders. Each instance matrix carries its colour in the row a model
-/// matrix never uses (the projective row), so one draw call serves every colour of a shape. The
-/// instance attribute sits at location 8, clear of the vertex-colour slot.
+/// GLSL of the scene's shaders. Each instance matrix carries its colour in the row a model matrix
+/// never uses (the projective row), so one draw call serves every colour of a shape. The instance
+/// attribute sits at location 8, clear of the vertex-colour slot.
 /// </summary>
 internal static class ShaderSources
 {
-    private const string InstanceHeader = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
-        layout(location = 8) in mat4 instanceTransform;
-        uniform mat4 mvp;
-
-        vec4 instanceColor()
-        {
-            return vec4(instanceTransform[0][3], instanceTransform[1][3], instanceTransform[2][3], instanceTransform[3][3]);
-        }
-
-        mat4 instanceModel()
-        {
-            mat4 m = instanceTransform;
-            m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
-            return m;
-        }
-        """;
-
-    public const string LitVertex = InstanceHeader + """
-
-        out vec3 fragWorld;
-        out vec3 fragNormal;
-        out vec4 fragColor;
-
-        void main()
-        {
-            mat4 model = instanceModel();
-            vec4 world = model * vec4(vertexPosition, 1.0);
-            // Cofactor matrix: the inverse transpose up to scale, right for stretched shapes.
-            vec3 c0 = model[0].xyz, c1 = model[1].xyz, c2 = model[2].xyz;
-            mat3 cof = mat3(cross(c1, c2), cross(c2, c0), cross(c0, c1));
-            float side = dot(c0, cross(c1, c2)) < 0.0 ? -1.0 : 1.0;
-            fragNormal = side * (cof * vertexNormal);
-            fragWorld = world.xyz;
-            fragColor = instanceColor();
-            gl_Position = mvp * world;
-        }
-        """;
-
     /// <summary>
-    /// Merged models: colours come per vertex; the vertex alpha byte names the piece (twice its
-    /// number, plus one for team-coloured pieces) and the second texture coordinate its joint. The
-    /// spare matrix row holds the team colour (5-6-5 bits) with the hit flash above it, then the
-    /// legs' swing or wheels' turn, the right arm (or recoil, lift, blade turn) and the left arm.
+    /// Every instanced mesh of the scene, in one program (a software GL keeps some 0.8 MiB of
+    /// compiler state for each). With <c>shapes</c> set, a plain shape: its instance's colour is the
+    /// spare matrix row. Otherwise a merged model: colours come per vertex; the vertex alpha byte
+    /// names the piece (twice its number, plus one for team-coloured pieces) and the second texture
+    /// coordinate its joint. The spare row then holds the team colour (5-6-5 bits) with the hit
+    /// flash above it, then the legs' swing or wheels' turn, the right arm (or recoil, lift, blade
+    /// turn) and the left arm. Normals go through the cofactor matrix, the inverse transpose up to
+    /// scale: right for shapes and models stretched unevenly (walls, spike strips), and for the rest
+    /// the same way as their own matrix turns them.
     /// </summary>
-    public const string ModelVertex = "#version 330\n" + ModelBody;
-
-    /// <summary>The model shader for models stretched unevenly (walls, spike strips): normals go through the cofactor matrix.</summary>
-    public const string StretchedModelVertex = "#version 330\n#define STRETCHED\n" + ModelBody;
-
-    private const string ModelBody = """
+    public const string SceneVertex = """
+        #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec4 vertexColor;
         in vec2 vertexTexCoord2;
         layout(location = 8) in mat4 instanceTransform;
         uniform mat4 mvp;
+        uniform int shapes;
         out vec3 fragWorld;
         out vec3 fragNormal;
         out vec4 fragColor;
@@ -83,60 +43,66 @@ internal static class ShaderSources
             mat4 model = instanceTransform;
             model[0][3] = 0.0; model[1][3] = 0.0; model[2][3] = 0.0; model[3][3] = 1.0;
 
-            float code = floor(vertexColor.a * 255.0 + 0.5);
-            float team = mod(code, 2.0);
-            float part = floor(code / 2.0);
             vec3 p = vertexPosition;
             vec3 n = vertexNormal;
-            vec2 joint = vertexTexCoord2;
-            float angle = 0.0;
-            if (part == 1.0) angle = row.y;
-            else if (part == 2.0) angle = -row.y;
-            else if (part == 3.0) angle = row.w;
-            else if (part == 4.0) angle = row.z;
-            else if (part == 5.0) angle = row.y;
-            if (angle != 0.0)
+            if (shapes != 0)
             {
-                p.yz = joint + turn(p.yz - joint, angle);
-                n.yz = turn(n.yz, angle);
+                fragColor = row;
             }
-            if (part == 6.0) p.z += row.z;
-            if (part == 7.0) p.y += row.z;
-            if (part == 8.0)
+            else
             {
-                vec2 hub = vec2(0.0, joint.x);
-                p.xy = hub + turn(p.xy - hub, row.z);
-                n.xy = turn(n.xy, row.z);
-            }
+                float code = floor(vertexColor.a * 255.0 + 0.5);
+                float team = mod(code, 2.0);
+                float part = floor(code / 2.0);
+                vec2 joint = vertexTexCoord2;
+                float angle = 0.0;
+                if (part == 1.0) angle = row.y;
+                else if (part == 2.0) angle = -row.y;
+                else if (part == 3.0) angle = row.w;
+                else if (part == 4.0) angle = row.z;
+                else if (part == 5.0) angle = row.y;
+                if (angle != 0.0)
+                {
+                    p.yz = joint + turn(p.yz - joint, angle);
+                    n.yz = turn(n.yz, angle);
+                }
+                if (part == 6.0) p.z += row.z;
+                if (part == 7.0) p.y += row.z;
+                if (part == 8.0)
+                {
+                    vec2 hub = vec2(0.0, joint.x);
+                    p.xy = hub + turn(p.xy - hub, row.z);
+                    n.xy = turn(n.xy, row.z);
+                }
 
-            float flash = floor(row.x / 65536.0);
-            float rgb = row.x - flash * 65536.0;
-            vec3 teamColor = vec3(floor(rgb / 2048.0) / 31.0, mod(floor(rgb / 32.0), 64.0) / 63.0, mod(rgb, 32.0) / 31.0);
-            vec3 color = team > 0.5 ? vertexColor.rgb * teamColor : vertexColor.rgb;
-            color = mix(color, vec3(1.0, 0.16, 0.12), flash / 255.0);
+                float flash = floor(row.x / 65536.0);
+                float rgb = row.x - flash * 65536.0;
+                vec3 teamColor = vec3(floor(rgb / 2048.0) / 31.0, mod(floor(rgb / 32.0), 64.0) / 63.0, mod(rgb, 32.0) / 31.0);
+                vec3 color = team > 0.5 ? vertexColor.rgb * teamColor : vertexColor.rgb;
+                fragColor = vec4(mix(color, vec3(1.0, 0.16, 0.12), flash / 255.0), 1.0);
+            }
 
             vec4 world = model * vec4(p, 1.0);
-        #ifdef STRETCHED
             vec3 c0 = model[0].xyz, c1 = model[1].xyz, c2 = model[2].xyz;
             mat3 cof = mat3(cross(c1, c2), cross(c2, c0), cross(c0, c1));
             float side = dot(c0, cross(c1, c2)) < 0.0 ? -1.0 : 1.0;
             fragNormal = side * (cof * n);
-        #else
-            // Scaled alike on every axis, the model's own matrix turns normals right; the fragment
-            // shader normalises them.
-            fragNormal = mat3(model) * n;
-        #endif
             fragWorld = world.xyz;
-            fragColor = vec4(color, 1.0);
             gl_Position = mvp * world;
         }
         """;
 
-    public const string LitFragment = """
+    /// <summary>
+    /// The scene's meshes lit (picture mode 0), or a far figure's sheet painted: mode 1 its
+    /// colours; mode 2 its normals, with alpha 1 on team pieces (drawn with a black team colour,
+    /// so they come out black) and one half elsewhere.
+    /// </summary>
+    public const string SceneFragment = """
         #version 330
         in vec3 fragWorld;
         in vec3 fragNormal;
         in vec4 fragColor;
+        uniform int pictureMode;
 
         """ + Lighting + """
 
@@ -144,6 +110,13 @@ internal static class ShaderSources
 
         void main()
         {
+            if (pictureMode == 1) { finalColor = vec4(fragColor.rgb, 1.0); return; }
+            if (pictureMode == 2)
+            {
+                float team = max(fragColor.r, max(fragColor.g, fragColor.b)) < 0.004 ? 1.0 : 0.5;
+                finalColor = vec4(normalize(fragNormal) * 0.5 + 0.5, team);
+                return;
+            }
             finalColor = vec4(lit(fragColor.rgb, normalize(fragNormal), fragWorld), fragColor.a);
         }
         """;
@@ -168,26 +141,6 @@ internal static class ShaderSources
             float fog = clamp((d - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
             fog = fog * fog * (3.0 - 2.0 * fog);
             return mix(color, fogColor, fog);
-        }
-        """;
-
-    /// <summary>
-    /// Painting a far figure's sheet: mode 0 its colours; mode 1 its normals, with alpha 1 on team
-    /// pieces (drawn with a black team colour, so they come out black) and one half elsewhere.
-    /// </summary>
-    public const string PictureFragment = """
-        #version 330
-        in vec3 fragWorld;
-        in vec3 fragNormal;
-        in vec4 fragColor;
-        uniform int pictureMode;
-        out vec4 finalColor;
-
-        void main()
-        {
-            if (pictureMode == 0) { finalColor = vec4(fragColor.rgb, 1.0); return; }
-            float team = max(fragColor.r, max(fragColor.g, fragColor.b)) < 0.004 ? 1.0 : 0.5;
-            finalColor = vec4(normalize(fragNormal) * 0.5 + 0.5, team);
         }
         """;
 
