@@ -20,8 +20,8 @@ internal static partial class NativeHeap
     /// Keeps every large block (a picture's copy, a sheet read back, the shader compiler's big
     /// tables) in pages of its own, which go back to the system as soon as it is freed. glibc
     /// starts so but raises the bar to the largest block freed yet, after which such blocks land in
-    /// the heap and what they leave stays held until the next trim: some 20 MiB for a while after a
-    /// squad's far figures are first painted. Called first thing, before the window opens.
+    /// the heap and what they leave stays held until the next trim, some 20 MiB for a while in a
+    /// minute of play. Called first thing, before the window opens.
     /// </summary>
     public static void HandBackLargeBlocks()
     {

@@ -101,6 +101,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _openBoxMesh = new ModelBuilder { SeenFromAbove = true }.Box(Vector3.One, Vector3.Zero, white).Upload();
         _meshes[(int)MeshShape.Plane] = Raylib.GenMeshPlane(1, 1, 1, 1);
         _meshes[(int)MeshShape.Cone] = Raylib.GenMeshCone(0.5f, 1f, 16);
+        // The window library's own shapes keep their arrays until their box is read off them.
         for (int i = 0; i < ShapeCount; i++)
         {
             _unit[i] = UnitFit(i switch
