@@ -357,6 +357,7 @@ internal static class GameApp
                     _ahead = (plan, width, height);
                     Worker!.Start(_simulateAhead ??= () => Simulate(_ahead.Plan, _ahead.Width, _ahead.Height, null));
                     double presentMs = Present(first);
+                    scene.ClearAhead();
                     Worker.Join();
                     Judge(serialMs + presentMs);
                     Presented(first, loaded);

@@ -67,6 +67,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly int _shadowView, _shadowFogRange;
 
     private Camera? _camera;
+    // Set when the window was cleared ahead of the draw, and in which sky.
+    private bool _cleared;
+    private EColor _clearedTo = new(0.55f, 0.75f, 0.95f);
     private EColor? _ground;
     private Matrix4x4 _cameraWorld;
     private Camera3D _view;
@@ -195,6 +198,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>
+    /// Clears the window for the next <see cref="Draw"/> in last frame's sky. The first GL call after
+    /// a present costs the software GL some 0.15 ms whatever it is (it starts a new picture), so the
+    /// frame loop makes this one while the next frame's walk is still running beside it.
+    /// </summary>
+    public void ClearAhead()
+    {
+        Raylib.ClearBackground(UiRenderer.ToRl(_clearedTo));
+        _cleared = true;
+    }
+
+    /// <summary>
     /// Draws what the last <see cref="Gather"/> found over the whole window: the camera's vertical angle
     /// holds in wide windows (more world at the sides), and widens in windows narrower than the portrait reference.
     /// </summary>
@@ -208,7 +222,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _pictures.MakeWanted();
         var sky = _camera?.Background ?? new EColor(0.55f, 0.75f, 0.95f);
         var horizon = Lerp(sky, new EColor(1f, 0.97f, 0.92f), 0.45f);
-        Raylib.ClearBackground(UiRenderer.ToRl(sky));
+        if (!_cleared || sky != _clearedTo) Raylib.ClearBackground(UiRenderer.ToRl(sky));
+        _cleared = false;
+        _clearedTo = sky;
         // The open ground is the view's own backdrop, hazing into the horizon towards the top: one
         // cheap fill instead of a lit field drawn under everything.
         var bottom = _ground is EColor g ? g : horizon;
