@@ -255,6 +255,15 @@ internal sealed class ModelBuilder
             Rlgl.DisableVertexArray();
             mesh.VboId[Mesh.VboIdIndexTexCoords] = 0;
         }
+        FreeCopies(ref mesh);
+    }
+
+    /// <summary>
+    /// Lets go the window library's copies of an uploaded mesh's vertex arrays: drawing reads the GL's
+    /// buffers, and a buffer updated each frame is written from arrays of its own.
+    /// </summary>
+    public static unsafe void FreeCopies(ref Mesh mesh)
+    {
         Free(ref mesh.Vertices);
         Free(ref mesh.TexCoords);
         Free(ref mesh.TexCoords2);

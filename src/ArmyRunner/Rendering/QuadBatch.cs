@@ -90,6 +90,8 @@ internal sealed unsafe class QuadBatch : IDisposable
             indices[i + 3] = (ushort)c; indices[i + 4] = (ushort)(c + 2); indices[i + 5] = (ushort)(c + 3);
         }
         Raylib.UploadMesh(ref mesh, true);
+        // Each frame's corners go from the arrays above straight into the GL's buffers.
+        ModelBuilder.FreeCopies(ref mesh);
         _mesh = mesh;
         _capacity = capacity;
     }
