@@ -78,11 +78,12 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         voices.Loops[slot] = looping;
         _handles[handle] = (voices, slot);
         Raylib.SetSoundVolume(s, Math.Clamp(volume, 0f, 1f));
-        Raylib.SetSoundPitch(s, Math.Clamp(pitch, 0.1f, 4f));
+        pitch = Math.Clamp(pitch, 0.1f, 4f);
+        Raylib.SetSoundPitch(s, pitch);
         Raylib.PlaySound(s);
         if (_reportPlaying)
         {
-            float seconds = s.Stream.SampleRate > 0 ? s.FrameCount / (float)s.Stream.SampleRate / Math.Clamp(pitch, 0.1f, 4f) : 0f;
+            float seconds = s.Stream.SampleRate > 0 ? s.FrameCount / (float)s.Stream.SampleRate / pitch : 0f;
             _started.Add((handle, sound, System.Diagnostics.Stopwatch.GetTimestamp(), seconds));
         }
         return handle;

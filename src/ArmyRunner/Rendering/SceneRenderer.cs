@@ -570,12 +570,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         int shape = (int)view.Shape;
         if ((uint)shape >= ShapeCount) return;
         var model = _unit[shape] * Placed(view, world);
+        float scale = MaxScale(model);
         // The unit shape spans a unit cube: half its diagonal in the model's largest scale bounds it.
-        if (!_frustum.MayShow(model.Translation, 0.87f * MaxScale(model) + CullMargin)) return;
+        if (!_frustum.MayShow(model.Translation, 0.87f * scale + CullMargin)) return;
         var color = view.Color;
         if (color.A <= 0f) return;
         var batch = color.A < 0.999f ? _translucent[shape]
-            : view.Shape == MeshShape.Cylinder && PixelsAcross(model.Translation, MaxScale(model)) < FarCylinderBelowPixels ? _farCylinders
+            : view.Shape == MeshShape.Cylinder && PixelsAcross(model.Translation, scale) < FarCylinderBelowPixels ? _farCylinders
             : view.Shape == MeshShape.Box && UndersideHidden(model) ? _openBoxes
             : _opaque[shape];
         batch.Add(Pack(model, color));

@@ -18,8 +18,7 @@ internal sealed class SceneShader : IDisposable
         Light = LightUniforms.Of(Shader);
         _shapesAt = Raylib.GetShaderLocation(Shader, "shapes");
         _pictureModeAt = Raylib.GetShaderLocation(Shader, "pictureMode");
-        Material = Raylib.LoadMaterialDefault();
-        var material = Material;
+        var material = Raylib.LoadMaterialDefault();
         material.Shader = Shader;
         Material = material;
     }
