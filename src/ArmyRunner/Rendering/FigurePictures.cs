@@ -152,7 +152,8 @@ internal sealed unsafe class FigurePictures(SceneShader scene) : IDisposable
         Rlgl.DisableColorBlend();
         Rlgl.EnableDepthTest();
         // A row of the sheet is one draw: its sixteen turns side by side, each a cell's width
-        // further along the eye's right.
+        // further along the eye's right. Each row is finished before the next (see
+        // GraphicsFinish): the GL then keeps room for a row's work, not the whole sheet's.
         var instances = new Matrix4x4[Turns];
         var projection = Raymath.MatrixOrtho(-extent / 2f, (Turns - 0.5f) * extent, -extent / 2f, extent / 2f, 0.1f, 4f * extent + 20f);
         var middle = SceneRenderer.Mirror(centre);
@@ -193,6 +194,7 @@ internal sealed unsafe class FigurePictures(SceneShader scene) : IDisposable
                     Rlgl.LoadIdentity();
                     Rlgl.MultMatrixf(view);
                     Raylib.DrawMeshInstanced(far.Mesh, scene.Material, instances, Turns);
+                    GraphicsFinish.Finish();
                 }
             }
         }
