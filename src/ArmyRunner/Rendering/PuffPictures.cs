@@ -6,11 +6,11 @@ using RlColor = Raylib_cs.Color;
 namespace ArmyRunner.Rendering;
 
 /// <summary>
-/// Sparks, dust and trail puffs drawn as balls: one quad a puff facing the eye, cut from a sheet of
-/// a lit ball seen from every height of view and shown through the far figures' picture program
-/// (its colour the puff's, its alpha the puff's fading). The GL pays per corner and per draw: a
-/// trail of thousands of puffs costs four corners each in two draws, where as meshes it cost a
-/// faceted sphere's corners each and the price of an instance.
+/// Sparks, dust and trail puffs drawn as balls: one triangle a puff facing the eye, cut from a
+/// sheet of a lit ball seen from every height of view and shown through the far figures' picture
+/// program (its colour the puff's, its alpha the puff's fading). The GL pays per triangle and per
+/// draw: a trail of thousands of puffs costs a triangle each in two draws, where as meshes it cost
+/// a faceted sphere's and the price of an instance.
 /// </summary>
 internal sealed unsafe class PuffPictures(FigurePictures pictures) : IDisposable
 {
@@ -21,12 +21,15 @@ internal sealed unsafe class PuffPictures(FigurePictures pictures) : IDisposable
     private const int Columns = 8;
     private const int Rows = (Heights + Columns - 1) / Columns;
     private const int Cell = 32;
-    // One clear texel round each ball, so a neighbouring cell never shows at its edge.
-    private const float Radius = Cell / 2f - 1f;
-    private const float QuadPerBall = Cell / 2f / Radius;
+    // A ball sits in its cell's lower left corner, inside a triangle right-angled there whose long
+    // side touches it: the triangle reaches into the cells to its right and above, but not as far
+    // as their balls, even by the texel a picture coordinate rounds to.
+    private const float Radius = 10.5f;
+    private const float Middle = Radius + 1f;
+    private static readonly float Reach = 1f + MathF.Sqrt(2f);
 
-    private readonly QuadBatch _solid = new();
-    private readonly QuadBatch _fading = new();
+    private readonly QuadBatch _solid = new(triangles: true);
+    private readonly QuadBatch _fading = new(triangles: true);
     private Texture2D _texture;
     private Material _material;
     private bool _made;
@@ -52,22 +55,24 @@ internal sealed unsafe class PuffPictures(FigurePictures pictures) : IDisposable
         float a = flat > 1e-4f ? toward.X / flat : 0f, b = flat > 1e-4f ? toward.Z / flat : 1f;
         var right = new Vector3(b, 0f, -a);
         var up = new Vector3(-toward.Y * a, flat, -toward.Y * b);
-        // The quad stands at the ball's nearest point, as wide as its outline seen from there, so a
-        // puff low over the track is not cut through its middle.
-        float half = r * MathF.Sqrt((distance - r) / (distance + r)) * QuadPerBall;
+        // The triangle stands at the ball's nearest point, the ball as wide as its outline seen from
+        // there, so a puff low over the track is not cut through its middle.
+        float half = r * MathF.Sqrt((distance - r) / (distance + r));
         var front = centre + toward * r;
         var rx = right * half;
         var uy = up * half;
 
         int height = (int)MathF.Round((MathF.Asin(Math.Clamp(toward.Y, -1f, 1f)) + MathF.PI / 2f) / HeightStep);
         height = Math.Clamp(height, 0, Heights - 1);
-        var uv0 = new Vector2(height % Columns / (float)Columns, height / Columns / (2f * Rows));
-        var uv1 = uv0 + new Vector2(1f / Columns, 1f / (2f * Rows));
+        const float width = Columns * Cell, tall = 2 * Rows * Cell;
+        var middle = new Vector2((height % Columns * Cell + Middle) / width, (height / Columns * Cell + Middle) / tall);
+        var du = new Vector2(Radius / width, 0f);
+        var dv = new Vector2(0f, Radius / tall);
 
         var bytes = new RlColor(Byte(colour.R), Byte(colour.G), Byte(colour.B), Byte(colour.A));
         // The picture program turns the sheet's normals about the vertical by this cosine and sine.
-        (colour.A < 0.999f ? _fading : _solid).Add(front - rx - uy, front + rx - uy, front + rx + uy, front - rx + uy,
-            uv0, uv1, bytes, new Vector3(b, a, 0f));
+        (colour.A < 0.999f ? _fading : _solid).Add(front - rx - uy, front + Reach * rx - uy, front - rx + Reach * uy,
+            middle - du - dv, middle + Reach * du - dv, middle - du + Reach * dv, bytes, new Vector3(b, a, 0f));
         _wanted = true;
     }
 
@@ -90,6 +95,8 @@ internal sealed unsafe class PuffPictures(FigurePictures pictures) : IDisposable
         Paint(new Span<byte>(image.Data, width * height * 4), width);
         _texture = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
+        // The last column's triangles reach past the sheet's right edge: held there, not wrapped onto the first column's balls.
+        Raylib.SetTextureWrap(_texture, TextureWrap.Clamp);
         var material = Raylib.LoadMaterialDefault();
         material.Shader = pictures.Program;
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = _texture;
@@ -116,7 +123,7 @@ internal sealed unsafe class PuffPictures(FigurePictures pictures) : IDisposable
             for (int j = 0; j < Cell; j++)
             for (int i = 0; i < Cell; i++)
             {
-                float x = (i + 0.5f - Cell / 2f) / Radius, y = (j + 0.5f - Cell / 2f) / Radius;
+                float x = (i + 0.5f - Middle) / Radius, y = (j + 0.5f - Middle) / Radius;
                 float rr = x * x + y * y;
                 if (rr > 1f) continue;
                 var n = x * Vector3.UnitX + y * up + MathF.Sqrt(1f - rr) * toward;
