@@ -42,6 +42,16 @@ internal sealed unsafe class FigurePictures(SceneShader scene) : IDisposable
         _showLight = LightUniforms.Of(_show);
     }
 
+    /// <summary>The program that shows a sheet's pictures lit, made the first time it is asked for (outside the scene's 3D pass).</summary>
+    public Shader Program
+    {
+        get
+        {
+            Prepare();
+            return _show;
+        }
+    }
+
     /// <summary>The picture of a run's stride, s being the sine of its phase (-1 to 1).</summary>
     public static int StrideOf(float s) => 1 + (int)MathF.Round((Math.Clamp(s, -1f, 1f) + 1f) / 2f * (Strides - 1));
 

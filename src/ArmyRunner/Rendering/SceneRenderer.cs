@@ -32,18 +32,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly InstanceBatch[] _opaque = new InstanceBatch[ShapeCount];
     private readonly InstanceBatch[] _translucent = new InstanceBatch[ShapeCount];
     private readonly QuadBatch _shadows = new();
-    // Sparks, dust and trail puffs: small and many, so a rounder mesh would not show.
-    private readonly InstanceBatch _puffs = new();
-    private readonly InstanceBatch _clearPuffs = new();
-    private Mesh _puffMesh;
+    // Sparks, dust and trail puffs: small and many, drawn as pictures of a ball.
+    private readonly PuffPictures _puffs;
     private const float SmallPuff = 0.3f;
-    private Matrix4x4 _puffUnit;
-    // A puff a few pixels across is a dot whatever its facets: eight of them do.
-    private readonly InstanceBatch _dots = new();
-    private readonly InstanceBatch _clearDots = new();
-    private Mesh _dotMesh;
-    private Matrix4x4 _dotUnit;
-    private const float DotBelowPixels = 6f;
     // A coin or post a few pixels across: eight facets are off a true circle by under half a pixel
     // there, in half the corners of the sixteen drawn nearer.
     private readonly InstanceBatch _farCylinders = new();
@@ -94,7 +85,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _meshes[(int)MeshShape.Box] = Raylib.GenMeshCube(1, 1, 1);
         // Round shapes are made here, their corners shared: the GL's own cylinder comes in eight
         // stacked bands, 864 corners where one band of 70 draws the same (a coin is two of them),
-        // and its spheres unshared: 420 where 86 do, a puff's 144 where 33 do.
+        // and its spheres unshared: 420 where 86 do.
         var white = new EColor(1f, 1f, 1f);
         var sphere = new ModelBuilder().Sphere(Vector3.One, Vector3.Zero, white, rings: 7, segments: 10);
         var cylinder = new ModelBuilder().Cylinder(Vector3.One, Vector3.Zero, white, segments: 16, round: true);
@@ -117,12 +108,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _opaque[i] = new InstanceBatch();
             _translucent[i] = new InstanceBatch();
         }
-        var puff = new ModelBuilder().Sphere(Vector3.One, Vector3.Zero, white, rings: 4, segments: 6);
-        _puffMesh = puff.Upload();
-        _puffUnit = UnitFit(puff.Bounds);
-        var dot = new ModelBuilder().Sphere(Vector3.One, Vector3.Zero, white, rings: 2, segments: 4);
-        _dotMesh = dot.Upload();
-        _dotUnit = UnitFit(dot.Bounds);
 
         _scene = new SceneShader();
 
@@ -133,6 +118,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _shadowMaterial.Shader = shadow;
 
         _pictures = new FigurePictures(_scene);
+        _puffs = new PuffPictures(_pictures);
 
         var looks = LookModels.BuildAll();
         _lookList = new List<LookModel>();
@@ -220,6 +206,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _viewport = new Rectangle(vx, vy, vw, vh);
         // Sheets of far figures first seen in this walk are painted before the view is.
         _pictures.MakeWanted();
+        _puffs.MakeWanted();
         var sky = _camera?.Background ?? new EColor(0.55f, 0.75f, 0.95f);
         var horizon = Lerp(sky, new EColor(1f, 0.97f, 0.92f), 0.45f);
         if (!_cleared || sky != _clearedTo) Raylib.ClearBackground(UiRenderer.ToRl(sky));
@@ -281,16 +268,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         drawn += _pictures.Flush();
         _scene.DrawShapes(true);
-        drawn += Flush(_puffs, _puffMesh, lit);
-        drawn += Flush(_dots, _dotMesh, lit);
+        drawn += _puffs.FlushSolid();
 
         // Soft shadows and see-through things go over the solid scene without hiding what is behind.
         Rlgl.DisableDepthMask();
         EmitShadows();
         drawn += _shadows.Flush(_shadowMaterial);
         for (int i = 0; i < ShapeCount; i++) drawn += Flush(_translucent[i], _meshes[i], lit);
-        drawn += Flush(_clearPuffs, _puffMesh, lit);
-        drawn += Flush(_clearDots, _dotMesh, lit);
+        drawn += _puffs.FlushFading();
         Rlgl.EnableDepthMask();
         Raylib.EndMode3D();
         Rlgl.Viewport(0, 0, screenWidth, screenHeight);
@@ -343,10 +328,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _pictures.Clear();
         _farCylinders.Count = 0;
         _openBoxes.Count = 0;
-        _puffs.Count = 0;
-        _clearPuffs.Count = 0;
-        _dots.Count = 0;
-        _clearDots.Count = 0;
+        _puffs.Clear();
         _labels.Clear();
         _groups.Clear();
     }
@@ -641,6 +623,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void CollectParticles(GameEngine engine)
     {
         var systems = engine.ActiveParticles;
+        // Puffs face this walk's camera, found before them.
+        var eye = _cameraWorld.Translation;
         for (int s = 0; s < systems.Count; s++)
         {
             var system = systems[s];
@@ -655,27 +639,32 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 var colour = palette.Length > 0 ? EColor.FromHex(palette[(uint)p.Seed % (uint)palette.Length]) : baseColor;
                 float life = p.Lifetime > 0 ? p.Age / p.Lifetime : 1f;
                 float alpha = colour.A * (life < 0.7f ? 1f : Math.Clamp((1f - life) / 0.3f, 0f, 1f));
-                // Each bit tumbles on its own, and a touch of shade per piece keeps a burst lively.
-                float spin = p.Age * 6f + p.Seed * 1.7f;
+                if (alpha <= 0f) continue;
+                // A touch of shade per piece keeps a burst lively.
                 float shade = 0.85f + 0.15f * MathF.Sin(p.Seed * 2.3f);
+                var color = new EColor(colour.R * shade, colour.G * shade, colour.B * shade, alpha);
+                // Smoke, dust, sparks and flashes are round puffs: a ball's turn does not show.
+                if (palette.Length == 0 && p.Size <= SmallPuff)
+                {
+                    _puffs.Add(p.Position, p.Size, color, eye);
+                    continue;
+                }
+                // Each bit tumbles on its own.
+                float spin = p.Age * 6f + p.Seed * 1.7f;
                 var model = Matrix4x4.CreateScale(p.Size, p.Size, palette.Length > 0 ? p.Size * 0.2f : p.Size)
                     * Matrix4x4.CreateFromYawPitchRoll(spin, spin * 0.7f, p.Seed) * Matrix4x4.CreateTranslation(p.Position);
-                var color = new EColor(colour.R * shade, colour.G * shade, colour.B * shade, alpha);
-                // Confetti flakes are flat cards; smoke, dust, sparks and flashes are round puffs.
+                // Confetti flakes are flat cards.
                 if (palette.Length > 0)
                 {
                     int box = (int)MeshShape.Box;
                     (alpha < 0.999f ? _translucent[box] : _opaque[box]).Add(Pack(_unit[box] * model, color));
                 }
-                else if (p.Size > SmallPuff)
+                else
                 {
-                    // A big puff of battle smoke keeps the rounder sphere: its facets would show.
+                    // A big puff of battle smoke keeps the round sphere.
                     int sphere = (int)MeshShape.Sphere;
                     (alpha < 0.999f ? _translucent[sphere] : _opaque[sphere]).Add(Pack(_unit[sphere] * model, color));
                 }
-                else if (PixelsAcross(p.Position, p.Size) < DotBelowPixels)
-                    (alpha < 0.999f ? _clearDots : _dots).Add(Pack(_dotUnit * model, color));
-                else (alpha < 0.999f ? _clearPuffs : _puffs).Add(Pack(_puffUnit * model, color));
             }
         }
     }
@@ -760,8 +749,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _pictures.Dispose();
         Raylib.UnloadMesh(_farCylinderMesh);
         Raylib.UnloadMesh(_openBoxMesh);
-        Raylib.UnloadMesh(_puffMesh);
-        Raylib.UnloadMesh(_dotMesh);
+        _puffs.Dispose();
         _scene.Dispose();
         Raylib.UnloadShader(_shadowMaterial.Shader);
         foreach (var look in _lookList) Raylib.UnloadMesh(look.Mesh);

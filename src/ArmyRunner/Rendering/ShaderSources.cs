@@ -170,7 +170,10 @@ internal static class ShaderSources
         }
         """;
 
-    /// <summary>A far figure's quad: its team colour in the colour, the turn left for its normals in the normal's x and y.</summary>
+    /// <summary>
+    /// A far figure's or a puff's quad: its team colour in the colour (a puff's alpha its fading),
+    /// the turn left for its normals in the normal's x and y.
+    /// </summary>
     public const string PictureShowFragment = """
         #version 330
         in vec2 fragUv;
@@ -192,7 +195,7 @@ internal static class ShaderSources
             vec3 c = mark.xyz * 2.0 - 1.0;
             vec3 n = normalize(vec3(fragTurn.x * c.x + fragTurn.y * c.z, c.y, -fragTurn.y * c.x + fragTurn.x * c.z));
             vec3 colour = mark.a > 0.75 ? albedo.rgb * fragColor.rgb : albedo.rgb;
-            finalColor = vec4(lit(colour, n, fragWorld), 1.0);
+            finalColor = vec4(lit(colour, n, fragWorld), fragColor.a);
         }
         """;
 
