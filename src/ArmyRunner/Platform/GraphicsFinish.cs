@@ -5,7 +5,7 @@ namespace ArmyRunner.Platform;
 /// <summary>
 /// The GL's glFinish, which the window library does not offer. The software GL keeps, for the
 /// rest of the game, the room of the largest batches of work it has been handed at once: a far
-/// figure's sheet painted in one go (some 350 000 triangles) left it holding some 20 MiB more,
+/// figure's sheet painted in one go (1152 figures) left it holding some 20 MiB more,
 /// so a sheet is handed over a row at a time, each finished before the next. Where the GL's
 /// library or its entry cannot be found this does nothing (the pictures are the same either way).
 /// </summary>
