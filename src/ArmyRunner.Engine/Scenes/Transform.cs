@@ -1,4 +1,5 @@
 using System.Numerics;
+using ArmyRunner.Engine.Physics;
 
 namespace ArmyRunner.Engine.Scenes;
 
@@ -33,6 +34,10 @@ public sealed class Transform
     private bool _worldDirty;
     private bool _childrenDirty;
 
+    // The enabled colliders on this transform, linked through the colliders: each may keep a note
+    // of this transform's local place and parent, which any change of either here tears up.
+    internal Collider? _colliders;
+
     internal Transform(SceneObject owner) => SceneObject = owner;
 
     public SceneObject SceneObject { get; }
@@ -60,6 +65,7 @@ public sealed class Transform
         {
             if (_localPosition == value) return;
             _localPosition = value;
+            if (_colliders is not null) ForgetPlace();
             // A move alone keeps the rotation and scale: only the matrix's last row changes.
             if (!_localDirty)
             {
@@ -188,6 +194,7 @@ public sealed class Transform
     // A local value changed: the world values here and below are stale.
     private void Changed()
     {
+        if (_colliders is not null) ForgetPlace();
         _localDirty = true;
         MarkWorldDirty();
     }
@@ -200,6 +207,35 @@ public sealed class Transform
         for (int i = 0; i < _children.Count; i++) _children[i].MarkWorldDirty();
         _childrenDirty = true;
     }
+
+    private void ForgetPlace()
+    {
+        for (var c = _colliders; c is not null; c = c._nextOnTransform) c._placeParent = null;
+    }
+
+    internal void AddCollider(Collider c)
+    {
+        c._placeParent = null;
+        c._nextOnTransform = _colliders;
+        _colliders = c;
+    }
+
+    internal void RemoveCollider(Collider c)
+    {
+        c._placeParent = null;
+        if (ReferenceEquals(_colliders, c)) _colliders = c._nextOnTransform;
+        else
+        {
+            for (var p = _colliders; p is not null; p = p._nextOnTransform)
+                if (ReferenceEquals(p._nextOnTransform, c)) { p._nextOnTransform = c._nextOnTransform; break; }
+        }
+        c._nextOnTransform = null;
+    }
+
+    /// <summary>Whether a matrix's turn-and-scale part is exactly the identity.</summary>
+    internal static bool Unturned(in Matrix4x4 m) =>
+        m.M11 == 1f && m.M22 == 1f && m.M33 == 1f
+        && m.M12 == 0f && m.M13 == 0f && m.M21 == 0f && m.M23 == 0f && m.M31 == 0f && m.M32 == 0f;
 
     private void RebuildRotation()
     {
@@ -338,6 +374,7 @@ public sealed class Transform
     // The parent changed: this subtree's world values are stale even where they were already marked.
     private void MarkWorldDirtyForced()
     {
+        if (_colliders is not null) ForgetPlace();
         _worldDirty = false;
         MarkWorldDirty();
     }
