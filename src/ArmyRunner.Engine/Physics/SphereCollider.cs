@@ -9,20 +9,15 @@ public sealed class SphereCollider : Collider
     public override void GetBounds(out Vector3 min, out Vector3 max)
     {
         float r;
-        if (_placeParent is { } parent)
+        if (_placeParent is { } parent && parent.TryUnturnedPlace(out var above, out var scale))
         {
-            ref readonly var above = ref parent.WorldMatrixRef;
-            if (Scenes.Transform.Unturned(in above))
-            {
-                // The world matrix would be the parent's moved by the local place: its zeros and
-                // ones add nothing, so the centre comes out as it would through that matrix.
-                var at = Center + (_placeLocal + above.Translation);
-                var ps = parent.LossyScale;
-                r = Radius * MathF.Max(MathF.Abs(ps.X), MathF.Max(MathF.Abs(ps.Y), MathF.Abs(ps.Z)));
-                min = at - new Vector3(r);
-                max = at + new Vector3(r);
-                return;
-            }
+            // The world matrix would be the parent's moved by the noted place: its zeros and ones
+            // add nothing, so the centre comes out as it would through that matrix.
+            var at = Center + (_placeLocal + above);
+            r = Radius * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
+            min = at - new Vector3(r);
+            max = at + new Vector3(r);
+            return;
         }
         var t = Transform;
         ref readonly var m = ref t.WorldMatrixRef;

@@ -232,6 +232,27 @@ public sealed class Transform
         c._nextOnTransform = null;
     }
 
+    /// <summary>
+    /// The world place and scale when the world matrix turns and scales nothing (false otherwise).
+    /// A stale transform that only moves against an unturned parent (a squad's row) is not rebuilt
+    /// for it: its place is its own plus the parent's, as the rebuilt matrix would have it (the
+    /// parent's zeros and ones add nothing), and its matrix is left for whoever reads it.
+    /// </summary>
+    internal bool TryUnturnedPlace(out Vector3 place, out Vector3 lossyScale)
+    {
+        if (_worldDirty && Parent is { } parent && _localEuler == Vector3.Zero && _localScale == Vector3.One)
+        {
+            ref readonly var above = ref parent.WorldMatrixRef;
+            place = _localPosition + above.Translation;
+            lossyScale = _localScale * parent._lossyScale;
+            return Unturned(in above);
+        }
+        ref readonly var m = ref WorldMatrixRef;
+        place = m.Translation;
+        lossyScale = _lossyScale;
+        return Unturned(in m);
+    }
+
     /// <summary>Whether a matrix's turn-and-scale part is exactly the identity.</summary>
     internal static bool Unturned(in Matrix4x4 m) =>
         m.M11 == 1f && m.M22 == 1f && m.M33 == 1f
