@@ -240,7 +240,7 @@ public sealed class Transform
     /// </summary>
     internal bool TryUnturnedPlace(out Vector3 place, out Vector3 lossyScale)
     {
-        if (_worldDirty && Parent is { } parent && _localEuler == Vector3.Zero && _localScale == Vector3.One)
+        if (MovesOnly() && Parent is { } parent)
         {
             ref readonly var above = ref parent.WorldMatrixRef;
             place = _localPosition + above.Translation;
@@ -252,6 +252,27 @@ public sealed class Transform
         lossyScale = _lossyScale;
         return Unturned(in m);
     }
+
+    /// <summary>
+    /// The world matrix's place (its last row). A stale transform that only moves against an
+    /// unturned parent is not rebuilt for it, as in <see cref="TryUnturnedPlace"/>: the scene walk
+    /// asks this of every row of the squad, and most of them are passed over off screen.
+    /// </summary>
+    internal Vector3 WorldPlace
+    {
+        get
+        {
+            if (MovesOnly() && Parent is { } parent)
+            {
+                ref readonly var above = ref parent.WorldMatrixRef;
+                if (Unturned(in above)) return _localPosition + above.Translation;
+            }
+            return WorldMatrixRef.Translation;
+        }
+    }
+
+    // Stale, and neither turned nor scaled against the parent.
+    private bool MovesOnly() => _worldDirty && _localEuler == Vector3.Zero && _localScale == Vector3.One;
 
     /// <summary>Whether a matrix's turn-and-scale part is exactly the identity.</summary>
     internal static bool Unturned(in Matrix4x4 m) =>

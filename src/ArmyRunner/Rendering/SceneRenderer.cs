@@ -383,10 +383,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void Walk(SceneObject obj, int group, in Pose parentPose, bool corrected, in Matrix4x4 correction)
     {
         if (!obj.ActiveInHierarchy) return;
-        ref readonly var cached = ref obj.Transform.WorldMatrixRef;
         // A row of the squad says how far its units reach: off screen, none of them is looked at
-        // (and of its own matrix only the place is read).
-        if (obj.DrawReach > 0f && !corrected && !_frustum.MayShow(cached.Translation, obj.DrawReach)) return;
+        // (and only its place is read, which needs no rebuilt matrix).
+        if (obj.DrawReach > 0f && !corrected && !_frustum.MayShow(obj.Transform.WorldPlace, obj.DrawReach)) return;
+        ref readonly var cached = ref obj.Transform.WorldMatrixRef;
         var world = cached;
         if (corrected)
         {
