@@ -41,12 +41,16 @@ public sealed class SceneObject
     public string Tag { get; set; } = "Untagged";
     public Transform Transform { get; }
     public IReadOnlyList<Component> Components => _components;
-    internal List<Component> ComponentList => _components;
+
+    /// <summary>The drawn parts among the components, in their order (null while there are none).</summary>
+    internal List<Component>? DrawnPartList => _drawnList;
 
     // The parts the window's scene walk reads (models, cameras, world labels, animators, canvases):
     // this object's own, and its own with all below it, so a subtree with none is passed over.
     internal int _drawnParts;
     internal int _drawnInTree;
+    // The walk looks at these alone: a unit's behaviour and trigger are never touched by it.
+    private List<Component>? _drawnList;
 
     internal static bool IsDrawnPart(Component c) =>
         c is Rendering.MeshView or Rendering.Camera or Rendering.WorldText or Animation.Animator or UI.UICanvas;
@@ -94,6 +98,7 @@ public sealed class SceneObject
         if (IsDrawnPart(component))
         {
             _drawnParts++;
+            (_drawnList ??= new List<Component>(1)).Add(component);
             CountDrawnInTree(1);
         }
         if (_activeInHierarchy) component.Engine_Activate();

@@ -394,7 +394,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (obj.DrawReach > 0f && !_frustum.MayShow(world.Translation, obj.DrawReach)) return;
         }
 
-        var components = obj.ComponentList;
+        // Only the parts the walk draws: a unit's behaviour and trigger are left unread.
+        var components = obj.DrawnPartList ?? NoParts;
         Animator? animator = null;
         for (int i = 0; i < components.Count; i++)
         {
@@ -460,6 +461,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// passed over without their objects being looked at.
     /// </summary>
     private static bool Draws(SceneObject obj) => obj.ActiveInHierarchy && obj._drawnInTree > 0;
+
+    private static readonly List<Component> NoParts = new();
 
     private static bool HasDrawnChild(SceneObject obj) => obj._drawnInTree > obj._drawnParts;
 
