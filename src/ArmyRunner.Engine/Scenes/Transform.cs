@@ -271,6 +271,27 @@ public sealed class Transform
         }
     }
 
+    /// <summary>
+    /// A copy of the world matrix. A stale transform that only moves against an unturned parent
+    /// (a unit in its row) gets the parent's matrix moved by its own place, which is what its
+    /// rebuilt matrix would hold, and is left stale: the squad's units are drawn every frame
+    /// without their own matrices ever being rebuilt or their moves marked down through them.
+    /// </summary>
+    internal void GetWorldMatrix(out Matrix4x4 world)
+    {
+        if (MovesOnly() && Parent is { } parent)
+        {
+            ref readonly var above = ref parent.WorldMatrixRef;
+            if (Unturned(in above))
+            {
+                world = above;
+                world.Translation = _localPosition + above.Translation;
+                return;
+            }
+        }
+        world = WorldMatrixRef;
+    }
+
     // Stale, and neither turned nor scaled against the parent.
     private bool MovesOnly() => _worldDirty && _localEuler == Vector3.Zero && _localScale == Vector3.One;
 

@@ -386,8 +386,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // A row of the squad says how far its units reach: off screen, none of them is looked at
         // (and only its place is read, which needs no rebuilt matrix).
         if (obj.DrawReach > 0f && !corrected && !_frustum.MayShow(obj.Transform.WorldPlace, obj.DrawReach)) return;
-        ref readonly var cached = ref obj.Transform.WorldMatrixRef;
-        var world = cached;
+        obj.Transform.GetWorldMatrix(out var world);
         if (corrected)
         {
             world *= correction;
