@@ -42,15 +42,16 @@ public sealed class SceneObject
     public Transform Transform { get; }
     public IReadOnlyList<Component> Components => _components;
 
-    /// <summary>The drawn parts among the components, in their order (null while there are none).</summary>
-    internal List<Component>? DrawnPartList => _drawnList;
+    /// <summary>The drawn parts among the components, in their order.</summary>
+    internal Component[] DrawnPartArray => _drawnArray;
 
     // The parts the window's scene walk reads (models, cameras, world labels, animators, canvases):
     // this object's own, and its own with all below it, so a subtree with none is passed over.
     internal int _drawnParts;
     internal int _drawnInTree;
-    // The walk looks at these alone: a unit's behaviour and trigger are never touched by it.
-    private List<Component>? _drawnList;
+    // The walk looks at these alone (a unit's behaviour and trigger are never touched by it), in
+    // one array made again at each of the few additions.
+    private Component[] _drawnArray = Array.Empty<Component>();
 
     internal static bool IsDrawnPart(Component c) =>
         c is Rendering.MeshView or Rendering.Camera or Rendering.WorldText or Animation.Animator or UI.UICanvas;
@@ -98,7 +99,10 @@ public sealed class SceneObject
         if (IsDrawnPart(component))
         {
             _drawnParts++;
-            (_drawnList ??= new List<Component>(1)).Add(component);
+            var parts = new Component[_drawnArray.Length + 1];
+            _drawnArray.CopyTo(parts, 0);
+            parts[^1] = component;
+            _drawnArray = parts;
             CountDrawnInTree(1);
         }
         if (_activeInHierarchy) component.Engine_Activate();

@@ -394,9 +394,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         // Only the parts the walk draws: a unit's behaviour and trigger are left unread.
-        var components = obj.DrawnPartList ?? NoParts;
+        var components = obj.DrawnPartArray;
         Animator? animator = null;
-        for (int i = 0; i < components.Count; i++)
+        for (int i = 0; i < components.Length; i++)
         {
             var c = components[i];
             if (c is UICanvas) return; // screen space: drawn by the interface pass
@@ -427,7 +427,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _groups.Add(new ShadowGroup(world.Translation));
         }
 
-        for (int i = 0; i < components.Count; i++)
+        for (int i = 0; i < components.Length; i++)
         {
             switch (components[i])
             {
@@ -460,8 +460,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// passed over without their objects being looked at.
     /// </summary>
     private static bool Draws(SceneObject obj) => obj.ActiveInHierarchy && obj._drawnInTree > 0;
-
-    private static readonly List<Component> NoParts = new();
 
     private static bool HasDrawnChild(SceneObject obj) => obj._drawnInTree > obj._drawnParts;
 
