@@ -218,7 +218,7 @@ public class PhysicsTests
     {
         "row moved", "unit moved in its row", "unit turned", "unit scaled", "row turned", "row scaled",
         "squad turned", "unit moved to another row", "unit moved to another row keeping world",
-        "unit detached", "switched off, moved, switched on", "centre and radius changed",
+        "unit detached", "row left behind", "switched off, moved, switched on", "centre and radius changed",
     };
 
     // A squad's unit notes its place in its row and is then found from the row's matrix alone: after
@@ -251,6 +251,8 @@ public class PhysicsTests
             case "unit moved to another row": unit.SetParent(other, worldPositionStays: false); break;
             case "unit moved to another row keeping world": unit.SetParent(other, worldPositionStays: true); break;
             case "unit detached": unit.SetParent(null); break;
+            // As a hazard leaves a row on the track: a root from then on, its units still in it.
+            case "row left behind": row.SetParent(null, worldPositionStays: true); break;
             case "switched off, moved, switched on":
                 sphere.Enabled = false;
                 unit.LocalPosition = new Vector3(0, 0, 2);
