@@ -151,17 +151,21 @@ public class CloningTests
         var animator = template.AddComponent<Animator>();
         animator.AddLayer("Base", 1, "Idle", "Run");
         animator.AddLayer("Upper", 0, "Aim");
+        animator.SetBool("Armed", true);
 
         var a = world.Engine.Instantiate(template).GetComponent<Animator>()!;
         var b = world.Engine.Instantiate(template).GetComponent<Animator>()!;
         a.Play("Run");
         a.SetLayerWeight(1, 0.5f);
         a.SetBool("Dead", true);
+        a.SetBool("Armed", false);
 
         Assert.True(a.IsPlaying("Run"));
         Assert.True(b.IsPlaying("Idle"));
         Assert.Equal(0f, b.GetLayerWeight(1));
         Assert.False(b.GetBool("Dead"));
+        Assert.True(b.GetBool("Armed"));
+        Assert.True(animator.GetBool("Armed"));
         Assert.True(animator.IsPlaying("Idle"));
         Assert.Equal(Animator.StringToHash("Idle"), b.Layers[0].DefaultState);
 

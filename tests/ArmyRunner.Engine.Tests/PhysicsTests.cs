@@ -214,4 +214,82 @@ public class PhysicsTests
         float reach = sa.Radius + sb.Radius;
         return Vector3.DistanceSquared((aMin + aMax) / 2, (bMin + bMax) / 2) <= reach * reach;
     }
+    public static TheoryData<string> UnitChanges => new()
+    {
+        "row moved", "unit moved in its row", "unit turned", "unit scaled", "row turned", "row scaled",
+        "squad turned", "unit moved to another row", "unit moved to another row keeping world",
+        "unit detached", "row left behind", "switched off, moved, switched on", "centre and radius changed",
+    };
+
+    // A squad's unit notes its place in its row and is then found from the row's matrix alone: after
+    // any change up its chain its sphere must be where its own world matrix puts it, to the last bit.
+    [Theory]
+    [MemberData(nameof(UnitChanges))]
+    public void A_units_noted_place_never_outlives_a_change_of_its_chain(string change)
+    {
+        var squad = _world.Scene.Create("Squad");
+        squad.Transform.LocalPosition = new Vector3(0.1f, 0, 1000.3f);
+        var row = Child("Row", squad.Transform, new Vector3(0.2f, 0, -1.25f));
+        var other = Child("Other", squad.Transform, new Vector3(-0.3f, 0, -2.5f));
+        var unit = Child("Unit", row, new Vector3(-1, 0, 0.1f));
+        var sphere = Sphere(unit);
+        // Always worked out through the unit's world matrix: switched off, it keeps no note.
+        var twin = Sphere(unit);
+        twin.Enabled = false;
+
+        PhysicsStep();
+        Assert.Same(row, sphere._placeParent);
+        switch (change)
+        {
+            case "row moved": row.LocalPosition += new Vector3(0.37f, 0, 0.11f); break;
+            case "unit moved in its row": unit.LocalPosition = new Vector3(1, 0, 0.3f); break;
+            case "unit turned": unit.LocalEulerAngles = new Vector3(0, 30, 0); break;
+            case "unit scaled": unit.LocalScale = new Vector3(2, 1, 1); break;
+            case "row turned": row.LocalEulerAngles = new Vector3(0, 90, 0); break;
+            case "row scaled": row.LocalScale = new Vector3(1.5f); break;
+            case "squad turned": squad.Transform.LocalEulerAngles = new Vector3(0, 45, 0); break;
+            case "unit moved to another row": unit.SetParent(other, worldPositionStays: false); break;
+            case "unit moved to another row keeping world": unit.SetParent(other, worldPositionStays: true); break;
+            case "unit detached": unit.SetParent(null); break;
+            // As a hazard leaves a row on the track: a root from then on, its units still in it.
+            case "row left behind": row.SetParent(null, worldPositionStays: true); break;
+            case "switched off, moved, switched on":
+                sphere.Enabled = false;
+                unit.LocalPosition = new Vector3(0, 0, 2);
+                sphere.Enabled = true;
+                break;
+            case "centre and radius changed":
+                sphere.Center = twin.Center = new Vector3(0.1f, 0.7f, 0);
+                sphere.Radius = twin.Radius = 0.6f;
+                break;
+            default: throw new ArgumentOutOfRangeException(nameof(change));
+        }
+        // The squad runs on every frame, so the unit's own matrix is stale at each step.
+        for (int i = 0; i < 3; i++)
+        {
+            squad.Transform.LocalPosition += new Vector3(0.013f, 0, 0.7f);
+            PhysicsStep();
+            sphere.GetBounds(out var min, out var max);
+            twin.GetBounds(out var wantMin, out var wantMax);
+            Assert.Equal(wantMin, min);
+            Assert.Equal(wantMax, max);
+        }
+    }
+
+    private static Transform Child(string name, Transform parent, Vector3 position)
+    {
+        var obj = new SceneObject(name);
+        obj.Transform.SetParent(parent, worldPositionStays: false);
+        obj.Transform.LocalPosition = position;
+        return obj.Transform;
+    }
+
+    private static SphereCollider Sphere(Transform on)
+    {
+        var c = on.SceneObject.AddComponent<SphereCollider>();
+        c.Radius = 0.35f;
+        c.Center = new Vector3(0, 0.5f, 0);
+        c.Moving = true;
+        return c;
+    }
 }

@@ -94,6 +94,61 @@ public class TransformCacheTests
         SceneTests.AssertNear(before + Vector3.UnitX, c.Leaf.Position);
     }
 
+    // Squad > Row > Unit, moved only, as the squad runs: a stale row or unit is read without being
+    // rebuilt, and what is read must be its rebuilt matrix to the last bit.
+    [Theory]
+    [InlineData("moves only")]
+    [InlineData("unit turned")]
+    [InlineData("row scaled")]
+    [InlineData("squad turned")]
+    [InlineData("row left behind")]
+    public void A_stale_place_read_without_a_rebuild_is_the_rebuilt_one(string change)
+    {
+        var squad = new SceneObject("Squad").Transform;
+        var row = new SceneObject("Row").Transform;
+        var unit = new SceneObject("Unit").Transform;
+        row.SetParent(squad, worldPositionStays: false);
+        unit.SetParent(row, worldPositionStays: false);
+        squad.LocalPosition = new Vector3(0.1f, 0, 1000.3f);
+        row.LocalPosition = new Vector3(0.37f, 0, -1.25f);
+        unit.LocalPosition = new Vector3(-1, 0, 0.1f);
+        switch (change)
+        {
+            case "unit turned": unit.LocalEulerAngles = new Vector3(0, 30, 0); break;
+            case "row scaled": row.LocalScale = new Vector3(1.5f); break;
+            case "squad turned": squad.LocalEulerAngles = new Vector3(0, 45, 0); break;
+            case "row left behind": row.SetParent(null, worldPositionStays: true); break;
+        }
+        var both = new[] { row, unit };
+        for (int frame = 0; frame < 3; frame++)
+        {
+            // Each way of reading, on a chain made stale again just before.
+            Run();
+            var copies = both.Select(t => { t.GetWorldMatrix(out var m); return m; }).ToArray();
+            for (int i = 0; i < 2; i++) Assert.Equal(both[i].WorldMatrix, copies[i]);
+
+            Run();
+            var places = both.Select(t => t.WorldPlace).ToArray();
+            for (int i = 0; i < 2; i++) Assert.Equal(both[i].WorldMatrix.Translation, places[i]);
+
+            Run();
+            var unturned = both.Select(t => (Is: t.TryUnturnedPlace(out var at, out var scale), At: at, Scale: scale)).ToArray();
+            for (int i = 0; i < 2; i++)
+            {
+                var rebuilt = both[i].WorldMatrix;
+                Assert.Equal(Transform.Unturned(rebuilt), unturned[i].Is);
+                if (unturned[i].Is) Assert.Equal(rebuilt.Translation, unturned[i].At);
+                Assert.Equal(both[i].LossyScale, unturned[i].Scale);
+            }
+        }
+
+        void Run()
+        {
+            squad.LocalPosition += new Vector3(0.013f, 0, 0.7f);
+            row.LocalPosition += new Vector3(0.1f, 0, 0.03f);
+        }
+    }
+
     private static void AssertMatches(Transform t)
     {
         var expected = FromScratch(t);

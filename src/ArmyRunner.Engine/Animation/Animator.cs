@@ -13,7 +13,10 @@ public sealed class Animator : Component
     private static readonly Lock s_namesLock = new();
 
     [CopiedOnClone] private List<AnimatorLayer> _layers = new();
-    [CopiedOnClone] private Dictionary<int, bool> _bools = new();
+    // A controller has a parameter or two: read straight through, one array, where a dictionary
+    // would be three objects to reach for every unit the window poses.
+    [CopiedOnClone] private (int Hash, bool Value)[] _bools = Array.Empty<(int, bool)>();
+    private int _boolCount;
     private float _speed = 1f;
     private double _speedAnchorTime;
     private double _speedAnchorPhase;
@@ -103,11 +106,28 @@ public sealed class Animator : Component
         return false;
     }
 
-    public void SetBool(string name, bool value) => _bools[StringToHash(name)] = value;
+    public void SetBool(string name, bool value)
+    {
+        int hash = StringToHash(name);
+        for (int i = 0; i < _boolCount; i++)
+        {
+            if (_bools[i].Hash != hash) continue;
+            _bools[i].Value = value;
+            return;
+        }
+        if (_boolCount == _bools.Length) Array.Resize(ref _bools, Math.Max(2, _bools.Length * 2));
+        _bools[_boolCount++] = (hash, value);
+    }
+
     public bool GetBool(string name) => GetBool(StringToHash(name));
 
     /// <summary>By name hash, for readers that look every frame (the window's poses).</summary>
-    public bool GetBool(int nameHash) => _bools.TryGetValue(nameHash, out var v) && v;
+    public bool GetBool(int nameHash)
+    {
+        for (int i = 0; i < _boolCount; i++)
+            if (_bools[i].Hash == nameHash) return _bools[i].Value;
+        return false;
+    }
 
     public float GetLayerWeight(int layer) => _layers[layer].Weight;
     public void SetLayerWeight(int layer, float weight)
@@ -148,6 +168,6 @@ public sealed class Animator : Component
         var layers = new List<AnimatorLayer>(_layers.Count);
         foreach (var l in _layers) layers.Add(l.CloneLayer());
         _layers = layers;
-        _bools = new Dictionary<int, bool>(_bools);
+        _bools = _boolCount == 0 ? Array.Empty<(int, bool)>() : _bools[.._boolCount];
     }
 }

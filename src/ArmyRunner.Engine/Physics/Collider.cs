@@ -16,6 +16,15 @@ public abstract class Collider : Component
     internal int _ownerId;
     private int _id = Interlocked.Increment(ref s_nextId);
 
+    // While enabled, the collider is linked on its transform (_nextOnTransform), which clears
+    // _placeParent whenever its local values or its parent change. A set _placeParent says the
+    // transform sits at _placeLocal under it, neither turned nor scaled against it: the bounds
+    // then follow from the parent's world matrix alone, without reading this transform's.
+    internal Collider? _nextOnTransform;
+    internal Transform? _placeParent;
+    internal Vector3 _placeLocal;
+    internal bool _linked;
+
     internal int ColliderId => _id;
 
     protected internal override void OnCloned()
@@ -23,6 +32,9 @@ public abstract class Collider : Component
         _id = Interlocked.Increment(ref s_nextId);
         _physicsIndex = -1;
         _physicsPending = false;
+        _nextOnTransform = null;
+        _placeParent = null;
+        _linked = false;
     }
 
     public Vector3 Center { get; set; }

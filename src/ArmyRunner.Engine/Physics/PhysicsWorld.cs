@@ -41,6 +41,8 @@ public sealed class PhysicsWorld
         c._physicsIndex = _added.Count;
         c._physicsPending = true;
         c._ownerId = c.SceneObject.Id;
+        c.Transform.AddCollider(c);
+        c._linked = true;
         _added.Add(c);
         _count++;
     }
@@ -49,6 +51,8 @@ public sealed class PhysicsWorld
     {
         int i = c._physicsIndex;
         if (i < 0) return;
+        if (c._linked) c.Transform.RemoveCollider(c);
+        c._linked = false;
         (c._physicsPending ? _added : _colliders)[i] = null;
         c._physicsIndex = -1;
         c._physicsPending = false;

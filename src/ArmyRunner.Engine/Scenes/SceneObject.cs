@@ -41,12 +41,17 @@ public sealed class SceneObject
     public string Tag { get; set; } = "Untagged";
     public Transform Transform { get; }
     public IReadOnlyList<Component> Components => _components;
-    internal List<Component> ComponentList => _components;
+
+    /// <summary>The drawn parts among the components, in their order.</summary>
+    internal Component[] DrawnPartArray => _drawnArray;
 
     // The parts the window's scene walk reads (models, cameras, world labels, animators, canvases):
     // this object's own, and its own with all below it, so a subtree with none is passed over.
     internal int _drawnParts;
     internal int _drawnInTree;
+    // The walk looks at these alone (a unit's behaviour and trigger are never touched by it), in
+    // one array made again at each of the few additions.
+    private Component[] _drawnArray = Array.Empty<Component>();
 
     internal static bool IsDrawnPart(Component c) =>
         c is Rendering.MeshView or Rendering.Camera or Rendering.WorldText or Animation.Animator or UI.UICanvas;
@@ -94,6 +99,10 @@ public sealed class SceneObject
         if (IsDrawnPart(component))
         {
             _drawnParts++;
+            var parts = new Component[_drawnArray.Length + 1];
+            _drawnArray.CopyTo(parts, 0);
+            parts[^1] = component;
+            _drawnArray = parts;
             CountDrawnInTree(1);
         }
         if (_activeInHierarchy) component.Engine_Activate();

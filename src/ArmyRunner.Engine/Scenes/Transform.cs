@@ -1,4 +1,5 @@
 using System.Numerics;
+using ArmyRunner.Engine.Physics;
 
 namespace ArmyRunner.Engine.Scenes;
 
@@ -33,6 +34,10 @@ public sealed class Transform
     private bool _worldDirty;
     private bool _childrenDirty;
 
+    // The enabled colliders on this transform, linked through the colliders: each may keep a note
+    // of this transform's local place and parent, which any change of either here tears up.
+    internal Collider? _colliders;
+
     internal Transform(SceneObject owner) => SceneObject = owner;
 
     public SceneObject SceneObject { get; }
@@ -60,6 +65,7 @@ public sealed class Transform
         {
             if (_localPosition == value) return;
             _localPosition = value;
+            if (_colliders is not null) ForgetPlace();
             // A move alone keeps the rotation and scale: only the matrix's last row changes.
             if (!_localDirty)
             {
@@ -188,6 +194,7 @@ public sealed class Transform
     // A local value changed: the world values here and below are stale.
     private void Changed()
     {
+        if (_colliders is not null) ForgetPlace();
         _localDirty = true;
         MarkWorldDirty();
     }
@@ -200,6 +207,98 @@ public sealed class Transform
         for (int i = 0; i < _children.Count; i++) _children[i].MarkWorldDirty();
         _childrenDirty = true;
     }
+
+    private void ForgetPlace()
+    {
+        for (var c = _colliders; c is not null; c = c._nextOnTransform) c._placeParent = null;
+    }
+
+    internal void AddCollider(Collider c)
+    {
+        c._placeParent = null;
+        c._nextOnTransform = _colliders;
+        _colliders = c;
+    }
+
+    internal void RemoveCollider(Collider c)
+    {
+        c._placeParent = null;
+        if (ReferenceEquals(_colliders, c)) _colliders = c._nextOnTransform;
+        else
+        {
+            for (var p = _colliders; p is not null; p = p._nextOnTransform)
+                if (ReferenceEquals(p._nextOnTransform, c)) { p._nextOnTransform = c._nextOnTransform; break; }
+        }
+        c._nextOnTransform = null;
+    }
+
+    /// <summary>
+    /// The world place and scale when the world matrix turns and scales nothing (false otherwise).
+    /// A stale transform that only moves against an unturned parent (a squad's row) is not rebuilt
+    /// for it: its place is its own plus the parent's, as the rebuilt matrix would have it (the
+    /// parent's zeros and ones add nothing), and its matrix is left for whoever reads it.
+    /// </summary>
+    internal bool TryUnturnedPlace(out Vector3 place, out Vector3 lossyScale)
+    {
+        if (MovesOnly() && Parent is { } parent)
+        {
+            ref readonly var above = ref parent.WorldMatrixRef;
+            place = _localPosition + above.Translation;
+            lossyScale = _localScale * parent._lossyScale;
+            return Unturned(in above);
+        }
+        ref readonly var m = ref WorldMatrixRef;
+        place = m.Translation;
+        lossyScale = _lossyScale;
+        return Unturned(in m);
+    }
+
+    /// <summary>
+    /// The world matrix's place (its last row). A stale transform that only moves against an
+    /// unturned parent is not rebuilt for it, as in <see cref="TryUnturnedPlace"/>: the scene walk
+    /// asks this of every row of the squad, and most of them are passed over off screen.
+    /// </summary>
+    internal Vector3 WorldPlace
+    {
+        get
+        {
+            if (MovesOnly() && Parent is { } parent)
+            {
+                ref readonly var above = ref parent.WorldMatrixRef;
+                if (Unturned(in above)) return _localPosition + above.Translation;
+            }
+            return WorldMatrixRef.Translation;
+        }
+    }
+
+    /// <summary>
+    /// A copy of the world matrix. A stale transform that only moves against an unturned parent
+    /// (a unit in its row) gets the parent's matrix moved by its own place, which is what its
+    /// rebuilt matrix would hold, and is left stale: the squad's units are drawn every frame
+    /// without their own matrices ever being rebuilt or their moves marked down through them.
+    /// </summary>
+    internal void GetWorldMatrix(out Matrix4x4 world)
+    {
+        if (MovesOnly() && Parent is { } parent)
+        {
+            ref readonly var above = ref parent.WorldMatrixRef;
+            if (Unturned(in above))
+            {
+                world = above;
+                world.Translation = _localPosition + above.Translation;
+                return;
+            }
+        }
+        world = WorldMatrixRef;
+    }
+
+    // Stale, and neither turned nor scaled against the parent.
+    private bool MovesOnly() => _worldDirty && _localEuler == Vector3.Zero && _localScale == Vector3.One;
+
+    /// <summary>Whether a matrix's turn-and-scale part is exactly the identity.</summary>
+    internal static bool Unturned(in Matrix4x4 m) =>
+        m.M11 == 1f && m.M22 == 1f && m.M33 == 1f
+        && m.M12 == 0f && m.M13 == 0f && m.M21 == 0f && m.M23 == 0f && m.M31 == 0f && m.M32 == 0f;
 
     private void RebuildRotation()
     {
@@ -338,6 +437,7 @@ public sealed class Transform
     // The parent changed: this subtree's world values are stale even where they were already marked.
     private void MarkWorldDirtyForced()
     {
+        if (_colliders is not null) ForgetPlace();
         _worldDirty = false;
         MarkWorldDirty();
     }

@@ -365,20 +365,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void Walk(SceneObject obj, int group, in Pose parentPose, bool corrected, in Matrix4x4 correction)
     {
         if (!obj.ActiveInHierarchy) return;
-        ref readonly var cached = ref obj.Transform.WorldMatrixRef;
         // A row of the squad says how far its units reach: off screen, none of them is looked at
-        // (and of its own matrix only the place is read).
-        if (obj.DrawReach > 0f && !corrected && !_frustum.MayShow(cached.Translation, obj.DrawReach)) return;
-        var world = cached;
+        // (and only its place is read, which needs no rebuilt matrix).
+        if (obj.DrawReach > 0f && !corrected && !_frustum.MayShow(obj.Transform.WorldPlace, obj.DrawReach)) return;
+        obj.Transform.GetWorldMatrix(out var world);
         if (corrected)
         {
             world *= correction;
             if (obj.DrawReach > 0f && !_frustum.MayShow(world.Translation, obj.DrawReach)) return;
         }
 
-        var components = obj.ComponentList;
+        // Only the parts the walk draws: a unit's behaviour and trigger are left unread.
+        var components = obj.DrawnPartArray;
         Animator? animator = null;
-        for (int i = 0; i < components.Count; i++)
+        for (int i = 0; i < components.Length; i++)
         {
             var c = components[i];
             if (c is UICanvas) return; // screen space: drawn by the interface pass
@@ -409,7 +409,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _groups.Add(new ShadowGroup(world.Translation));
         }
 
-        for (int i = 0; i < components.Count; i++)
+        for (int i = 0; i < components.Length; i++)
         {
             switch (components[i])
             {
