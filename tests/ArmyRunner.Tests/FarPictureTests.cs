@@ -6,14 +6,16 @@ namespace ArmyRunner.Tests;
 /// </summary>
 public sealed class FarPictureTests : WindowRun
 {
+    private static readonly string[] FarRun = ["--squad", "2000", "--autoplay", "--frames", "200"];
+
     [SkippableTheory]
     [InlineData(null)]
     [InlineData("Hat_Top")]
     public void Far_figures_drawn_as_pictures_look_like_the_far_models(string? wear)
     {
         RequireDisplay();
-        var pictures = Shot("pictures", wear);
-        var models = Shot("models", wear, "--far-models");
+        var pictures = LastFrame("pictures", wear, FarRun);
+        var models = LastFrame("models", wear, [.. FarRun, "--far-models"]);
 
         // At 2000 units every figure in a portrait window is a far one: the squad's blue is theirs.
         int blueInPictures = Blue(pictures), blueInModels = Blue(models);
@@ -25,21 +27,6 @@ public sealed class FarPictureTests : WindowRun
         for (int i = 0; i < pictures.Pixels.Length; i++)
             if (Far(pictures.Pixels[i], models.Pixels[i])) differ++;
         Assert.True(differ < pictures.Pixels.Length * 0.015, $"{differ} of {pictures.Pixels.Length} pixels differ");
-    }
-
-    private PngImage Shot(string name, string? wear, params string[] more)
-    {
-        string data = Path.Combine(Temp.FullName, name);
-        Directory.CreateDirectory(data);
-        if (wear is not null)
-        {
-            string shop = $$"""{"Shop_Items":[{"Item_Name":"{{wear}}","Item_State":5}]}""";
-            File.WriteAllText(Path.Combine(data, "prefs.json"), "{\"Save_Data_Version\":1,\"Shop_Data\":" + System.Text.Json.JsonSerializer.Serialize(shop) + "}");
-        }
-        string shot = Path.Combine(Temp.FullName, name + ".png");
-        var run = GameProcess.Run(["--squad", "2000", "--autoplay", "--frames", "200", "--windowed", "540x960", "--data-dir", data, "--screenshot", shot, .. more], virtualDisplay: true);
-        Assert.True(run.ExitCode == 0, run.ToString());
-        return PngImage.Read(shot);
     }
 
     private static int Blue(PngImage image)

@@ -7,29 +7,16 @@ namespace ArmyRunner.Tests;
 /// </summary>
 public sealed class TrailDrawTests : WindowRun
 {
+    private static readonly string[] LevelRun = ["--level", "3", "--autoplay", "--frames", "700"];
+
     [SkippableFact]
     public void The_fire_trail_shows_in_its_colour_behind_the_squad()
     {
         RequireDisplay();
-        int plain = FireBelowMiddle(Shot("plain", null));
-        int trail = FireBelowMiddle(Shot("trail", "Trail_Fire"));
+        int plain = FireBelowMiddle(LastFrame("plain", null, LevelRun));
+        int trail = FireBelowMiddle(LastFrame("trail", "Trail_Fire", LevelRun));
         Assert.True(plain < 50, $"the plain run shows {plain} pixels of fire behind the squad");
         Assert.True(trail > 200, $"the trail shows only {trail} pixels of fire behind the squad");
-    }
-
-    private PngImage Shot(string name, string? wear)
-    {
-        string data = Path.Combine(Temp.FullName, name);
-        Directory.CreateDirectory(data);
-        if (wear is not null)
-        {
-            string shop = $$"""{"Shop_Items":[{"Item_Name":"{{wear}}","Item_State":5}]}""";
-            File.WriteAllText(Path.Combine(data, "prefs.json"), "{\"Save_Data_Version\":1,\"Shop_Data\":" + System.Text.Json.JsonSerializer.Serialize(shop) + "}");
-        }
-        string shot = Path.Combine(Temp.FullName, name + ".png");
-        var run = GameProcess.Run(["--level", "3", "--autoplay", "--frames", "700", "--windowed", "540x960", "--data-dir", data, "--screenshot", shot], virtualDisplay: true);
-        Assert.True(run.ExitCode == 0, run.ToString());
-        return PngImage.Read(shot);
     }
 
     /// <summary>Orange pixels, lit or fading over the road, in the lower half of the picture.</summary>

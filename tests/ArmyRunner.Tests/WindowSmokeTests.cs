@@ -20,6 +20,25 @@ public abstract class WindowRun : IDisposable
 
     private protected static void RequireDisplay() => VirtualDisplay.Require();
 
+    /// <summary>
+    /// The last frame of a run in a 540x960 window of its own data folder, with a shop item in use
+    /// from the start when one is named.
+    /// </summary>
+    private protected PngImage LastFrame(string name, string? wear, params string[] arguments)
+    {
+        string data = Path.Combine(Temp.FullName, name);
+        Directory.CreateDirectory(data);
+        if (wear is not null)
+        {
+            string shop = $$"""{"Shop_Items":[{"Item_Name":"{{wear}}","Item_State":5}]}""";
+            File.WriteAllText(Path.Combine(data, "prefs.json"), "{\"Save_Data_Version\":1,\"Shop_Data\":" + JsonSerializer.Serialize(shop) + "}");
+        }
+        string shot = Path.Combine(Temp.FullName, name + ".png");
+        var run = GameProcess.Run([.. arguments, "--windowed", "540x960", "--data-dir", data, "--screenshot", shot], virtualDisplay: true);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        return PngImage.Read(shot);
+    }
+
     /// <summary>A blank or nearly blank window has few colours, one of them covering almost everything.</summary>
     internal static void AssertDrawn(PngImage image, string name)
     {
