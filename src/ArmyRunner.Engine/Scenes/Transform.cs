@@ -240,12 +240,11 @@ public sealed class Transform
     /// </summary>
     internal bool TryUnturnedPlace(out Vector3 place, out Vector3 lossyScale)
     {
-        if (MovesOnly() && Parent is { } parent)
+        if (UnturnedParentOfMove() is { } parent)
         {
-            ref readonly var above = ref parent.WorldMatrixRef;
-            place = _localPosition + above.Translation;
+            place = _localPosition + parent.WorldMatrixRef.Translation;
             lossyScale = _localScale * parent._lossyScale;
-            return Unturned(in above);
+            return true;
         }
         ref readonly var m = ref WorldMatrixRef;
         place = m.Translation;
@@ -258,18 +257,8 @@ public sealed class Transform
     /// unturned parent is not rebuilt for it, as in <see cref="TryUnturnedPlace"/>: the scene walk
     /// asks this of every row of the squad, and most of them are passed over off screen.
     /// </summary>
-    internal Vector3 WorldPlace
-    {
-        get
-        {
-            if (MovesOnly() && Parent is { } parent)
-            {
-                ref readonly var above = ref parent.WorldMatrixRef;
-                if (Unturned(in above)) return _localPosition + above.Translation;
-            }
-            return WorldMatrixRef.Translation;
-        }
-    }
+    internal Vector3 WorldPlace =>
+        UnturnedParentOfMove() is { } parent ? _localPosition + parent.WorldMatrixRef.Translation : WorldMatrixRef.Translation;
 
     /// <summary>
     /// A copy of the world matrix. A stale transform that only moves against an unturned parent
@@ -279,21 +268,21 @@ public sealed class Transform
     /// </summary>
     internal void GetWorldMatrix(out Matrix4x4 world)
     {
-        if (MovesOnly() && Parent is { } parent)
+        if (UnturnedParentOfMove() is { } parent)
         {
-            ref readonly var above = ref parent.WorldMatrixRef;
-            if (Unturned(in above))
-            {
-                world = above;
-                world.Translation = _localPosition + above.Translation;
-                return;
-            }
+            world = parent.WorldMatrixRef;
+            world.Translation = _localPosition + world.Translation;
+            return;
         }
         world = WorldMatrixRef;
     }
 
-    // Stale, and neither turned nor scaled against the parent.
-    private bool MovesOnly() => _worldDirty && _localEuler == Vector3.Zero && _localScale == Vector3.One;
+    // The parent, when this transform is stale, neither turned nor scaled against it, and the
+    // parent's world matrix turns and scales nothing: then this one's world place is its own plus
+    // the parent's, to the last bit, without a rebuild (null otherwise).
+    private Transform? UnturnedParentOfMove() =>
+        _worldDirty && _localEuler == Vector3.Zero && _localScale == Vector3.One
+        && Parent is { } parent && Unturned(in parent.WorldMatrixRef) ? parent : null;
 
     /// <summary>Whether a matrix's turn-and-scale part is exactly the identity.</summary>
     internal static bool Unturned(in Matrix4x4 m) =>
