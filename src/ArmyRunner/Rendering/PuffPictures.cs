@@ -69,7 +69,7 @@ internal sealed unsafe class PuffPictures(FigurePictures pictures) : IDisposable
         var du = new Vector2(Radius / width, 0f);
         var dv = new Vector2(0f, Radius / tall);
 
-        var bytes = new RlColor(Byte(colour.R), Byte(colour.G), Byte(colour.B), Byte(colour.A));
+        var bytes = UiRenderer.ToRl(colour);
         // The picture program turns the sheet's normals about the vertical by this cosine and sine.
         (colour.A < 0.999f ? _fading : _solid).Add(front - rx - uy, front + Reach * rx - uy, front - rx + Reach * uy,
             middle - du - dv, middle + Reach * du - dv, middle - du + Reach * dv, bytes, new Vector3(b, a, 0f));
