@@ -45,6 +45,8 @@ internal static class GameApp
         // Reaching the display's socket takes a while the first time; it is tried meanwhile and
         // its answer still comes after the data folder's.
         var display = Task.Run(() => StartupChecks.DisplayProblem(Environment.GetEnvironmentVariable));
+        // The window's icon is painted meanwhile too (tens of milliseconds of work).
+        var icon = Task.Run(GameIcon.Paint);
         string? dataDir = StartupChecks.DataFolder(args.DataDir, Environment.GetEnvironmentVariable, out string problem);
         if (dataDir is null) return CannotStart(problem);
         using var folderLock = DataFolderLock.Take(dataDir, out string inUse);
@@ -68,7 +70,7 @@ internal static class GameApp
 
         try
         {
-            return RunWindow(args, dataDir, log, startup, content);
+            return RunWindow(args, dataDir, log, startup, content, icon);
         }
         finally
         {
@@ -82,7 +84,7 @@ internal static class GameApp
         return 1;
     }
 
-    private static int RunWindow(LaunchArguments args, string dataDir, Log log, StartupTimes startup, Task<GameContent> contentRead)
+    private static int RunWindow(LaunchArguments args, string dataDir, Log log, StartupTimes startup, Task<GameContent> contentRead, Task<Sprite> icon)
     {
         string prefsPath = Path.Combine(dataDir, "prefs.json");
         if (args.ResetProgress) ResetProgress(prefsPath, log);
@@ -102,7 +104,7 @@ internal static class GameApp
             log.Error("The game window could not be opened (is there a display?).");
             return 1;
         }
-        GameIcon.SetOnWindow();
+        GameIcon.SetOnWindow(icon.GetAwaiter().GetResult());
         if (remembered is { FullScreen: true }) Raylib.ToggleBorderlessWindowed();
         log.Info($"Window: {windowWidth}x{windowHeight}{(remembered is { FullScreen: true } ? ", full screen" : "")}{(remembered is not null ? ", as it was left" : "")}.");
         Raylib.SetWindowMinSize(Math.Min(windowWidth, WindowWidth / 2), Math.Min(windowHeight, WindowHeight / 2));
@@ -111,16 +113,17 @@ internal static class GameApp
         // A counted run or a replay check draws as fast as it can: its frames are 1/60 s of game time whatever they take.
         bool uncapped = bench || args.Frames is not null || args.Check;
 
-        var content = contentRead.GetAwaiter().GetResult();
-        startup.Mark("content (the rest of it)");
-        // A replay check runs many frames a second: its sounds would be a blur, so it plays none.
-        IAudioBackend audio = args.Check ? new NullAudioBackend() : RaylibAudioBackend.Open(log, content.Bank, args.LogSounds);
-        startup.Mark("mixer");
+        // The font and the scene's programs need no content: they are made while it is still read.
         var pictures = new PictureCache(dataDir, log);
         var text = new TextRenderer(pictures);
         startup.Mark("font");
         var scene = new SceneRenderer(text) { FarPictures = !args.FarModels };
         startup.Mark("scene shaders and models");
+        var content = contentRead.GetAwaiter().GetResult();
+        startup.Mark("content (the rest of it)");
+        // A replay check runs many frames a second: its sounds would be a blur, so it plays none.
+        IAudioBackend audio = args.Check ? new NullAudioBackend() : RaylibAudioBackend.Open(log, content.Bank, args.LogSounds);
+        startup.Mark("mixer");
         QuickClickWatch? quickClicks = null;
         var ui = new UiRenderer(text);
         // The engine's frame and the scene walk of the next frame run here while the window presents.

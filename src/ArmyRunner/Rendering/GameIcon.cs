@@ -32,9 +32,8 @@ internal static class GameIcon
     }
 
     /// <summary>Makes it the window's icon (the window copies the pixels).</summary>
-    public static unsafe void SetOnWindow()
+    public static unsafe void SetOnWindow(Sprite icon)
     {
-        var icon = Paint();
         fixed (byte* pixels = icon.CopyPixels()) Raylib.SetWindowIcon(AsImage(icon, pixels));
     }
 
