@@ -113,46 +113,34 @@ internal static class GameApp
         // A counted run or a replay check draws as fast as it can: its frames are 1/60 s of game time whatever they take.
         bool uncapped = bench || args.Frames is not null || args.Check;
 
-        // The font and the scene's programs need no content: they are made while it is still read.
+        // The game's setup touches neither the window nor the GL: it runs beside the making of the
+        // font and the scene's programs, as soon as the content is read.
+        var worker = Environment.ProcessorCount > 1 ? new FrameWorker() : null;
+        var setup = Task.Run(() => GameStart.Make(args, dataDir, log, replay, contentRead, worker));
         var pictures = new PictureCache(dataDir, log);
         var text = new TextRenderer(pictures);
         startup.Mark("font");
         var scene = new SceneRenderer(text) { FarPictures = !args.FarModels };
         startup.Mark("scene shaders and models");
-        var content = contentRead.GetAwaiter().GetResult();
-        startup.Mark("content (the rest of it)");
-        // A replay check runs many frames a second: its sounds would be a blur, so it plays none.
-        IAudioBackend audio = args.Check ? new NullAudioBackend() : RaylibAudioBackend.Open(log, content.Bank, args.LogSounds);
-        startup.Mark("mixer");
         QuickClickWatch? quickClicks = null;
         var ui = new UiRenderer(text);
-        // The engine's frame and the scene walk of the next frame run here while the window presents.
-        var worker = Environment.ProcessorCount > 1 ? new FrameWorker() : null;
+        IAudioBackend? audio = null;
         try
         {
-            var haptics = new DesktopHaptics(log);
-            using var analytics = new AnalyticsFile(Path.Combine(dataDir, "analytics.jsonl"), log);
-            var services = new GameServices
+            var game = setup.GetAwaiter().GetResult();
+            audio = game.Audio;
+            startup.Mark("game setup (the rest of it)");
+            using var analytics = game.Analytics;
+            if (game.Problem is { } problem)
             {
-                Haptics = haptics,
-                Analytics = analytics,
-                Publisher = analytics,
-                Advertisements = new InstantAdvertisements(log),
-                Audio = worker is not null && audio is RaylibAudioBackend ? new WindowThreadAudio(audio, worker) : audio,
-            };
-            var engine = new GameEngine(new EngineOptions
-            {
-                Seed = replay?.Seed ?? args.Seed,
-                // A recording or a replay plays from fresh progress, kept in memory only.
-                PreferencesPath = replay is null ? prefsPath : null,
-                Log = log,
-                Services = replay?.Wrap(services) ?? services,
-            });
-            replay?.Attach(engine);
+                log.Error($"The game could not start: {problem}");
+                return 1;
+            }
+            var engine = game.Engine!;
+            var haptics = game.Haptics;
+            var content = game.Content;
             try
             {
-                GameBootstrap.Setup(engine, new LaunchOptions { Level = replay?.LevelIndex ?? args.Level, Autoplay = args.Autoplay, Squad = args.Squad ?? 0 }, content);
-                startup.Mark("game setup");
                 PaintedSprites.AddAll(engine.UI.Sprites, content.Shop, pictures);
                 startup.Mark("sprites");
                 // What start-up read and let go (the content's text, the cache files' bytes) goes
@@ -212,6 +200,56 @@ internal static class GameApp
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log.Warning($"Progress could not be reset ({prefsPath}): {ErrorText.Of(e)}.");
+        }
+    }
+
+    /// <summary>
+    /// What the game needs before its first frame and can make away from the window: the content,
+    /// the mixer, the services and the engine with its boot scene loaded. A setup that fails says
+    /// why in <see cref="Problem"/>; what it opened is still handed back, to be closed.
+    /// </summary>
+    private sealed class GameStart
+    {
+        public required GameContent Content { get; init; }
+        public required IAudioBackend Audio { get; init; }
+        public required DesktopHaptics Haptics { get; init; }
+        public required AnalyticsFile Analytics { get; init; }
+        public GameEngine? Engine { get; init; }
+        public string? Problem { get; init; }
+
+        public static GameStart Make(LaunchArguments args, string dataDir, Log log, ReplayMode? replay, Task<GameContent> contentRead, FrameWorker? worker)
+        {
+            var content = contentRead.GetAwaiter().GetResult();
+            // A replay check runs many frames a second: its sounds would be a blur, so it plays none.
+            IAudioBackend audio = args.Check ? new NullAudioBackend() : RaylibAudioBackend.Open(log, content.Bank, args.LogSounds);
+            var haptics = new DesktopHaptics(log);
+            var analytics = new AnalyticsFile(Path.Combine(dataDir, "analytics.jsonl"), log);
+            try
+            {
+                var services = new GameServices
+                {
+                    Haptics = haptics,
+                    Analytics = analytics,
+                    Publisher = analytics,
+                    Advertisements = new InstantAdvertisements(log),
+                    Audio = worker is not null && audio is RaylibAudioBackend ? new WindowThreadAudio(audio, worker) : audio,
+                };
+                var engine = new GameEngine(new EngineOptions
+                {
+                    Seed = replay?.Seed ?? args.Seed,
+                    // A recording or a replay plays from fresh progress, kept in memory only.
+                    PreferencesPath = replay is null ? Path.Combine(dataDir, "prefs.json") : null,
+                    Log = log,
+                    Services = replay?.Wrap(services) ?? services,
+                });
+                replay?.Attach(engine);
+                GameBootstrap.Setup(engine, new LaunchOptions { Level = replay?.LevelIndex ?? args.Level, Autoplay = args.Autoplay, Squad = args.Squad ?? 0 }, content);
+                return new GameStart { Content = content, Audio = audio, Haptics = haptics, Analytics = analytics, Engine = engine };
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                return new GameStart { Content = content, Audio = audio, Haptics = haptics, Analytics = analytics, Problem = e.Message };
+            }
         }
     }
 
