@@ -116,8 +116,8 @@ internal static class GameApp
         // The game's setup touches neither the window nor the GL: it runs beside the making of the
         // font and the scene's programs, as soon as the content is read.
         var worker = Environment.ProcessorCount > 1 ? new FrameWorker() : null;
-        var setup = Task.Run(() => GameStart.Make(args, dataDir, log, replay, contentRead, worker));
         var pictures = new PictureCache(dataDir, log);
+        var setup = Task.Run(() => GameStart.Make(args, dataDir, log, replay, contentRead, worker, pictures));
         var text = new TextRenderer(pictures);
         startup.Mark("font");
         var scene = new SceneRenderer(text) { FarPictures = !args.FarModels };
@@ -138,22 +138,12 @@ internal static class GameApp
             }
             var engine = game.Engine!;
             var haptics = game.Haptics;
-            var content = game.Content;
-            try
-            {
-                PaintedSprites.AddAll(engine.UI.Sprites, content.Shop, pictures);
-                startup.Mark("sprites");
-                // What start-up read and let go (the content's text, the cache files' bytes) goes
-                // now, in one full collection before the first frame, and its memory goes back.
-                GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-                NativeHeap.Trim();
-                startup.Mark("collection");
-            }
-            catch (Exception e) when (e is not OutOfMemoryException)
-            {
-                log.Error($"The game could not start: {e.Message}");
-                return 1;
-            }
+            // What start-up read and let go (the content's text, the cache files' bytes, the
+            // pictures' paint) goes now, in one full collection before the first frame, and its
+            // memory goes back.
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            NativeHeap.Trim();
+            startup.Mark("collection");
             if (!text.HasFont) log.Warning("The game font is missing; texts use the small built-in font.");
             quickClicks = QuickClickWatch.Open(log);
             startup.Mark("quick clicks");
@@ -205,19 +195,19 @@ internal static class GameApp
 
     /// <summary>
     /// What the game needs before its first frame and can make away from the window: the content,
-    /// the mixer, the services and the engine with its boot scene loaded. A setup that fails says
+    /// the mixer, the services, the engine with its boot scene loaded and the painted pictures
+    /// (read from the cache, or painted on a first start). A setup that fails says
     /// why in <see cref="Problem"/>; what it opened is still handed back, to be closed.
     /// </summary>
     private sealed class GameStart
     {
-        public required GameContent Content { get; init; }
         public required IAudioBackend Audio { get; init; }
         public required DesktopHaptics Haptics { get; init; }
         public required AnalyticsFile Analytics { get; init; }
         public GameEngine? Engine { get; init; }
         public string? Problem { get; init; }
 
-        public static GameStart Make(LaunchArguments args, string dataDir, Log log, ReplayMode? replay, Task<GameContent> contentRead, FrameWorker? worker)
+        public static GameStart Make(LaunchArguments args, string dataDir, Log log, ReplayMode? replay, Task<GameContent> contentRead, FrameWorker? worker, PictureCache pictures)
         {
             var content = contentRead.GetAwaiter().GetResult();
             // A replay check runs many frames a second: its sounds would be a blur, so it plays none.
@@ -244,11 +234,12 @@ internal static class GameApp
                 });
                 replay?.Attach(engine);
                 GameBootstrap.Setup(engine, new LaunchOptions { Level = replay?.LevelIndex ?? args.Level, Autoplay = args.Autoplay, Squad = args.Squad ?? 0 }, content);
-                return new GameStart { Content = content, Audio = audio, Haptics = haptics, Analytics = analytics, Engine = engine };
+                PaintedSprites.AddAll(engine.UI.Sprites, content.Shop, pictures);
+                return new GameStart { Audio = audio, Haptics = haptics, Analytics = analytics, Engine = engine };
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
-                return new GameStart { Content = content, Audio = audio, Haptics = haptics, Analytics = analytics, Problem = e.Message };
+                return new GameStart { Audio = audio, Haptics = haptics, Analytics = analytics, Problem = e.Message };
             }
         }
     }

@@ -22,15 +22,20 @@ internal static class ItemPictures
 
     public static void AddAll(SpriteRegistry registry, ShopDefinition shop)
     {
-        foreach (var item in shop.Items) registry.Add(Paint(ItemLook.SpriteOf(item.Name), item.Look));
+        var pictures = new List<(string Name, ItemLook Look, EColor? Squad)>();
+        foreach (var item in shop.Items) pictures.Add((ItemLook.SpriteOf(item.Name), item.Look, null));
         // The unlock screen shows a new headgear or trail on the squad as it is dressed now.
         foreach (var item in shop.Items)
         {
             if (!item.Look.IsWorn) continue;
             foreach (var uniform in shop.Items)
                 if (uniform.Look.Kind == ItemLookKind.Squad_Colour)
-                    registry.Add(Paint(ItemLook.WornSpriteOf(item.Name, uniform.Name), item.Look, uniform.Look.Colour));
+                    pictures.Add((ItemLook.WornSpriteOf(item.Name, uniform.Name), item.Look, uniform.Look.Colour));
         }
+        // Each picture is painted on its own canvas: a first start paints them side by side.
+        var painted = new Sprite[pictures.Count];
+        Parallel.For(0, pictures.Count, i => painted[i] = Paint(pictures[i].Name, pictures[i].Look, pictures[i].Squad));
+        foreach (var sprite in painted) registry.Add(sprite);
     }
 
     public static Sprite Paint(string name, ItemLook look, EColor? squad = null)
