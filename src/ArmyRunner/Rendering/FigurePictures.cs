@@ -28,6 +28,9 @@ internal sealed unsafe class FigurePictures(SceneShader scene) : IDisposable
     private const float TurnStep = MathF.Tau / Turns;
 
     private readonly Dictionary<(LookModel Figure, int Size), Sheet?> _sheets = new();
+    // A figure's sheets of every size are shown in one draw, each bound to its own slot of the
+    // program (the GL pays some 30 us a draw): a quad says in its normal's z which one it is cut from.
+    private readonly Dictionary<LookModel, Shown> _shown = new();
     private readonly List<(LookModel Figure, int Size)> _wanted = new();
     // Made with the first sheet: a game that never shows a far figure compiles no program to show one.
     private Shader _show;
@@ -39,6 +42,9 @@ internal sealed unsafe class FigurePictures(SceneShader scene) : IDisposable
         if (_ready) return;
         _ready = true;
         _show = Raylib.LoadShaderFromMemory(ShaderSources.QuadVertex, ShaderSources.PictureShowFragment);
+        // The program's sheet slots are the material's first maps, all plain textures.
+        for (int i = 0; i < Cells.Length; i++)
+            _show.Locs[(int)ShaderLocationIndex.MapAlbedo + i] = Raylib.GetShaderLocation(_show, "texture" + i);
         _showLight = LightUniforms.Of(_show);
     }
 
@@ -79,7 +85,7 @@ internal sealed unsafe class FigurePictures(SceneShader scene) : IDisposable
     {
         if (_wanted.Count == 0) return;
         Prepare();
-        for (int i = 0; i < _wanted.Count; i++) _sheets[_wanted[i]] = Make(_wanted[i].Figure, Cells[_wanted[i].Size]);
+        for (int i = 0; i < _wanted.Count; i++) _sheets[_wanted[i]] = Make(_wanted[i].Figure, _wanted[i].Size);
         // What painting them took (the drawing target, the copy it was read into) goes back.
         NativeHeap.Trim();
         _wanted.Clear();
@@ -117,7 +123,7 @@ internal sealed unsafe class FigurePictures(SceneShader scene) : IDisposable
         float h = sheet.Extent * scale / 2f;
         var r = right * h;
         var u = up * h;
-        sheet.Quads.Add(c - r - u, c + r - u, c + r + u, c - r + u, uv0, uv1, TeamByte(team), new Vector3(MathF.Cos(rest), -MathF.Sin(rest), 0f));
+        sheet.Shown.Quads.Add(c - r - u, c + r - u, c + r + u, c - r + u, uv0, uv1, TeamByte(team), new Vector3(MathF.Cos(rest), -MathF.Sin(rest), sheet.Slot));
     }
 
     /// <summary>The team colour as the model shader sees it: 5-6-5 bits, here in bytes.</summary>
@@ -136,18 +142,18 @@ internal sealed unsafe class FigurePictures(SceneShader scene) : IDisposable
     public int Flush()
     {
         int drawn = 0;
-        foreach (var sheet in _sheets.Values)
-            if (sheet is not null) drawn += sheet.Quads.Flush(sheet.Material);
+        foreach (var shown in _shown.Values) drawn += shown.Quads.Flush(shown.Material);
         return drawn;
     }
 
     public void Clear()
     {
-        foreach (var sheet in _sheets.Values) sheet?.Quads.Clear();
+        foreach (var shown in _shown.Values) shown.Quads.Clear();
     }
 
-    private Sheet Make(LookModel figure, int cell)
+    private Sheet Make(LookModel figure, int size)
     {
+        int cell = Cells[size];
         var far = figure.Far!;
         var centre = (figure.Max + figure.Min) / 2f;
         float extent = Extent(figure);
@@ -220,10 +226,15 @@ internal sealed unsafe class FigurePictures(SceneShader scene) : IDisposable
         var texture = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
 
-        var material = Raylib.LoadMaterialDefault();
-        material.Shader = _show;
-        material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
-        return new Sheet(texture, material, centre, extent, 1f / Turns, 1f / (2 * rows));
+        if (!_shown.TryGetValue(figure, out var shown))
+        {
+            var material = Raylib.LoadMaterialDefault();
+            material.Shader = _show;
+            shown = new Shown(material);
+            _shown[figure] = shown;
+        }
+        shown.Material.Maps[size].Texture = texture;
+        return new Sheet(texture, shown, size, centre, extent, 1f / Turns, 1f / (2 * rows));
     }
 
     /// <summary>A cell's side in the scene: wide enough for a swinging arm or a rifle held out, at any turn.</summary>
@@ -232,26 +243,31 @@ internal sealed unsafe class FigurePictures(SceneShader scene) : IDisposable
     public void Dispose()
     {
         foreach (var sheet in _sheets.Values)
-        {
-            if (sheet is null) continue;
-            Raylib.UnloadTexture(sheet.Texture);
-            sheet.Quads.Dispose();
-        }
+            if (sheet is not null) Raylib.UnloadTexture(sheet.Texture);
         _sheets.Clear();
+        foreach (var shown in _shown.Values) shown.Quads.Dispose();
+        _shown.Clear();
         if (!_ready) return;
         Raylib.UnloadShader(_show);
         _ready = false;
     }
 
     /// <summary>A figure's pictures: colours in the lower half, normals and team marks in the upper.</summary>
-    internal sealed class Sheet(Texture2D texture, Material material, Vector3 centre, float extent, float cellU, float cellV)
+    internal sealed class Sheet(Texture2D texture, Shown shown, int slot, Vector3 centre, float extent, float cellU, float cellV)
     {
         public Texture2D Texture { get; } = texture;
-        public Material Material { get; } = material;
+        public Shown Shown { get; } = shown;
+        public int Slot { get; } = slot;
         public Vector3 Centre { get; } = centre;
         public float Extent { get; } = extent;
         public float CellU { get; } = cellU;
         public float CellV { get; } = cellV;
+    }
+
+    /// <summary>A figure's quads of this frame, whichever of its sheets they are cut from, and the material holding its sheets.</summary>
+    internal sealed class Shown(Material material)
+    {
+        public Material Material { get; } = material;
         public QuadBatch Quads { get; } = new();
     }
 }

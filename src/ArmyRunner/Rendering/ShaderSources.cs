@@ -159,6 +159,7 @@ internal static class ShaderSources
         out vec3 fragWorld;
         out vec4 fragColor;
         out vec2 fragTurn;
+        flat out int fragSheet;
 
         void main()
         {
@@ -166,13 +167,15 @@ internal static class ShaderSources
             fragWorld = vertexPosition;
             fragColor = vertexColor;
             fragTurn = vertexNormal.xy;
+            fragSheet = int(vertexNormal.z + 0.5);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     /// <summary>
     /// A far figure's or a puff's quad: its team colour in the colour (a puff's alpha its fading),
-    /// the turn left for its normals in the normal's x and y.
+    /// the turn left for its normals in the normal's x and y, and in its z which of the draw's
+    /// sheets (a figure's sizes) it is cut from.
     /// </summary>
     public const string PictureShowFragment = """
         #version 330
@@ -180,18 +183,32 @@ internal static class ShaderSources
         in vec3 fragWorld;
         in vec4 fragColor;
         in vec2 fragTurn;
+        flat in int fragSheet;
         uniform sampler2D texture0;
+        uniform sampler2D texture1;
+        uniform sampler2D texture2;
+        uniform sampler2D texture3;
+        uniform sampler2D texture4;
 
         """ + Lighting + """
 
         out vec4 finalColor;
 
+        vec4 sheet(vec2 uv)
+        {
+            if (fragSheet == 0) return texture(texture0, uv);
+            if (fragSheet == 1) return texture(texture1, uv);
+            if (fragSheet == 2) return texture(texture2, uv);
+            if (fragSheet == 3) return texture(texture3, uv);
+            return texture(texture4, uv);
+        }
+
         void main()
         {
-            vec4 albedo = texture(texture0, fragUv);
+            vec4 albedo = sheet(fragUv);
             if (albedo.a < 0.5) discard;
             // The sheet's upper half holds the same cell's normal and team mark.
-            vec4 mark = texture(texture0, fragUv + vec2(0.0, 0.5));
+            vec4 mark = sheet(fragUv + vec2(0.0, 0.5));
             vec3 c = mark.xyz * 2.0 - 1.0;
             vec3 n = normalize(vec3(fragTurn.x * c.x + fragTurn.y * c.z, c.y, -fragTurn.y * c.x + fragTurn.x * c.z));
             vec3 colour = mark.a > 0.75 ? albedo.rgb * fragColor.rgb : albedo.rgb;
