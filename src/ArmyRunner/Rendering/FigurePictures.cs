@@ -28,9 +28,6 @@ internal sealed unsafe class FigurePictures(SceneShader scene) : IDisposable
     private const float TurnStep = MathF.Tau / Turns;
 
     private readonly Dictionary<(LookModel Figure, int Size), Sheet?> _sheets = new();
-    // A figure's sheets of every size are shown in one draw, each bound to its own slot of the
-    // program (the GL pays some 30 us a draw): a quad says in its normal's z which one it is cut from.
-    private readonly Dictionary<LookModel, Shown> _shown = new();
     private readonly List<(LookModel Figure, int Size)> _wanted = new();
     // Made with the first sheet: a game that never shows a far figure compiles no program to show one.
     private Shader _show;
@@ -42,12 +39,9 @@ internal sealed unsafe class FigurePictures(SceneShader scene) : IDisposable
         if (_ready) return;
         _ready = true;
         _show = Raylib.LoadShaderFromMemory(ShaderSources.QuadVertex, ShaderSources.PictureShowFragment);
-        // The program's sheet slots are the material's first maps, all plain textures.
-        for (int i = 0; i < Cells.Length; i++)
-            _show.Locs[(int)ShaderLocationIndex.MapAlbedo + i] = Raylib.GetShaderLocation(_show, "texture" + i);
         _showLight = LightUniforms.Of(_show);
-        var cells = new Vector3(Turns, 2 * Elevations.Length * Poses, Cells.Length);
-        Raylib.SetShaderValue(_show, Raylib.GetShaderLocation(_show, "cells"), cells, ShaderUniformDataType.Vec3);
+        var cells = new Vector2(Turns, 2 * Elevations.Length * Poses);
+        Raylib.SetShaderValue(_show, Raylib.GetShaderLocation(_show, "cells"), cells, ShaderUniformDataType.Vec2);
     }
 
     /// <summary>The program that shows a sheet's pictures lit, made the first time it is asked for (outside the scene's 3D pass).</summary>
@@ -87,7 +81,7 @@ internal sealed unsafe class FigurePictures(SceneShader scene) : IDisposable
     {
         if (_wanted.Count == 0) return;
         Prepare();
-        for (int i = 0; i < _wanted.Count; i++) _sheets[_wanted[i]] = Make(_wanted[i].Figure, _wanted[i].Size);
+        for (int i = 0; i < _wanted.Count; i++) _sheets[_wanted[i]] = Make(_wanted[i].Figure, Cells[_wanted[i].Size]);
         // What painting them took (the drawing target, the copy it was read into) goes back.
         NativeHeap.Trim();
         _wanted.Clear();
@@ -138,8 +132,8 @@ internal sealed unsafe class FigurePictures(SceneShader scene) : IDisposable
         var a = new Vector2(box.X - w / 2f, box.Y);
         var b = new Vector2(box.Z + w / 2f, box.Y);
         var top = new Vector2((box.X + box.Z) / 2f, box.Y + 2f * tall);
-        float code = 1 + sheet.Slot + Cells.Length * (row * Turns + turn);
-        sheet.Shown.Quads.Add(corner + r * a.X + u * a.Y, corner + r * b.X + u * b.Y, corner + r * top.X + u * top.Y,
+        float code = 1 + row * Turns + turn;
+        sheet.Quads.Add(corner + r * a.X + u * a.Y, corner + r * b.X + u * b.Y, corner + r * top.X + u * top.Y,
             uv0 + a * cellSize, uv0 + b * cellSize, uv0 + top * cellSize, TeamByte(team), new Vector3(MathF.Cos(rest), -MathF.Sin(rest), code));
     }
 
@@ -185,18 +179,18 @@ internal sealed unsafe class FigurePictures(SceneShader scene) : IDisposable
     public int Flush()
     {
         int drawn = 0;
-        foreach (var shown in _shown.Values) drawn += shown.Quads.Flush(shown.Material);
+        foreach (var sheet in _sheets.Values)
+            if (sheet is not null) drawn += sheet.Quads.Flush(sheet.Material);
         return drawn;
     }
 
     public void Clear()
     {
-        foreach (var shown in _shown.Values) shown.Quads.Clear();
+        foreach (var sheet in _sheets.Values) sheet?.Quads.Clear();
     }
 
-    private Sheet Make(LookModel figure, int size)
+    private Sheet Make(LookModel figure, int cell)
     {
-        int cell = Cells[size];
         var far = figure.Far!;
         var centre = (figure.Max + figure.Min) / 2f;
         float extent = Extent(figure);
@@ -270,15 +264,10 @@ internal sealed unsafe class FigurePictures(SceneShader scene) : IDisposable
         var covered = CoveredPart(image, cell, rows);
         Raylib.UnloadImage(image);
 
-        if (!_shown.TryGetValue(figure, out var shown))
-        {
-            var material = Raylib.LoadMaterialDefault();
-            material.Shader = _show;
-            shown = new Shown(material);
-            _shown[figure] = shown;
-        }
-        shown.Material.Maps[size].Texture = texture;
-        return new Sheet(texture, shown, size, centre, extent, 1f / Turns, 1f / (2 * rows), covered);
+        var material = Raylib.LoadMaterialDefault();
+        material.Shader = _show;
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+        return new Sheet(texture, material, centre, extent, 1f / Turns, 1f / (2 * rows), covered);
     }
 
     /// <summary>A cell's side in the scene: wide enough for a swinging arm or a rifle held out, at any turn.</summary>
@@ -287,32 +276,27 @@ internal sealed unsafe class FigurePictures(SceneShader scene) : IDisposable
     public void Dispose()
     {
         foreach (var sheet in _sheets.Values)
-            if (sheet is not null) Raylib.UnloadTexture(sheet.Texture);
+        {
+            if (sheet is null) continue;
+            Raylib.UnloadTexture(sheet.Texture);
+            sheet.Quads.Dispose();
+        }
         _sheets.Clear();
-        foreach (var shown in _shown.Values) shown.Quads.Dispose();
-        _shown.Clear();
         if (!_ready) return;
         Raylib.UnloadShader(_show);
         _ready = false;
     }
 
     /// <summary>A figure's pictures: colours in the lower half, normals and team marks in the upper.</summary>
-    internal sealed class Sheet(Texture2D texture, Shown shown, int slot, Vector3 centre, float extent, float cellU, float cellV, Vector4 covered)
+    internal sealed class Sheet(Texture2D texture, Material material, Vector3 centre, float extent, float cellU, float cellV, Vector4 covered)
     {
         public Texture2D Texture { get; } = texture;
-        public Shown Shown { get; } = shown;
-        public int Slot { get; } = slot;
+        public Material Material { get; } = material;
         public Vector3 Centre { get; } = centre;
         public float Extent { get; } = extent;
         public float CellU { get; } = cellU;
         public float CellV { get; } = cellV;
         public Vector4 Covered { get; } = covered;
-    }
-
-    /// <summary>A figure's quads of this frame, whichever of its sheets they are cut from, and the material holding its sheets.</summary>
-    internal sealed class Shown(Material material)
-    {
-        public Material Material { get; } = material;
         public QuadBatch Quads { get; } = new(triangles: true);
     }
 }
