@@ -7,12 +7,12 @@ using RlColor = Raylib_cs.Color;
 namespace ArmyRunner.Rendering;
 
 /// <summary>
-/// Far figures running or standing drawn as pictures: a figure under 16 pixels tall is one quad
+/// Far figures running or standing drawn as pictures: a figure under 16 pixels tall is one triangle
 /// facing the eye, cut from a sheet of its far model drawn beforehand at every stride, from
 /// sixteen sides and four heights of view. Each sheet cell keeps the figure's colours and, in the
-/// sheet's other half, its normals and which pieces take the team colour, so the quad is lit and
-/// fogged like the model and takes any team's colour: the far rows of a big squad cost a quad each
-/// where a model costs its hundred corners and the GL's price of an instance.
+/// sheet's other half, its normals and which pieces take the team colour, so the picture is lit and
+/// fogged like the model and takes any team's colour: the far rows of a big squad cost a triangle
+/// each where a model costs its hundred corners and the GL's price of an instance.
 /// </summary>
 internal sealed unsafe class FigurePictures(SceneShader scene) : IDisposable
 {
