@@ -7,12 +7,12 @@ using RlColor = Raylib_cs.Color;
 namespace ArmyRunner.Rendering;
 
 /// <summary>
-/// Far figures running or standing drawn as pictures: a figure under 16 pixels tall is one quad
+/// Far figures running or standing drawn as pictures: a figure under 16 pixels tall is one triangle
 /// facing the eye, cut from a sheet of its far model drawn beforehand at every stride, from
 /// sixteen sides and four heights of view. Each sheet cell keeps the figure's colours and, in the
-/// sheet's other half, its normals and which pieces take the team colour, so the quad is lit and
-/// fogged like the model and takes any team's colour: the far rows of a big squad cost a quad each
-/// where a model costs its hundred corners and the GL's price of an instance.
+/// sheet's other half, its normals and which pieces take the team colour, so the picture is lit and
+/// fogged like the model and takes any team's colour: the far rows of a big squad cost a triangle
+/// each where a model costs its hundred corners and the GL's price of an instance.
 /// </summary>
 internal sealed unsafe class FigurePictures(SceneShader scene) : IDisposable
 {
@@ -40,6 +40,8 @@ internal sealed unsafe class FigurePictures(SceneShader scene) : IDisposable
         _ready = true;
         _show = Raylib.LoadShaderFromMemory(ShaderSources.QuadVertex, ShaderSources.PictureShowFragment);
         _showLight = LightUniforms.Of(_show);
+        var cells = new Vector2(Turns, 2 * Elevations.Length * Poses);
+        Raylib.SetShaderValue(_show, Raylib.GetShaderLocation(_show, "cells"), cells, ShaderUniformDataType.Vec2);
     }
 
     /// <summary>The program that shows a sheet's pictures lit, made the first time it is asked for (outside the scene's 3D pass).</summary>
@@ -85,7 +87,12 @@ internal sealed unsafe class FigurePictures(SceneShader scene) : IDisposable
         _wanted.Clear();
     }
 
-    /// <summary>One far figure: a quad at its middle facing the eye, its picture chosen by stride, side and height of view.</summary>
+    /// <summary>
+    /// One far figure: a triangle at its middle facing the eye, its picture chosen by stride, side
+    /// and height of view. The triangle holds the part of the cell any of the sheet's pictures
+    /// covers; what it reaches of the cells beside is not shown (the program keeps to the cell its
+    /// normal's z names).
+    /// </summary>
     public static void Add(Sheet sheet, in Matrix4x4 model, int picture, EColor team, Vector3 eye)
     {
         float scale = SceneRenderer.MaxScale(model);
@@ -106,7 +113,7 @@ internal sealed unsafe class FigurePictures(SceneShader scene) : IDisposable
 
         int row = height * Poses + picture - 1;
         var uv0 = new Vector2(turn * sheet.CellU, row * sheet.CellV);
-        var uv1 = uv0 + new Vector2(sheet.CellU, sheet.CellV);
+        var cellSize = new Vector2(sheet.CellU, sheet.CellV);
 
         // Window space: z mirrored, and a turn about y there goes the other way.
         var c = SceneRenderer.Mirror(centre);
@@ -114,10 +121,46 @@ internal sealed unsafe class FigurePictures(SceneShader scene) : IDisposable
         var right = Vector3.Cross(toward, Vector3.UnitY);
         right = right.LengthSquared() > 1e-8f ? Vector3.Normalize(right) : Vector3.UnitX;
         var up = Vector3.Cross(right, toward);
-        float h = sheet.Extent * scale / 2f;
+        float h = sheet.Extent * scale;
+        // The cell's lower left corner, and its sides, in the window.
+        var corner = c - (right + up) * (h / 2f);
         var r = right * h;
         var u = up * h;
-        sheet.Quads.Add(c - r - u, c + r - u, c + r + u, c - r + u, uv0, uv1, TeamByte(team), new Vector3(MathF.Cos(rest), -MathF.Sin(rest), 0f));
+        // Around the pictures' box: its lower side twice the box's width, its point twice its height up.
+        var box = sheet.Covered;
+        float w = box.Z - box.X, tall = box.W - box.Y;
+        var a = new Vector2(box.X - w / 2f, box.Y);
+        var b = new Vector2(box.Z + w / 2f, box.Y);
+        var top = new Vector2((box.X + box.Z) / 2f, box.Y + 2f * tall);
+        float code = 1 + row * Turns + turn;
+        sheet.Quads.Add(corner + r * a.X + u * a.Y, corner + r * b.X + u * b.Y, corner + r * top.X + u * top.Y,
+            uv0 + a * cellSize, uv0 + b * cellSize, uv0 + top * cellSize, TeamByte(team), new Vector3(MathF.Cos(rest), -MathF.Sin(rest), code));
+    }
+
+    /// <summary>
+    /// The part of a cell (as shares of its side, x and y from its lower left corner, then across
+    /// and up to the far corner) that some picture of the sheet covers, half a texel wider each way.
+    /// </summary>
+    private static unsafe Vector4 CoveredPart(Image image, int cell, int rows)
+    {
+        byte* texels = (byte*)image.Data;
+        int width = image.Width, x0 = cell, y0 = cell, x1 = -1, y1 = -1;
+        // The colours' half: a picture is where its alpha is past the half the program keeps.
+        for (int y = 0; y < rows * cell; y++)
+        {
+            byte* line = texels + (long)y * width * 4;
+            int cy = y % cell;
+            for (int x = 0; x < width; x++)
+            {
+                if (line[x * 4 + 3] < 128) continue;
+                int cx = x % cell;
+                x0 = Math.Min(x0, cx); x1 = Math.Max(x1, cx);
+                y0 = Math.Min(y0, cy); y1 = Math.Max(y1, cy);
+            }
+        }
+        if (x1 < 0) return new Vector4(0f, 0f, 1f, 1f);
+        float Share(float texels) => Math.Clamp(texels / cell, 0f, 1f);
+        return new Vector4(Share(x0 - 0.5f), Share(y0 - 0.5f), Share(x1 + 1.5f), Share(y1 + 1.5f));
     }
 
     /// <summary>The team colour as the model shader sees it: 5-6-5 bits, here in bytes.</summary>
@@ -218,12 +261,13 @@ internal sealed unsafe class FigurePictures(SceneShader scene) : IDisposable
         var image = Raylib.LoadImageFromTexture(target.Texture);
         Raylib.UnloadRenderTexture(target);
         var texture = Raylib.LoadTextureFromImage(image);
+        var covered = CoveredPart(image, cell, rows);
         Raylib.UnloadImage(image);
 
         var material = Raylib.LoadMaterialDefault();
         material.Shader = _show;
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
-        return new Sheet(texture, material, centre, extent, 1f / Turns, 1f / (2 * rows));
+        return new Sheet(texture, material, centre, extent, 1f / Turns, 1f / (2 * rows), covered);
     }
 
     /// <summary>A cell's side in the scene: wide enough for a swinging arm or a rifle held out, at any turn.</summary>
@@ -244,7 +288,7 @@ internal sealed unsafe class FigurePictures(SceneShader scene) : IDisposable
     }
 
     /// <summary>A figure's pictures: colours in the lower half, normals and team marks in the upper.</summary>
-    internal sealed class Sheet(Texture2D texture, Material material, Vector3 centre, float extent, float cellU, float cellV)
+    internal sealed class Sheet(Texture2D texture, Material material, Vector3 centre, float extent, float cellU, float cellV, Vector4 covered)
     {
         public Texture2D Texture { get; } = texture;
         public Material Material { get; } = material;
@@ -252,6 +296,7 @@ internal sealed unsafe class FigurePictures(SceneShader scene) : IDisposable
         public float Extent { get; } = extent;
         public float CellU { get; } = cellU;
         public float CellV { get; } = cellV;
-        public QuadBatch Quads { get; } = new();
+        public Vector4 Covered { get; } = covered;
+        public QuadBatch Quads { get; } = new(triangles: true);
     }
 }

@@ -31,7 +31,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Matrix4x4[] _unit = new Matrix4x4[ShapeCount];
     private readonly InstanceBatch[] _opaque = new InstanceBatch[ShapeCount];
     private readonly InstanceBatch[] _translucent = new InstanceBatch[ShapeCount];
-    private readonly QuadBatch _shadows = new();
+    // A blob is round: the triangle around it costs the GL three corners where a square cost four and two triangles.
+    private readonly QuadBatch _shadows = new(triangles: true);
+    private static readonly float HalfRootThree = MathF.Sqrt(3f) / 2f;
     // Sparks, dust and trail puffs: small and many, drawn as pictures of a ball.
     private readonly PuffPictures _puffs;
     private const float SmallPuff = 0.3f;
@@ -614,10 +616,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         float strength = 0.38f * Math.Clamp(1f - MathF.Max(bottom, 0f) / 5f, 0f, 1f);
         if (strength <= 0.01f || radius < 0.05f) return;
-        // Corners in window space (z mirrored), counter-clockwise seen from above.
-        float x0 = at.X - radius, x1 = at.X + radius, z0 = -at.Z - radius, z1 = -at.Z + radius;
-        _shadows.Add(new Vector3(x0, ShadowLift, z1), new Vector3(x1, ShadowLift, z1), new Vector3(x1, ShadowLift, z0), new Vector3(x0, ShadowLift, z0),
-            Vector2.Zero, Vector2.One, new RlColor((byte)0, (byte)0, (byte)0, (byte)MathF.Round(strength * 255f)));
+        // The triangle's sides touch the blob's edge, its corners twice its radius out; in window
+        // space (z mirrored), counter-clockwise seen from above. The picture coordinate runs half
+        // across the blob in a radius, from its middle at a half.
+        float x = at.X, z = -at.Z, side = 2f * HalfRootThree * radius;
+        _shadows.Add(new Vector3(x, ShadowLift, z + 2f * radius), new Vector3(x + side, ShadowLift, z - radius), new Vector3(x - side, ShadowLift, z - radius),
+            new Vector2(0.5f, -0.5f), new Vector2(0.5f + HalfRootThree, 1f), new Vector2(0.5f - HalfRootThree, 1f),
+            new RlColor((byte)0, (byte)0, (byte)0, (byte)MathF.Round(strength * 255f)));
     }
 
     private void CollectParticles(GameEngine engine)

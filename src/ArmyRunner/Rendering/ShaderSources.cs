@@ -159,6 +159,9 @@ internal static class ShaderSources
         out vec3 fragWorld;
         out vec4 fragColor;
         out vec2 fragTurn;
+        flat out vec4 fragCell;
+        // A far figure's sheet: turns across, rows up.
+        uniform vec2 cells;
 
         void main()
         {
@@ -166,13 +169,20 @@ internal static class ShaderSources
             fragWorld = vertexPosition;
             fragColor = vertexColor;
             fragTurn = vertexNormal.xy;
+            // Nought for a puff (its sheet reached across); else one more than how many cells along
+            // the sheet's rows the figure's is.
+            int code = int(vertexNormal.z + 0.5);
+            int cell = code - 1, turns = int(cells.x + 0.5);
+            vec2 from = vec2(float(cell % turns), float(cell / turns)) / cells.xy;
+            fragCell = code > 0 ? vec4(from, from + 1.0 / cells.xy) : vec4(-8.0, -8.0, 8.0, 8.0);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     /// <summary>
     /// A far figure's or a puff's quad: its team colour in the colour (a puff's alpha its fading),
-    /// the turn left for its normals in the normal's x and y.
+    /// the turn left for its normals in the normal's x and y, and in its z which cell of the sheet
+    /// a figure's is cut from: its triangle reaches past the cell, and shows only what lies in it.
     /// </summary>
     public const string PictureShowFragment = """
         #version 330
@@ -180,6 +190,7 @@ internal static class ShaderSources
         in vec3 fragWorld;
         in vec4 fragColor;
         in vec2 fragTurn;
+        flat in vec4 fragCell;
         uniform sampler2D texture0;
 
         """ + Lighting + """
@@ -188,10 +199,15 @@ internal static class ShaderSources
 
         void main()
         {
-            vec4 albedo = texture(texture0, fragUv);
+            if (fragUv.x < fragCell.x || fragUv.y < fragCell.y || fragUv.x >= fragCell.z || fragUv.y >= fragCell.w) discard;
+            // The texel the sheet's nearest one would be, held at its edges (a puff reaches past them).
+            ivec2 size = textureSize(texture0, 0);
+            ivec2 colours = ivec2(size.x, size.y / 2);
+            ivec2 at = clamp(ivec2(floor(fragUv * vec2(size))), ivec2(0), colours - 1);
+            vec4 albedo = texelFetch(texture0, at, 0);
             if (albedo.a < 0.5) discard;
-            // The sheet's upper half holds the same cell's normal and team mark.
-            vec4 mark = texture(texture0, fragUv + vec2(0.0, 0.5));
+            // The sheet's upper half holds the same texel's normal and team mark.
+            vec4 mark = texelFetch(texture0, at + ivec2(0, colours.y), 0);
             vec3 c = mark.xyz * 2.0 - 1.0;
             vec3 n = normalize(vec3(fragTurn.x * c.x + fragTurn.y * c.z, c.y, -fragTurn.y * c.x + fragTurn.x * c.z));
             vec3 colour = mark.a > 0.75 ? albedo.rgb * fragColor.rgb : albedo.rgb;
