@@ -94,13 +94,20 @@ public sealed class PhysicsWorld
         }
     }
 
+    private const int FetchAhead = 16;
+
     // Bounds of every enabled collider in sweep order (lower z bound); the list follows that order.
     private int Gather()
     {
         int m = 0;
-        for (int i = 0; i < _colliders.Count; i++)
+        var colliders = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_colliders);
+        for (int i = 0; i < colliders.Length; i++)
         {
-            var c = _colliders[i];
+            // The colliders of a big squad lie apart in memory: each is asked for well ahead, and
+            // the row it notes its place in once the collider itself is near.
+            if (i + FetchAhead < colliders.Length) CacheAhead.Fetch(colliders[i + FetchAhead], 2);
+            if (i + FetchAhead / 2 < colliders.Length && colliders[i + FetchAhead / 2] is { } soon) CacheAhead.Fetch(soon._placeParent, 2);
+            var c = colliders[i];
             if (c is null) continue;
             c.GetBounds(out var min, out var max);
             Put(ref _entries, m++, new Entry(c, min, max, i));
