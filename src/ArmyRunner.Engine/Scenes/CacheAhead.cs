@@ -19,4 +19,13 @@ internal static class CacheAhead
         byte* at = (byte*)Unsafe.As<object, nint>(ref obj);
         for (int i = 0; i < lines; i++) Sse.Prefetch0(at + 64 * i);
     }
+
+    /// <summary>The first cache line of a list's items (the references a loop is about to follow).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static unsafe void FetchItems<T>(List<T>? list) where T : class
+    {
+        if (!Sse.IsSupported || list is null) return;
+        var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
+        if (items.Length > 0) Sse.Prefetch0(Unsafe.AsPointer(ref System.Runtime.InteropServices.MemoryMarshal.GetReference(items)));
+    }
 }
