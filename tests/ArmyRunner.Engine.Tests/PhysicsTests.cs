@@ -276,6 +276,71 @@ public class PhysicsTests
         }
     }
 
+    public static TheoryData<string, string> NotedChanges => new()
+    {
+        { "radius grown", "A>Gate" },
+        { "centre moved", "A>Gate" },
+        { "made moving", "A>Gate" },
+        { "moved in its row", "A>Gate" },
+        { "rows swap places", "B>Gate" },
+        { "a unit joins, then rows swap", "B>Gate" },
+        { "a unit leaves, then rows swap", "B>Gate" },
+    };
+
+    // The step keeps its own copy of what a noted unit's sphere is made from: whatever changes it,
+    // or moves the unit's place in the sweep, the contacts are those of the sphere as it is now.
+    [Theory]
+    [MemberData(nameof(NotedChanges))]
+    public void A_step_never_uses_a_stale_copy_of_a_units_sphere(string change, string contact)
+    {
+        var squad = _world.Scene.Create("Squad");
+        var rowA = Child("RowA", squad.Transform, Vector3.Zero);
+        var rowB = Child("RowB", squad.Transform, new Vector3(0, 0, -4f));
+        var a = Sphere(Child("A", rowA, new Vector3(1, 0, 0)));
+        var b = Sphere(Child("B", rowB, new Vector3(1, 0, 0)));
+        a.SceneObject.AddComponent<Contacts>().Log = Log;
+        b.SceneObject.AddComponent<Contacts>().Log = Log;
+        // Just ahead of the front unit, or on it for the one that is not yet moving.
+        Gate("Gate", change == "made moving" ? 0f : 3f);
+        if (change == "made moving") a.Moving = false;
+        PhysicsStep();
+        PhysicsStep();
+        Assert.Same(rowA, a._placeParent);
+        Assert.Empty(Log);
+
+        switch (change)
+        {
+            case "radius grown": a.Radius = 2.6f; break;
+            case "centre moved": a.Center = new Vector3(0, 0.5f, 2.4f); break;
+            case "made moving": a.Moving = true; break;
+            case "moved in its row": a.Transform.LocalPosition = new Vector3(1, 0, 2.4f); break;
+            case "rows swap places": rowB.LocalPosition = new Vector3(0, 0, 2.6f); break;
+            case "a unit joins, then rows swap":
+                Sphere(Child("C", Child("RowC", squad.Transform, new Vector3(0, 0, -8f)), new Vector3(1, 0, 0)));
+                PhysicsStep();
+                rowB.LocalPosition = new Vector3(0, 0, 2.6f);
+                break;
+            case "a unit leaves, then rows swap":
+                a.Enabled = false;
+                PhysicsStep();
+                rowB.LocalPosition = new Vector3(0, 0, 2.6f);
+                break;
+            default: throw new ArgumentOutOfRangeException(nameof(change));
+        }
+        // The step that finds the new order and the ones after it, which read the copies moved along.
+        for (int i = 0; i < 3; i++) PhysicsStep();
+        string unit = contact.Split('>')[0];
+        Assert.Equal(new[] { contact, $"Gate>{unit}" }.Order(StringComparer.Ordinal), Sorted());
+        // Its next contact still reaches it and no other.
+        Log.Clear();
+        var mover = unit == "A" ? a : b;
+        mover.Transform.Parent!.LocalPosition = new Vector3(0, 0, 20f);
+        mover.GetBounds(out var min, out var max);
+        Gate("Far", (min.Z + max.Z) / 2f);
+        for (int i = 0; i < 2; i++) PhysicsStep();
+        Assert.Equal(new[] { $"Far>{unit}", $"{unit}>Far" }.Order(StringComparer.Ordinal), Sorted());
+    }
+
     private static Transform Child(string name, Transform parent, Vector3 position)
     {
         var obj = new SceneObject(name);

@@ -23,6 +23,8 @@ public sealed class Animator : Component
 
     public int LayerCount => _layers.Count;
     public IReadOnlyList<AnimatorLayer> Layers => _layers;
+    // The window's walk asks for a row's layers ahead of posing its units.
+    internal List<AnimatorLayer> LayerList => _layers;
 
     /// <summary>Playback speed; the phase so far is kept when it changes.</summary>
     public float Speed

@@ -24,6 +24,8 @@ public abstract class Collider : Component
     internal Transform? _placeParent;
     internal Vector3 _placeLocal;
     internal bool _linked;
+    // The world this collider is in, told when anything its bounds are made from changes.
+    internal PhysicsWorld? _world;
 
     internal int ColliderId => _id;
 
@@ -35,12 +37,39 @@ public abstract class Collider : Component
         _nextOnTransform = null;
         _placeParent = null;
         _linked = false;
+        _world = null;
     }
 
-    public Vector3 Center { get; set; }
+    public Vector3 Center
+    {
+        get => _center;
+        set
+        {
+            _center = value;
+            _world?.ForgetNote(this);
+        }
+    }
 
     /// <summary>The collider moves (it would carry a kinematic body): only pairs with a mover are tested.</summary>
-    public bool Moving { get; set; }
+    public bool Moving
+    {
+        get => _moving;
+        set
+        {
+            _moving = value;
+            _world?.ForgetNote(this);
+        }
+    }
+
+    private Vector3 _center;
+    private bool _moving;
+
+    /// <summary>The noted place is no longer true (this transform's local values or parent changed).</summary>
+    internal void ForgetPlace()
+    {
+        _placeParent = null;
+        _world?.ForgetNote(this);
+    }
 
     /// <summary>World-space bounds used by the sweep.</summary>
     public abstract void GetBounds(out Vector3 min, out Vector3 max);

@@ -23,6 +23,11 @@ public sealed class PhysicsWorld
     private Entry[] _entries = new Entry[64];
     private Entry[] _merged = new Entry[64];
     private Entry[] _fresh = new Entry[64];
+    // By slot of the list: what a sphere's bounds are made from while it notes its place in its
+    // row, copied out of it, so the step reads these side by side and not each collider (a big
+    // squad's lie apart in memory). A note goes (Parent null) whenever any of it changes.
+    private Note[] _notes = new Note[64];
+    private Note[] _movedNotes = new Note[64];
     private HashSet<long> _previous = new();
     private HashSet<long> _current = new();
     private readonly List<(Collider A, Collider B)> _contacts = new();
@@ -42,6 +47,7 @@ public sealed class PhysicsWorld
         c._physicsPending = true;
         c._ownerId = c.SceneObject.Id;
         c.Transform.AddCollider(c);
+        c._world = this;
         c._linked = true;
         _added.Add(c);
         _count++;
@@ -53,10 +59,18 @@ public sealed class PhysicsWorld
         if (i < 0) return;
         if (c._linked) c.Transform.RemoveCollider(c);
         c._linked = false;
+        ForgetNote(c);
+        c._world = null;
         (c._physicsPending ? _added : _colliders)[i] = null;
         c._physicsIndex = -1;
         c._physicsPending = false;
         _count--;
+    }
+
+    /// <summary>Drops the copy of what a collider's bounds are made from; the next step reads the collider itself.</summary>
+    internal void ForgetNote(Collider c)
+    {
+        if (c._physicsIndex >= 0 && !c._physicsPending) _notes[c._physicsIndex].Parent = null;
     }
 
     internal void Step()
@@ -94,16 +108,40 @@ public sealed class PhysicsWorld
         }
     }
 
+    private const int FetchAhead = 16;
+
     // Bounds of every enabled collider in sweep order (lower z bound); the list follows that order.
     private int Gather()
     {
         int m = 0;
-        for (int i = 0; i < _colliders.Count; i++)
+        var colliders = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_colliders);
+        if (_notes.Length < colliders.Length) Array.Resize(ref _notes, Math.Max(colliders.Length, _notes.Length * 2));
+        var notes = _notes.AsSpan(0, colliders.Length);
+        for (int i = 0; i < colliders.Length; i++)
         {
-            var c = _colliders[i];
+            // The rows noted lie apart in memory, and so do colliders without a note: they are
+            // asked for well ahead.
+            if (i + FetchAhead < colliders.Length)
+            {
+                if (notes[i + FetchAhead].Parent is { } row) CacheAhead.Fetch(row, 2);
+                else CacheAhead.Fetch(colliders[i + FetchAhead], 2);
+            }
+            ref var note = ref notes[i];
+            // The bounds as the sphere's own note gives them, to the last bit.
+            if (note.Parent is { } parent && parent.TryUnturnedPlace(out var above, out var scale))
+            {
+                var centre = note.Center + (note.Local + above);
+                float r = note.Radius * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
+                Put(ref _entries, m++, new Entry(in note, centre - new Vector3(r), centre + new Vector3(r), i));
+                continue;
+            }
+            var c = colliders[i];
             if (c is null) continue;
             c.GetBounds(out var min, out var max);
             Put(ref _entries, m++, new Entry(c, min, max, i));
+            note = c is SphereCollider sphere && sphere._placeParent is { } noted
+                ? new Note(noted, sphere.Center, sphere._placeLocal, sphere.Radius, c)
+                : default;
         }
         // Insertion sort: the colliders are kept in last step's order, which barely changes.
         bool reordered = m != _colliders.Count;
@@ -151,22 +189,30 @@ public sealed class PhysicsWorld
             {
                 var moved = _stretch;
                 moved.Clear();
-                for (int i = lo; i <= hi; i++) moved.Add(_colliders[i]);
+                if (_movedNotes.Length < hi - lo + 1) Array.Resize(ref _movedNotes, Math.Max(hi - lo + 1, _movedNotes.Length * 2));
+                for (int i = lo; i <= hi; i++)
+                {
+                    moved.Add(_colliders[i]);
+                    _movedNotes[i - lo] = _notes[i];
+                }
                 for (int i = lo; i <= hi; i++)
                 {
                     ref var e = ref _entries[i];
                     var c = moved[e.Slot - lo]!;
                     c._physicsIndex = i;
                     _colliders[i] = c;
+                    _notes[i] = _movedNotes[e.Slot - lo];
                     e = e.At(i);
                 }
                 moved.Clear();
+                Array.Clear(_movedNotes, 0, hi - lo + 1);
             }
         }
         else if (reordered || k > 0)
         {
             var next = _reordered;
             next.Clear();
+            if (_movedNotes.Length < n) Array.Resize(ref _movedNotes, Math.Max(n, _movedNotes.Length * 2));
             for (int i = 0; i < n; i++)
             {
                 ref var e = ref _entries[i];
@@ -174,8 +220,13 @@ public sealed class PhysicsWorld
                 c._physicsIndex = i;
                 c._physicsPending = false;
                 next.Add(c);
+                // New ones have no note yet: their first step as one of the list makes it.
+                _movedNotes[i] = e.Slot >= 0 ? _notes[e.Slot] : default;
                 e = e.At(i);
             }
+            // The old notes keep no rows alive.
+            Array.Clear(_notes, 0, _colliders.Count);
+            (_notes, _movedNotes) = (_movedNotes, _notes);
             _reordered = _colliders;
             _reordered.Clear();
             _colliders = next;
@@ -243,6 +294,17 @@ public sealed class PhysicsWorld
         public readonly bool Moving;
         public readonly bool Sphere;
 
+        public Entry(in Note note, Vector3 min, Vector3 max, int slot)
+        {
+            Min = min;
+            Max = max;
+            Slot = slot;
+            Owner = note.Owner;
+            Id = note.Id;
+            Moving = note.Moving;
+            Sphere = true;
+        }
+
         public Entry(Collider collider, Vector3 min, Vector3 max, int slot)
         {
             Min = min;
@@ -261,6 +323,18 @@ public sealed class PhysicsWorld
         }
 
         public Entry At(int slot) => new(in this, slot);
+    }
+
+    // A sphere's note of its place in its row, and the rest of what its entry needs.
+    private struct Note(Transform parent, Vector3 center, Vector3 local, float radius, Collider collider)
+    {
+        public Transform? Parent = parent;
+        public Vector3 Center = center;
+        public Vector3 Local = local;
+        public float Radius = radius;
+        public int Owner = collider._ownerId;
+        public int Id = collider.ColliderId;
+        public bool Moving = collider.Moving;
     }
 
     // Lower z bound first; among new ones, the order of arrival (slots -1, -2, ...: later is lower).

@@ -4,7 +4,17 @@ namespace ArmyRunner.Engine.Physics;
 
 public sealed class SphereCollider : Collider
 {
-    public float Radius { get; set; } = 0.5f;
+    public float Radius
+    {
+        get => _radius;
+        set
+        {
+            _radius = value;
+            _world?.ForgetNote(this);
+        }
+    }
+
+    private float _radius = 0.5f;
 
     public override void GetBounds(out Vector3 min, out Vector3 max)
     {

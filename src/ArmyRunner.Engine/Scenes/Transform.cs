@@ -210,19 +210,19 @@ public sealed class Transform
 
     private void ForgetPlace()
     {
-        for (var c = _colliders; c is not null; c = c._nextOnTransform) c._placeParent = null;
+        for (var c = _colliders; c is not null; c = c._nextOnTransform) c.ForgetPlace();
     }
 
     internal void AddCollider(Collider c)
     {
-        c._placeParent = null;
+        c.ForgetPlace();
         c._nextOnTransform = _colliders;
         _colliders = c;
     }
 
     internal void RemoveCollider(Collider c)
     {
-        c._placeParent = null;
+        c.ForgetPlace();
         if (ReferenceEquals(_colliders, c)) _colliders = c._nextOnTransform;
         else
         {

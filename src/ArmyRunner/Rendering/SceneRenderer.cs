@@ -369,7 +369,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (!obj.ActiveInHierarchy) return;
         // A row of the squad says how far its units reach: off screen, none of them is looked at
         // (and only its place is read, which needs no rebuilt matrix).
-        if (obj.DrawReach > 0f && !corrected && !_frustum.MayShow(obj.Transform.WorldPlace, obj.DrawReach)) return;
+        if (OffScreenRow(obj, corrected)) return;
         obj.Transform.GetWorldMatrix(out var world);
         if (corrected)
         {
@@ -430,12 +430,84 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         if (!HasDrawnChild(obj)) return;
-        var children = obj.Transform.ChildList;
-        for (int i = 0; i < children.Count; i++)
+        var children = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(obj.Transform.ChildList);
+        if (children.Length > FewChildren)
+        {
+            WalkMany(children, group, pose, childCorrected, childCorrection);
+            return;
+        }
+        FetchChildren(children);
+        for (int i = 0; i < children.Length; i++)
         {
             var child = children[i].SceneObject;
             if (Draws(child)) Walk(child, group, pose, childCorrected, childCorrection);
         }
+    }
+
+    /// <summary>A row of the squad wholly off screen: none of its units is looked at.</summary>
+    private bool OffScreenRow(SceneObject obj, bool corrected) =>
+        obj.DrawReach > 0f && !corrected && !_frustum.MayShow(obj.Transform.WorldPlace, obj.DrawReach);
+
+    /// <summary>
+    /// The children of an object with many (the squad's rows): those off screen are passed over
+    /// first, each asked for some steps ahead, as they lie apart in memory. The rest are walked in
+    /// their order a few at a time, the units of each few asked for together first.
+    /// </summary>
+    private void WalkMany(ReadOnlySpan<ArmyRunner.Engine.Scenes.Transform> children, int group, in Pose pose, bool corrected, in Matrix4x4 correction)
+    {
+        var shown = System.Buffers.ArrayPool<int>.Shared.Rent(children.Length);
+        int count = 0;
+        for (int i = 0; i < children.Length; i++)
+        {
+            if (i + 8 < children.Length) CacheAhead.Fetch(children[i + 8], 2);
+            if (i + 4 < children.Length) CacheAhead.Fetch(children[i + 4].SceneObject, 2);
+            var child = children[i].SceneObject;
+            if (Draws(child) && !OffScreenRow(child, corrected)) shown[count++] = i;
+        }
+        var units = _fetching;
+        for (int start = 0; start < count; start += RowsFetchedTogether)
+        {
+            int end = Math.Min(count, start + RowsFetchedTogether);
+            for (int k = start; k < end; k++) CacheAhead.Fetch(children[shown[k]].ChildList);
+            for (int k = start; k < end; k++) CacheAhead.FetchItems(children[shown[k]].ChildList);
+            int n = 0;
+            for (int k = start; k < end; k++)
+                foreach (var unit in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(children[shown[k]].ChildList))
+                    if (n < units.Length) units[n++] = unit;
+            FetchChildren(units.AsSpan(0, n));
+            Array.Clear(units, 0, n);
+            for (int k = start; k < end; k++) Walk(children[shown[k]].SceneObject, group, pose, corrected, correction);
+        }
+        System.Buffers.ArrayPool<int>.Shared.Return(shown);
+    }
+
+    private const int RowsFetchedTogether = 6;
+    private readonly ArmyRunner.Engine.Scenes.Transform[] _fetching = new ArmyRunner.Engine.Scenes.Transform[4 * RowsFetchedTogether];
+
+    private const int FewChildren = 8;
+
+    /// <summary>
+    /// A row's few units lie apart in memory, each a chain of objects (its transform, the unit, its
+    /// drawn parts, its animator's layers): each link of them all is asked for together before the
+    /// first unit is walked, rather than one unit's whole chain after the other's.
+    /// </summary>
+    private static void FetchChildren(ReadOnlySpan<ArmyRunner.Engine.Scenes.Transform> children)
+    {
+        foreach (var t in children) CacheAhead.Fetch(t, 2);
+        foreach (var t in children) CacheAhead.Fetch(t.SceneObject, 2);
+        foreach (var t in children) CacheAhead.Fetch(t.SceneObject.DrawnPartArray);
+        foreach (var t in children)
+            foreach (var c in t.SceneObject.DrawnPartArray) CacheAhead.Fetch(c, 2);
+        foreach (var t in children)
+            foreach (var c in t.SceneObject.DrawnPartArray)
+                if (c is Animator a) CacheAhead.Fetch(a.LayerList);
+        foreach (var t in children)
+            foreach (var c in t.SceneObject.DrawnPartArray)
+                if (c is Animator a) CacheAhead.FetchItems(a.LayerList);
+        foreach (var t in children)
+            foreach (var c in t.SceneObject.DrawnPartArray)
+                if (c is Animator a)
+                    foreach (var layer in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(a.LayerList)) CacheAhead.Fetch(layer);
     }
 
     /// <summary>
