@@ -117,7 +117,10 @@ internal static class GameApp
         // font and the scene's programs, as soon as the content is read.
         var worker = Environment.ProcessorCount > 1 ? new FrameWorker() : null;
         var pictures = new PictureCache(dataDir, log);
-        var setup = Task.Run(() => GameStart.Make(args, dataDir, log, replay, contentRead, worker, pictures));
+        // A replay check runs many frames a second: its sounds would be a blur, so it plays none.
+        bool sound = !args.Check && RaylibAudioBackend.OpenDevice();
+        startup.Mark("mixer");
+        var setup = Task.Run(() => GameStart.Make(args, dataDir, log, replay, contentRead, worker, pictures, sound));
         var text = new TextRenderer(pictures);
         startup.Mark("font");
         var scene = new SceneRenderer(text) { FarPictures = !args.FarModels };
@@ -207,11 +210,10 @@ internal static class GameApp
         public GameEngine? Engine { get; init; }
         public string? Problem { get; init; }
 
-        public static GameStart Make(LaunchArguments args, string dataDir, Log log, ReplayMode? replay, Task<GameContent> contentRead, FrameWorker? worker, PictureCache pictures)
+        public static GameStart Make(LaunchArguments args, string dataDir, Log log, ReplayMode? replay, Task<GameContent> contentRead, FrameWorker? worker, PictureCache pictures, bool sound)
         {
             var content = contentRead.GetAwaiter().GetResult();
-            // A replay check runs many frames a second: its sounds would be a blur, so it plays none.
-            IAudioBackend audio = args.Check ? new NullAudioBackend() : RaylibAudioBackend.Open(log, content.Bank, args.LogSounds);
+            IAudioBackend audio = args.Check ? new NullAudioBackend() : RaylibAudioBackend.Open(log, content.Bank, sound, args.LogSounds);
             var haptics = new DesktopHaptics(log);
             var analytics = new AnalyticsFile(Path.Combine(dataDir, "analytics.jsonl"), log);
             try

@@ -35,18 +35,26 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     }
 
     /// <summary>
-    /// Opens the sound device and loads the bank; without a device the game runs silently, saying
-    /// so in one line (the sound libraries' own complaints are kept off the console).
+    /// Opens the sound device, its libraries' own complaints kept off the console. Keeping them
+    /// quiet holds the whole process's error output and the drawing library's log for that moment,
+    /// so it is done on the window's thread while nothing else runs there.
     /// </summary>
-    public static IAudioBackend Open(Log log, SoundBank bank, bool reportPlaying)
+    public static bool OpenDevice()
     {
-        bool ready;
         using (new QuietNativeOutput())
         {
             Raylib.InitAudioDevice();
-            ready = Raylib.IsAudioDeviceReady();
+            return Raylib.IsAudioDeviceReady();
         }
-        if (!ready)
+    }
+
+    /// <summary>
+    /// Loads the bank into the device <see cref="OpenDevice"/> opened; without a device the game
+    /// runs silently, saying so in one line.
+    /// </summary>
+    public static IAudioBackend Open(Log log, SoundBank bank, bool deviceReady, bool reportPlaying)
+    {
+        if (!deviceReady)
         {
             log.Warning("No audio device could be opened: the game runs without sound.");
             return new NullAudioBackend();
