@@ -20,4 +20,12 @@ public sealed class MeshView : Component
     public Vector3 Offset { get; set; }
     public Color Color { get; set; } = Color.White;
     public bool CastsShadow { get; set; } = true;
+
+    /// <summary>
+    /// Bands across a plain shape's depth, from its back (least z) forward, alternating
+    /// <see cref="Color"/> and <see cref="StripeColor"/>, so a run of red and white kerbs is one
+    /// shape; 0 for one colour. Both colours are opaque.
+    /// </summary>
+    public int Stripes { get; set; }
+    public Color StripeColor { get; set; } = Color.White;
 }

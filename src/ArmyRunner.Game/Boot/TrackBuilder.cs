@@ -23,15 +23,23 @@ internal static class TrackBuilder
         Flat(Part(track, "Ground", MeshShape.Plane, new Vector3(width, 0.1f, arenaStart - start), new Vector3(0, 0, (start + arenaStart) / 2f), Road));
         Flat(Part(track, "Arena", MeshShape.Plane, new Vector3(arenaWidth, 0.1f, end - arenaStart), new Vector3(0, 0, (arenaStart + end) / 2f), Arena));
         // Kerbs in red and white along both edges, and a dashed line down the middle.
+        // Each kerb is one long shape in 2 m bands: the window pays for every face it is sent.
         const float kerb = 2f;
-        for (int k = 0; start + (k + 1) * kerb <= arenaStart; k++)
+        int kerbs = 0;
+        while (start + (kerbs + 1) * kerb <= arenaStart) kerbs++;
+        if (kerbs > 0)
         {
-            float z = start + (k + 0.5f) * kerb;
-            var colour = k % 2 == 0 ? KerbRed : Color.White;
-            Part(track, "Kerb", MeshShape.Box, new Vector3(0.4f, 0.22f, kerb), new Vector3(-width / 2f - 0.2f, 0.11f, z), colour).GetComponent<MeshView>()!.CastsShadow = false;
-            Part(track, "Kerb", MeshShape.Box, new Vector3(0.4f, 0.22f, kerb), new Vector3(width / 2f + 0.2f, 0.11f, z), colour).GetComponent<MeshView>()!.CastsShadow = false;
-            if (k % 3 == 0) Flat(Part(track, "Dash", MeshShape.Box, new Vector3(0.16f, 0.02f, 2.2f), new Vector3(0, 0.01f, z), Marking));
+            float run = kerbs * kerb;
+            foreach (float x in new[] { -width / 2f - 0.2f, width / 2f + 0.2f })
+            {
+                var view = Part(track, "Kerb", MeshShape.Box, new Vector3(0.4f, 0.22f, run), new Vector3(x, 0.11f, start + run / 2f), KerbRed).GetComponent<MeshView>()!;
+                view.CastsShadow = false;
+                view.Stripes = kerbs;
+                view.StripeColor = Color.White;
+            }
         }
+        for (int k = 0; k < kerbs; k += 3)
+            Flat(Part(track, "Dash", MeshShape.Box, new Vector3(0.16f, 0.02f, 2.2f), new Vector3(0, 0.01f, start + (k + 0.5f) * kerb), Marking));
         Flat(Part(track, "Start_Line", MeshShape.Box, new Vector3(width, 0.02f, 0.5f), new Vector3(0, 0.01f, 2f), Color.White));
         BuildScenery(track, level, start, end);
     }

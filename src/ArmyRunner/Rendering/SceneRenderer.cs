@@ -561,9 +561,25 @@ internal sealed unsafe class SceneRenderer : IDisposable
             : view.Shape == MeshShape.Cylinder && PixelsAcross(model.Translation, scale) < FarCylinderBelowPixels ? _farCylinders
             : view.Shape == MeshShape.Box && UndersideHidden(model) ? _openBoxes
             : _opaque[shape];
-        batch.Add(Pack(model, color));
+        var packed = Pack(model, color);
+        if (view.Stripes > 0) Stripe(ref packed, color, view.StripeColor, view.Stripes);
+        batch.Add(packed);
         // See-through things (gate panels) and flat ground pieces leave no blob.
         if (view.CastsShadow && view.Shape != MeshShape.Plane && color.A >= 0.999f) AddCaster(model, group);
+    }
+
+    /// <summary>
+    /// A banded shape's spare row: its two colours as whole numbers of 8-bit channels (exact in a
+    /// float), the number of bands, and 2 in the alpha, which no colour reaches.
+    /// </summary>
+    public static void Stripe(ref Matrix4x4 packed, EColor first, EColor second, int bands)
+    {
+        static float Rgb(EColor c) =>
+            ((int)MathF.Round(Math.Clamp(c.R, 0f, 1f) * 255f) << 16) + ((int)MathF.Round(Math.Clamp(c.G, 0f, 1f) * 255f) << 8) + (int)MathF.Round(Math.Clamp(c.B, 0f, 1f) * 255f);
+        packed.M41 = Rgb(first);
+        packed.M42 = Rgb(second);
+        packed.M43 = bands;
+        packed.M44 = 2f;
     }
 
     /// <summary>
