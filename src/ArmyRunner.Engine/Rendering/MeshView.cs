@@ -22,10 +22,13 @@ public sealed class MeshView : Component
     public bool CastsShadow { get; set; } = true;
 
     /// <summary>
-    /// Bands across a plain shape's depth, from its back (least z) forward, alternating
-    /// <see cref="Color"/> and <see cref="StripeColor"/>, so a run of red and white kerbs is one
-    /// shape; 0 for one colour. Both colours are opaque.
+    /// How many times a plain shape's colour and then <see cref="StripeColor"/> repeat across its
+    /// depth, from its back (least z) forward, so a run of red and white kerbs is one shape; 0 for
+    /// one colour. Both colours are opaque.
     /// </summary>
-    public int Stripes { get; set; }
+    public float Stripes { get; set; }
     public Color StripeColor { get; set; } = Color.White;
+
+    /// <summary>The share of each repeat in the shape's own colour.</summary>
+    public float StripeShare { get; set; } = 0.5f;
 }

@@ -562,24 +562,25 @@ internal sealed unsafe class SceneRenderer : IDisposable
             : view.Shape == MeshShape.Box && UndersideHidden(model) ? _openBoxes
             : _opaque[shape];
         var packed = Pack(model, color);
-        if (view.Stripes > 0) Stripe(ref packed, color, view.StripeColor, view.Stripes);
+        if (view.Stripes > 0f) Stripe(ref packed, color, view.StripeColor, view.Stripes, view.StripeShare);
         batch.Add(packed);
         // See-through things (gate panels) and flat ground pieces leave no blob.
         if (view.CastsShadow && view.Shape != MeshShape.Plane && color.A >= 0.999f) AddCaster(model, group);
     }
 
     /// <summary>
-    /// A banded shape's spare row: its two colours as whole numbers of 8-bit channels (exact in a
-    /// float), the number of bands, and 2 in the alpha, which no colour reaches.
+    /// A striped shape's spare row: its two colours as whole numbers of 8-bit channels (exact in a
+    /// float), how many times they repeat, and 2 plus the first colour's share in the alpha, above
+    /// any colour's.
     /// </summary>
-    public static void Stripe(ref Matrix4x4 packed, EColor first, EColor second, int bands)
+    public static void Stripe(ref Matrix4x4 packed, EColor first, EColor second, float repeats, float share)
     {
         static float Rgb(EColor c) =>
             ((int)MathF.Round(Math.Clamp(c.R, 0f, 1f) * 255f) << 16) + ((int)MathF.Round(Math.Clamp(c.G, 0f, 1f) * 255f) << 8) + (int)MathF.Round(Math.Clamp(c.B, 0f, 1f) * 255f);
         packed.M41 = Rgb(first);
         packed.M42 = Rgb(second);
-        packed.M43 = bands;
-        packed.M44 = 2f;
+        packed.M43 = repeats;
+        packed.M44 = 2f + Math.Clamp(share, 0f, 0.999f);
     }
 
     /// <summary>
