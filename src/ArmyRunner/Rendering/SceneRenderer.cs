@@ -43,6 +43,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     // An upright box below the eye never shows its underside: the kerbs, marks and rails of the
     // track, gate posts. Five faces of it are drawn, not six.
     private readonly InstanceBatch _openBoxes = new();
+    private static readonly Matrix4x4 FlatBox = Matrix4x4.CreateTranslation(0, -0.5f, 0) * Matrix4x4.CreateScale(1f, 1e-3f, 1f);
     private Mesh _openBoxMesh;
     private readonly List<ShadowGroup> _groups = new();
     private readonly List<Label> _labels = new();
@@ -557,11 +558,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (!_frustum.MayShow(model.Translation, 0.87f * scale + CullMargin)) return;
         var color = view.Color;
         if (color.A <= 0f) return;
+        var drawn = model;
         var batch = color.A < 0.999f ? _translucent[shape]
             : view.Shape == MeshShape.Cylinder && PixelsAcross(model.Translation, scale) < FarCylinderBelowPixels ? _farCylinders
             : view.Shape == MeshShape.Box && UndersideHidden(model) ? _openBoxes
             : _opaque[shape];
-        var packed = Pack(model, color);
+        // Ground seen from above goes with the open boxes as the top of one too thin to show its
+        // sides: the same face, in a draw the track needs anyway.
+        if (batch == _opaque[(int)MeshShape.Plane] && UndersideHidden(model))
+        {
+            drawn = FlatBox * model;
+            batch = _openBoxes;
+        }
+        var packed = Pack(drawn, color);
         if (view.Stripes > 0f) Stripe(ref packed, color, view.StripeColor, view.Stripes, view.StripeShare);
         batch.Add(packed);
         // See-through things (gate panels) and flat ground pieces leave no blob.
