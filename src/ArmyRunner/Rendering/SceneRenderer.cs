@@ -571,7 +571,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             batch = _openBoxes;
         }
         var packed = Pack(drawn, color);
-        if (view.Stripes > 0f) Stripe(ref packed, color, view.StripeColor, view.Stripes, view.StripeShare);
+        if (view.Stripes > 0f && batch != _translucent[shape]) Stripe(ref packed, color, view.StripeColor, view.Stripes, view.StripeShare);
         batch.Add(packed);
         // See-through things (gate panels) and flat ground pieces leave no blob.
         if (view.CastsShadow && view.Shape != MeshShape.Plane && color.A >= 0.999f) AddCaster(model, group);

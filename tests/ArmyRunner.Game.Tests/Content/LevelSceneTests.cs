@@ -1,3 +1,4 @@
+using System.Numerics;
 using ArmyRunner.Engine.Animation;
 using ArmyRunner.Engine.Physics;
 using ArmyRunner.Engine.Rendering;
@@ -52,7 +53,7 @@ public sealed class LevelSceneTests
     [InlineData("Level_1")]
     [InlineData("Level_2")]
     [InlineData("Level_3")]
-    public void Kerbs_run_in_whole_red_and_white_stripes_from_the_track_start_to_the_arena_and_the_dashes_end_on_paint(string name)
+    public void Kerbs_dashes_and_the_finish_line_are_striped_where_their_pieces_stood(string name)
     {
         var run = new LevelRun(name);
         var track = run.Engine.Scenes.GetLoaded(name)!.RootObjects.Single(r => r.Name == "Track");
@@ -81,6 +82,14 @@ public sealed class LevelSceneTests
         Assert.Equal(2.2f / 6f, dashes.Stripes % 1f, 3);
         // The last may reach a tenth past its kerb, into the arena.
         Assert.InRange(from + painted, arena - 6f, arena + 0.11f);
+
+        // The finish line's metre squares, white from the left edge, turned to stripe across the track.
+        var line = run.Engine.Scenes.GetLoaded(name)!.RootObjects.Single(r => r.Name == "Finish").GetComponentsInChildren<MeshView>().Single(v => v.Name == "Line");
+        int squares = (int)run.Level.Track.Width;
+        var across = line.Transform.Forward * line.Size.Z;
+        Assert.Equal(-half, (line.Transform.Position - across / 2f).X, 3);
+        Assert.Equal((float)squares, across.X, 3);
+        Assert.Equal((squares / 2f, Color.White), (line.Stripes, line.Color));
     }
 
     /// <summary>The states each unit class asks for must exist, or its animation requests are ignored.</summary>
