@@ -20,4 +20,15 @@ public sealed class MeshView : Component
     public Vector3 Offset { get; set; }
     public Color Color { get; set; } = Color.White;
     public bool CastsShadow { get; set; } = true;
+
+    /// <summary>
+    /// How many times a plain shape's colour and then <see cref="StripeColor"/> repeat across its
+    /// depth, from its back (least z) forward, so a run of red and white kerbs is one shape; 0 for
+    /// one colour. Both colours are opaque.
+    /// </summary>
+    public float Stripes { get; set; }
+    public Color StripeColor { get; set; } = Color.White;
+
+    /// <summary>The share of each repeat in the shape's own colour.</summary>
+    public float StripeShare { get; set; } = 0.5f;
 }

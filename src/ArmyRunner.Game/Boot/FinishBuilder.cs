@@ -17,10 +17,14 @@ internal static class FinishBuilder
         trigger.Size = new Vector3(width, 3f, depth);
         trigger.Center = new Vector3(0, 1.5f, depth / 2f);
 
-        for (int c = 0; c < (int)width; c++)
+        // The line's metre squares, white from the left, are one shape turned to stripe across the track.
+        int squares = (int)width;
+        if (squares > 0)
         {
-            var colour = c % 2 == 0 ? Color.White : Hex(0x202020);
-            Part(obj, "Line", MeshShape.Box, new Vector3(1f, 0.02f, 0.6f), new Vector3(-width / 2f + 0.5f + c, 0.01f, 0.3f), colour).GetComponent<MeshView>()!.CastsShadow = false;
+            var line = Part(obj, "Line", MeshShape.Box, new Vector3(0.6f, 0.02f, squares), new Vector3(-width / 2f + squares / 2f, 0.01f, 0.3f), Color.White, new Vector3(0, 90f, 0)).GetComponent<MeshView>()!;
+            line.CastsShadow = false;
+            line.Stripes = squares / 2f;
+            line.StripeColor = Hex(0x202020);
         }
         // Posts with pennants at the line's ends: nothing spans the track to hide the battle.
         foreach (float side in new[] { -1f, 1f })

@@ -23,14 +23,29 @@ internal static class TrackBuilder
         Flat(Part(track, "Ground", MeshShape.Plane, new Vector3(width, 0.1f, arenaStart - start), new Vector3(0, 0, (start + arenaStart) / 2f), Road));
         Flat(Part(track, "Arena", MeshShape.Plane, new Vector3(arenaWidth, 0.1f, end - arenaStart), new Vector3(0, 0, (arenaStart + end) / 2f), Arena));
         // Kerbs in red and white along both edges, and a dashed line down the middle.
-        const float kerb = 2f;
-        for (int k = 0; start + (k + 1) * kerb <= arenaStart; k++)
+        // Each kerb is one long shape in 2 m stripes, and the dashes one strip of paint in the
+        // road's colour between them: the window pays for every face it is sent, not for stripes.
+        const float kerb = 2f, dash = 2.2f, gap = 3 * kerb - dash;
+        int kerbs = 0;
+        while (start + (kerbs + 1) * kerb <= arenaStart) kerbs++;
+        if (kerbs > 0)
         {
-            float z = start + (k + 0.5f) * kerb;
-            var colour = k % 2 == 0 ? KerbRed : Color.White;
-            Part(track, "Kerb", MeshShape.Box, new Vector3(0.4f, 0.22f, kerb), new Vector3(-width / 2f - 0.2f, 0.11f, z), colour).GetComponent<MeshView>()!.CastsShadow = false;
-            Part(track, "Kerb", MeshShape.Box, new Vector3(0.4f, 0.22f, kerb), new Vector3(width / 2f + 0.2f, 0.11f, z), colour).GetComponent<MeshView>()!.CastsShadow = false;
-            if (k % 3 == 0) Flat(Part(track, "Dash", MeshShape.Box, new Vector3(0.16f, 0.02f, 2.2f), new Vector3(0, 0.01f, z), Marking));
+            float run = kerbs * kerb;
+            foreach (float x in new[] { -width / 2f - 0.2f, width / 2f + 0.2f })
+            {
+                var view = Part(track, "Kerb", MeshShape.Box, new Vector3(0.4f, 0.22f, run), new Vector3(x, 0.11f, start + run / 2f), KerbRed).GetComponent<MeshView>()!;
+                view.CastsShadow = false;
+                view.Stripes = kerbs / 2f;
+                view.StripeColor = Color.White;
+            }
+            // Dashes lie on every third kerb's middle, 2.2 m long; the strip sits under the start line.
+            int dashes = (kerbs + 2) / 3;
+            float from = start + kerb / 2f - dash / 2f, painted = dashes * (dash + gap) - gap;
+            var paint = Part(track, "Dashes", MeshShape.Plane, new Vector3(0.16f, 0.1f, painted), new Vector3(0, 0.015f, from + painted / 2f), Marking).GetComponent<MeshView>()!;
+            paint.CastsShadow = false;
+            paint.Stripes = painted / (dash + gap);
+            paint.StripeShare = dash / (dash + gap);
+            paint.StripeColor = Road;
         }
         Flat(Part(track, "Start_Line", MeshShape.Box, new Vector3(width, 0.02f, 0.5f), new Vector3(0, 0.01f, 2f), Color.White));
         BuildScenery(track, level, start, end);

@@ -40,11 +40,11 @@ internal static class LookModels
         Add(LookKeys.ArmouredCarWreck, CarWreck(), posed: false);
         Add(LookKeys.CannonWreck, CannonWreck(), posed: false);
         Add(LookKeys.SawBlade, SawBlade());
-        Add(LookKeys.Spikes, Spikes());
+        models[LookKeys.Spikes] = Scenery(LookKeys.Spikes, Spikes(coneSegments: 8), Spikes(coneSegments: 4), posed: true);
         Add(LookKeys.Barrel, Barrel());
         Add(LookKeys.Wall, Wall());
         Add(LookKeys.TowerFlag, Flag());
-        Add(LookKeys.Tree, Tree(), posed: false);
+        models[LookKeys.Tree] = Scenery(LookKeys.Tree, Tree(trunkSegments: 6, crownSegments: 7), Tree(trunkSegments: 4, crownSegments: 5), posed: false);
         Add(LookKeys.Rock, Rock(), posed: false);
         return models;
     }
@@ -343,7 +343,17 @@ internal static class LookModels
         return b;
     }
 
-    private static ModelBuilder Spikes()
+    /// <summary>
+    /// A hazard or a piece of scenery with a far model of fewer facets, which shares its bounds so it
+    /// swaps in place: under 12 pixels tall, the facets it loses are off its outline by under a pixel.
+    /// </summary>
+    private static LookModel Scenery(string key, ModelBuilder near, ModelBuilder far, bool posed)
+    {
+        var distant = new LookModel(key, far.Upload(), near.Min, near.Max, posed);
+        return new LookModel(key, near.Upload(), near.Min, near.Max, posed) { Far = distant, FarBelowPixels = 12f, FigureHeight = near.Max.Y - near.Min.Y };
+    }
+
+    private static ModelBuilder Spikes(int coneSegments)
     {
         var b = new ModelBuilder { SeenFromAbove = true };
         b.Box(new Vector3(1f, 0.1f, 1f), new Vector3(0, 0.05f, 0), Hex(0x33373E));
@@ -352,7 +362,7 @@ internal static class LookModels
         // The spikes are the moving piece: the pose lifts them out of the plate and drops them.
         for (int x = 0; x < 4; x++)
         for (int z = 0; z < 2; z++)
-            b.Cone(new Vector3(0.16f, 0.6f, 0.16f), new Vector3(-0.375f + 0.25f * x, 0.3f, -0.22f + 0.44f * z), Steel, ModelPart.Lift);
+            b.Cone(new Vector3(0.16f, 0.6f, 0.16f), new Vector3(-0.375f + 0.25f * x, 0.3f, -0.22f + 0.44f * z), Steel, ModelPart.Lift, segments: coneSegments);
         return b;
     }
 
@@ -390,13 +400,13 @@ internal static class LookModels
         return b;
     }
 
-    private static ModelBuilder Tree()
+    private static ModelBuilder Tree(int trunkSegments, int crownSegments)
     {
         // The trunk's top is inside the crown.
         var b = new ModelBuilder { SeenFromAbove = true };
-        b.Cylinder(new Vector3(0.3f, 1f, 0.3f), new Vector3(0, 0.5f, 0), Hex(0x7A5230), segments: 6, capped: false);
-        b.Cone(new Vector3(1.6f, 1.6f, 1.6f), new Vector3(0, 1.6f, 0), Hex(0x3E8E41), segments: 7);
-        b.Cone(new Vector3(1.2f, 1.3f, 1.2f), new Vector3(0, 2.4f, 0), Hex(0x4FA34B), segments: 7);
+        b.Cylinder(new Vector3(0.3f, 1f, 0.3f), new Vector3(0, 0.5f, 0), Hex(0x7A5230), segments: trunkSegments, capped: false);
+        b.Cone(new Vector3(1.6f, 1.6f, 1.6f), new Vector3(0, 1.6f, 0), Hex(0x3E8E41), segments: crownSegments);
+        b.Cone(new Vector3(1.2f, 1.3f, 1.2f), new Vector3(0, 2.4f, 0), Hex(0x4FA34B), segments: crownSegments);
         return b;
     }
 

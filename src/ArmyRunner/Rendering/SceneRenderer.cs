@@ -45,6 +45,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     // An upright box below the eye never shows its underside: the kerbs, marks and rails of the
     // track, gate posts. Five faces of it are drawn, not six.
     private readonly InstanceBatch _openBoxes = new();
+    private static readonly Matrix4x4 FlatBox = Matrix4x4.CreateTranslation(0, -0.5f, 0) * Matrix4x4.CreateScale(1f, 1e-3f, 1f);
     private Mesh _openBoxMesh;
     private readonly List<ShadowGroup> _groups = new();
     private readonly List<Label> _labels = new();
@@ -631,13 +632,38 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (!_frustum.MayShow(model.Translation, 0.87f * scale + CullMargin)) return;
         var color = view.Color;
         if (color.A <= 0f) return;
+        var drawn = model;
         var batch = color.A < 0.999f ? _translucent[shape]
             : view.Shape == MeshShape.Cylinder && PixelsAcross(model.Translation, scale) < FarCylinderBelowPixels ? _farCylinders
             : view.Shape == MeshShape.Box && UndersideHidden(model) ? _openBoxes
             : _opaque[shape];
-        batch.Add(Pack(model, color));
+        // Ground seen from above goes with the open boxes as the top of one too thin to show its
+        // sides: the same face, in a draw the track needs anyway.
+        if (batch == _opaque[(int)MeshShape.Plane] && UndersideHidden(model))
+        {
+            drawn = FlatBox * model;
+            batch = _openBoxes;
+        }
+        var packed = Pack(drawn, color);
+        if (view.Stripes > 0f && batch != _translucent[shape]) Stripe(ref packed, color, view.StripeColor, view.Stripes, view.StripeShare);
+        batch.Add(packed);
         // See-through things (gate panels) and flat ground pieces leave no blob.
         if (view.CastsShadow && view.Shape != MeshShape.Plane && color.A >= 0.999f) AddCaster(model, group);
+    }
+
+    /// <summary>
+    /// A striped shape's spare row: its two colours as whole numbers of 8-bit channels (exact in a
+    /// float), how many times they repeat, and 2 plus the first colour's share in the alpha, above
+    /// any colour's.
+    /// </summary>
+    public static void Stripe(ref Matrix4x4 packed, EColor first, EColor second, float repeats, float share)
+    {
+        static float Rgb(EColor c) =>
+            ((int)MathF.Round(Math.Clamp(c.R, 0f, 1f) * 255f) << 16) + ((int)MathF.Round(Math.Clamp(c.G, 0f, 1f) * 255f) << 8) + (int)MathF.Round(Math.Clamp(c.B, 0f, 1f) * 255f);
+        packed.M41 = Rgb(first);
+        packed.M42 = Rgb(second);
+        packed.M43 = repeats;
+        packed.M44 = 2f + Math.Clamp(share, 0f, 0.999f);
     }
 
     /// <summary>

@@ -10,7 +10,9 @@ internal static class ShaderSources
     /// <summary>
     /// Every instanced mesh of the scene, in one program (a software GL keeps some 0.8 MiB of
     /// compiler state for each). With <c>shapes</c> set, a plain shape: its instance's colour is the
-    /// spare matrix row. Otherwise a merged model: colours come per vertex; the vertex alpha byte
+    /// spare matrix row, or, with 2 and more in its alpha, two colours (8-bit channels as whole
+    /// numbers) in stripes across its depth: the third number says how many times they repeat, the
+    /// alpha's fraction the first one's share. Otherwise a merged model: colours come per vertex; the vertex alpha byte
     /// names the piece (twice its number, plus one for team-coloured pieces) and the second texture
     /// coordinate its joint. The spare row then holds the team colour (5-6-5 bits) with the hit
     /// flash above it, then the legs' swing or wheels' turn, the right arm (or recoil, lift, blade
@@ -30,6 +32,13 @@ internal static class ShaderSources
         out vec3 fragWorld;
         out vec3 fragNormal;
         out vec4 fragColor;
+        out vec2 fragBand;
+        flat out vec3 fragOther;
+
+        vec3 rgb(float v)
+        {
+            return vec3(floor(v / 65536.0), mod(floor(v / 256.0), 256.0), mod(v, 256.0)) / 255.0;
+        }
 
         vec2 turn(vec2 v, float a)
         {
@@ -45,7 +54,16 @@ internal static class ShaderSources
 
             vec3 p = vertexPosition;
             vec3 n = vertexNormal;
-            if (shapes != 0)
+            fragBand = vec2(-1.0, 0.0);
+            fragOther = vec3(0.0);
+            if (shapes != 0 && row.w > 1.5)
+            {
+                // Striped across the depth, counted from the scene's back end (z is mirrored here).
+                fragColor = vec4(rgb(row.x), 1.0);
+                fragOther = rgb(row.y);
+                fragBand = vec2((0.5 - p.z) * row.z, row.w - 2.0);
+            }
+            else if (shapes != 0)
             {
                 fragColor = row;
             }
@@ -102,6 +120,8 @@ internal static class ShaderSources
         in vec3 fragWorld;
         in vec3 fragNormal;
         in vec4 fragColor;
+        in vec2 fragBand;
+        flat in vec3 fragOther;
         uniform int pictureMode;
 
         """ + Lighting + """
@@ -117,7 +137,8 @@ internal static class ShaderSources
                 finalColor = vec4(normalize(fragNormal) * 0.5 + 0.5, team);
                 return;
             }
-            finalColor = vec4(lit(fragColor.rgb, normalize(fragNormal), fragWorld), fragColor.a);
+            vec3 albedo = fragBand.x >= 0.0 && fract(fragBand.x) >= fragBand.y ? fragOther : fragColor.rgb;
+            finalColor = vec4(lit(albedo, normalize(fragNormal), fragWorld), fragColor.a);
         }
         """;
 

@@ -1,6 +1,8 @@
+using System.Numerics;
 using ArmyRunner.Engine.Animation;
 using ArmyRunner.Engine.Physics;
 using ArmyRunner.Engine.Rendering;
+using ArmyRunner.Game.Boot;
 using ArmyRunner.Game.Tests.EndToEnd;
 
 namespace ArmyRunner.Game.Tests.Content;
@@ -45,6 +47,49 @@ public sealed class LevelSceneTests
         Assert.Equal(level.Obstacles.Select(o => o.Sound), obstacles.Select(o => o._audioName));
         Assert.All(obstacles, o => Assert.Equal(Tags.Obstacle, o.SceneObject.Tag));
         Assert.All(obstacles, o => Assert.NotNull(o.GetComponent<Animator>()));
+    }
+
+    [Theory]
+    [InlineData("Level_1")]
+    [InlineData("Level_2")]
+    [InlineData("Level_3")]
+    public void Kerbs_dashes_and_the_finish_line_are_striped_where_their_pieces_stood(string name)
+    {
+        var run = new LevelRun(name);
+        var track = run.Engine.Scenes.GetLoaded(name)!.RootObjects.Single(r => r.Name == "Track");
+        var views = track.GetComponentsInChildren<MeshView>();
+        float start = -15f, arena = run.Level.Finish.Z - 8f, half = run.Level.Track.Width / 2f;
+
+        var kerbs = views.Where(v => v.Name == "Kerb").ToList();
+        Assert.Equal(new[] { -half - 0.2f, half + 0.2f }, kerbs.Select(k => k.Transform.Position.X).OrderBy(x => x));
+        foreach (var kerb in kerbs)
+        {
+            float length = kerb.Size.Z, back = kerb.Transform.Position.Z - length / 2f;
+            Assert.Equal(start, back, 3);
+            // Two metres a stripe, red first, the last one whole and short of the arena.
+            Assert.Equal(length / 4f, kerb.Stripes, 3);
+            Assert.Equal(0f, length % 2f, 3);
+            Assert.InRange(back + length, arena - 2f, arena);
+            Assert.Equal((UnitTemplates.Hex(0xE0413A), Color.White, 0.5f), (kerb.Color, kerb.StripeColor, kerb.StripeShare));
+        }
+
+        var dashes = views.Single(v => v.Name == "Dashes");
+        float painted = dashes.Size.Z, from = dashes.Transform.Position.Z - painted / 2f;
+        // A 2.2 m dash on the middle of every third kerb, the road's grey between.
+        Assert.Equal(start + 1f - 1.1f, from, 3);
+        Assert.Equal(painted / 6f, dashes.Stripes, 3);
+        Assert.Equal(2.2f / 6f, dashes.StripeShare, 3);
+        Assert.Equal(2.2f / 6f, dashes.Stripes % 1f, 3);
+        // The last may reach a tenth past its kerb, into the arena.
+        Assert.InRange(from + painted, arena - 6f, arena + 0.11f);
+
+        // The finish line's metre squares, white from the left edge, turned to stripe across the track.
+        var line = run.Engine.Scenes.GetLoaded(name)!.RootObjects.Single(r => r.Name == "Finish").GetComponentsInChildren<MeshView>().Single(v => v.Name == "Line");
+        int squares = (int)run.Level.Track.Width;
+        var across = line.Transform.Forward * line.Size.Z;
+        Assert.Equal(-half, (line.Transform.Position - across / 2f).X, 3);
+        Assert.Equal((float)squares, across.X, 3);
+        Assert.Equal((squares / 2f, Color.White), (line.Stripes, line.Color));
     }
 
     /// <summary>The states each unit class asks for must exist, or its animation requests are ignored.</summary>
