@@ -130,9 +130,8 @@ public sealed class PhysicsWorld
             // The bounds as the sphere's own note gives them, to the last bit.
             if (note.Parent is { } parent && parent.TryUnturnedPlace(out var above, out var scale))
             {
-                var centre = note.Center + (note.Local + above);
-                float r = note.Radius * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
-                Put(ref _entries, m++, new Entry(in note, centre - new Vector3(r), centre + new Vector3(r), i));
+                SphereCollider.NotedBounds(note.Center, note.Local, above, note.Radius, scale, out var noteMin, out var noteMax);
+                Put(ref _entries, m++, new Entry(in note, noteMin, noteMax, i));
                 continue;
             }
             var c = colliders[i];
