@@ -120,7 +120,7 @@ internal static class GameApp
         // A replay check runs many frames a second: its sounds would be a blur, so it plays none.
         bool sound = !args.Check && RaylibAudioBackend.OpenDevice();
         startup.Mark("mixer");
-        var setup = Task.Run(() => GameStart.Make(args, dataDir, log, replay, contentRead, worker, pictures, sound));
+        var setup = Task.Run(() => GameStart.Make(args, dataDir, prefsPath, log, replay, contentRead, worker, pictures, sound));
         var text = new TextRenderer(pictures);
         startup.Mark("font");
         var scene = new SceneRenderer(text) { FarPictures = !args.FarModels };
@@ -210,7 +210,7 @@ internal static class GameApp
         public GameEngine? Engine { get; init; }
         public string? Problem { get; init; }
 
-        public static GameStart Make(LaunchArguments args, string dataDir, Log log, ReplayMode? replay, Task<GameContent> contentRead, FrameWorker? worker, PictureCache pictures, bool sound)
+        public static GameStart Make(LaunchArguments args, string dataDir, string prefsPath, Log log, ReplayMode? replay, Task<GameContent> contentRead, FrameWorker? worker, PictureCache pictures, bool sound)
         {
             var content = contentRead.GetAwaiter().GetResult();
             IAudioBackend audio = args.Check ? new NullAudioBackend() : RaylibAudioBackend.Open(log, content.Bank, sound, args.LogSounds);
@@ -230,7 +230,7 @@ internal static class GameApp
                 {
                     Seed = replay?.Seed ?? args.Seed,
                     // A recording or a replay plays from fresh progress, kept in memory only.
-                    PreferencesPath = replay is null ? Path.Combine(dataDir, "prefs.json") : null,
+                    PreferencesPath = replay is null ? prefsPath : null,
                     Log = log,
                     Services = replay?.Wrap(services) ?? services,
                 });
