@@ -45,8 +45,10 @@ internal static class GameApp
         // Reaching the display's socket takes a while the first time; it is tried meanwhile and
         // its answer still comes after the data folder's.
         var display = Task.Run(() => StartupChecks.DisplayProblem(Environment.GetEnvironmentVariable));
-        // The window's icon is painted meanwhile too (tens of milliseconds of work).
+        // The window's icon is painted meanwhile too (tens of milliseconds of work), and the
+        // console's writer made (some 7 ms the first line would otherwise wait for).
         var icon = Task.Run(GameIcon.Paint);
+        _ = Task.Run(() => Console.Out);
         string? dataDir = StartupChecks.DataFolder(args.DataDir, Environment.GetEnvironmentVariable, out string problem);
         if (dataDir is null) return CannotStart(problem);
         using var folderLock = DataFolderLock.Take(dataDir, out string inUse);

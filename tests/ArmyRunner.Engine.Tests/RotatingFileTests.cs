@@ -46,6 +46,17 @@ public sealed class RotatingFileTests : IDisposable
         Assert.Equal(4 * 400, lines.Distinct().Count());
     }
 
+    // The line is put together by hand; it must read as the formatted one always did.
+    [Theory]
+    [InlineData(2026, 12, 26, 13, 5, 2, 118, LogLevel.Info, "Window: 540x960.")]
+    [InlineData(1999, 1, 9, 0, 0, 0, 7, LogLevel.Warning, "")]
+    [InlineData(9999, 12, 31, 23, 59, 59, 999, LogLevel.Error, "Level 3: \"x\" ü")]
+    public void A_log_line_reads_time_level_and_message(int year, int month, int day, int hour, int minute, int second, int ms, LogLevel level, string message)
+    {
+        var t = new DateTime(year, month, day, hour, minute, second, ms, DateTimeKind.Utc);
+        Assert.Equal(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{t:yyyy-MM-ddTHH:mm:ss.fffZ} {level,-7} {message}\n"), FileLogSink.Line(t, level, message));
+    }
+
     [Fact]
     public void A_log_already_over_its_size_at_start_is_moved_on_so_the_run_begins_a_new_one()
     {

@@ -58,6 +58,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly TextRenderer _text;
     private readonly SceneShader _scene;
     private Material _shadowMaterial;
+    private readonly Shader _backdrop;
     private readonly int _shadowView, _shadowFogRange;
 
     private Camera? _camera;
@@ -119,6 +120,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _shadowFogRange = Raylib.GetShaderLocation(shadow, "fogRange");
         _shadowMaterial = Raylib.LoadMaterialDefault();
         _shadowMaterial.Shader = shadow;
+        _backdrop = Raylib.LoadShaderFromMemory(ShaderSources.PlainVertex, ShaderSources.PlainFragment);
 
         _pictures = new FigurePictures(_scene);
         _puffs = new PuffPictures(_pictures);
@@ -219,8 +221,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // cheap fill instead of a lit field drawn under everything.
         var bottom = _ground is EColor g ? g : horizon;
         var top = _ground is EColor ground ? Lerp(ground, horizon, 0.55f) : Lerp(sky, EColor.Black, 0.08f);
+        // Its colours are opaque and it covers the view: in a program of its own that reads no
+        // texture, unblended, it costs the software GL next to nothing, where the default program's
+        // texture read and blend were some 0.5 ms of a 1280x720 frame.
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginShaderMode(_backdrop);
+        Rlgl.DisableColorBlend();
         Raylib.DrawRectangleGradientV(vx, vy, vw, vh, UiRenderer.ToRl(top), UiRenderer.ToRl(bottom));
         if (_ground is null) DrawOpenCountry(vx, vy, vw, vh, sky, horizon);
+        Raylib.EndShaderMode();
+        Rlgl.EnableColorBlend();
         if (_camera is null) { ClearBatches(); return; }
 
         _view = MakeView(_cameraWorld, _camera.FieldOfViewFor(aspect));
@@ -255,6 +265,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         int drawn = 0;
         var lit = _scene.Material;
         _scene.DrawShapes(true);
+        // The solid scene is opaque, so it is drawn unblended: the same pixels, without the software
+        // GL reading back and mixing every one it covers.
+        Rlgl.DisableColorBlend();
         // Each shape's lighter forms go with it, in the order the shapes always went: where faces
         // lie in one plane (a saw's base on its rail) the one drawn later shows.
         for (int i = 0; i < ShapeCount; i++)
@@ -272,6 +285,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         drawn += _pictures.Flush();
         _scene.DrawShapes(true);
         drawn += _puffs.FlushSolid();
+        Rlgl.EnableColorBlend();
 
         // Soft shadows and see-through things go over the solid scene without hiding what is behind.
         Rlgl.DisableDepthMask();
@@ -855,6 +869,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _puffs.Dispose();
         _scene.Dispose();
         Raylib.UnloadShader(_shadowMaterial.Shader);
+        Raylib.UnloadShader(_backdrop);
         foreach (var look in _lookList) Raylib.UnloadMesh(look.Mesh);
     }
 

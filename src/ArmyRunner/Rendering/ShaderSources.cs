@@ -165,6 +165,32 @@ internal static class ShaderSources
         }
         """;
 
+    /// <summary>The view's backdrop: the window library's 2D corners, in their colours alone.</summary>
+    public const string PlainVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec4 fragColor;
+
+        void main()
+        {
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string PlainFragment = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+
+        void main()
+        {
+            finalColor = fragColor;
+        }
+        """;
+
     /// <summary>
     /// Quads written in window space (shadow blobs, far figures): corners, picture coordinates, a
     /// colour and the normal slot passed on as they come.
