@@ -126,6 +126,7 @@ internal static class GameApp
         var text = new TextRenderer(pictures);
         startup.Mark("font");
         var scene = new SceneRenderer(text) { FarPictures = !args.FarModels };
+        scene.WarmUp(windowWidth, windowHeight);
         startup.Mark("scene shaders and models");
         QuickClickWatch? quickClicks = null;
         var ui = new UiRenderer(text);

@@ -189,6 +189,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>
+    /// Draws the view once as it stands before any level, unseen (the first frame clears it): the
+    /// software GL builds a program's pixel code at its first draw, some 7 ms for the backdrop's,
+    /// which start-up does here while the game's setup still runs on the other thread.
+    /// </summary>
+    public void WarmUp(int screenWidth, int screenHeight) => Draw(screenWidth, screenHeight);
+
+    /// <summary>
     /// Clears the window for the next <see cref="Draw"/> in last frame's sky. The first GL call after
     /// a present costs the software GL some 0.15 ms whatever it is (it starts a new picture), so the
     /// frame loop makes this one while the next frame's walk is still running beside it.
