@@ -8,7 +8,8 @@ namespace ArmyRunner.Bench;
 /// [--floor DIR] [--build DIR ...]": the window's frame with a squad of N running (the game's hidden
 /// --squad N with the bot) against the drawing floor (one instanced draw of the same figure in the
 /// same formation, culled to the view), run in turn on the same display, R rounds each; the median
-/// of each side and their ratio. A wear is "plain" or the name of a shop item, put in use through
+/// of each side and their ratio, and the median of each round's own ratio (a round's game and floor
+/// runs lie minutes apart at most, so it weighs less with a machine whose speed drifts). A wear is "plain" or the name of a shop item, put in use through
 /// the saved shop data before the run. Builds given more than once (--build BEFORE --build AFTER)
 /// take their turns in each round beside the same floor runs, so a busy machine weighs on all alike.
 /// </summary>
@@ -54,8 +55,8 @@ public static partial class FloorTable
             Console.WriteLine($"The window's frame against the floor: {frames} frames a run, {repeat} rounds each, game and floor in turn; medians (ms per frame)");
             for (int b = 0; b < builds.Count; b++) Console.WriteLine($"build {b + 1}: {builds[b]}");
             Console.WriteLine();
-            Console.WriteLine("| window | units | wear | build | game ms | floor ms | ratio | engine ms | scene walk ms | instances (game / floor) |");
-            Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|");
+            Console.WriteLine("| window | units | wear | build | game ms | floor ms | ratio | ratio of rounds | engine ms | scene walk ms | instances (game / floor) |");
+            Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|");
             foreach (var size in sizes)
             {
                 var (w, h) = ParseSize(size);
@@ -84,7 +85,8 @@ public static partial class FloorTable
                         {
                             var run = runs[b];
                             double gm = GameProcess.Median(run.Game);
-                            Console.WriteLine($"| {size} | {n} | {item} | {b + 1} | {GameProcess.Ms(gm)} | {GameProcess.Ms(fm)} | {gm / fm:0.00} | " +
+                            double rounds = GameProcess.Median(run.Game.Select((g, r) => g / floorMs[r]).ToList());
+                            Console.WriteLine($"| {size} | {n} | {item} | {b + 1} | {GameProcess.Ms(gm)} | {GameProcess.Ms(fm)} | {gm / fm:0.00} | {rounds:0.00} | " +
                                 $"{GameProcess.Ms(GameProcess.Median(run.Engine))} | {GameProcess.Ms(GameProcess.Median(run.Walk))} | {run.Instances} / {floorInstances} |");
                         }
                     }
