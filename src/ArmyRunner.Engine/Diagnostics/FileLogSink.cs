@@ -38,20 +38,13 @@ public sealed class FileLogSink : ILogSink, IDisposable
         return string.Create(StampLength + 1 + name.Length + 1 + message.Length + 1, (utc, name, message), static (line, parts) =>
         {
             var (t, name, message) = parts;
-            Digits(line[..4], t.Year);
-            line[4] = '-';
-            Digits(line.Slice(5, 2), t.Month);
-            line[7] = '-';
-            Digits(line.Slice(8, 2), t.Day);
-            line[10] = 'T';
-            Digits(line.Slice(11, 2), t.Hour);
-            line[13] = ':';
-            Digits(line.Slice(14, 2), t.Minute);
-            line[16] = ':';
-            Digits(line.Slice(17, 2), t.Second);
-            line[19] = '.';
-            Digits(line.Slice(20, 3), t.Millisecond);
-            line[23] = 'Z';
+            Field(line, 0, 4, t.Year, '-');
+            Field(line, 5, 2, t.Month, '-');
+            Field(line, 8, 2, t.Day, 'T');
+            Field(line, 11, 2, t.Hour, ':');
+            Field(line, 14, 2, t.Minute, ':');
+            Field(line, 17, 2, t.Second, '.');
+            Field(line, 20, 3, t.Millisecond, 'Z');
             line[StampLength] = ' ';
             name.CopyTo(line[(StampLength + 1)..]);
             line[StampLength + 1 + name.Length] = ' ';
@@ -62,9 +55,11 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     private const int StampLength = 24;
 
-    private static void Digits(Span<char> into, int value)
+    // A number in so many digits, zeros in front, and the mark after it.
+    private static void Field(Span<char> line, int at, int digits, int value, char after)
     {
-        for (int i = into.Length - 1; i >= 0; i--, value /= 10) into[i] = (char)('0' + value % 10);
+        for (int i = at + digits - 1; i >= at; i--, value /= 10) line[i] = (char)('0' + value % 10);
+        line[at + digits] = after;
     }
 
     public void Dispose()

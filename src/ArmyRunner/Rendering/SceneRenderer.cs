@@ -190,7 +190,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>
     /// Draws the view once as it stands before any level, unseen (the first frame clears it): the
-    /// software GL builds a program's pixel code at its first draw, some 7 ms for the backdrop's,
+    /// software GL builds a program's pixel code at its first draw, some 12 ms for the backdrop's,
     /// which start-up does here while the game's setup still runs on the other thread.
     /// </summary>
     public void WarmUp(int screenWidth, int screenHeight) => Draw(screenWidth, screenHeight);
