@@ -82,6 +82,7 @@ internal sealed unsafe class FigurePictures(SceneShader scene) : IDisposable
         if (_wanted.Count == 0) return;
         Prepare();
         for (int i = 0; i < _wanted.Count; i++) _sheets[_wanted[i]] = Make(_wanted[i].Figure, Cells[_wanted[i].Size]);
+        LetGoOfLastTarget();
         // What painting them took (the drawing target, the copy it was read into) goes back.
         NativeHeap.Trim();
         _wanted.Clear();
@@ -268,6 +269,20 @@ internal sealed unsafe class FigurePictures(SceneShader scene) : IDisposable
         material.Shader = _show;
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
         return new Sheet(texture, material, centre, extent, 1f / Turns, 1f / (2 * rows), covered);
+    }
+
+    /// <summary>
+    /// The software GL keeps the colour and depth of the last target drawn into until another one
+    /// is, unloaded or not (3.3 MiB after the largest sheet, held until the next sheet's): a target
+    /// of one pixel, cleared and let go, takes their place.
+    /// </summary>
+    private static void LetGoOfLastTarget()
+    {
+        var pixel = Raylib.LoadRenderTexture(1, 1);
+        Raylib.BeginTextureMode(pixel);
+        Raylib.ClearBackground(new RlColor((byte)0, (byte)0, (byte)0, (byte)0));
+        Raylib.EndTextureMode();
+        Raylib.UnloadRenderTexture(pixel);
     }
 
     /// <summary>A cell's side in the scene: wide enough for a swinging arm or a rifle held out, at any turn.</summary>
