@@ -201,7 +201,7 @@ internal sealed unsafe class FigurePictures(SceneShader scene) : IDisposable
 
         Rlgl.DrawRenderBatchActive();
         Raylib.BeginTextureMode(target);
-        Raylib.ClearBackground(new RlColor((byte)0, (byte)0, (byte)0, (byte)0));
+        Raylib.ClearBackground(RlColor.Blank);
         // Written as they are: a mark's half-way alpha must not blend with the cleared sheet.
         Rlgl.DisableColorBlend();
         Rlgl.EnableDepthTest();
@@ -280,7 +280,7 @@ internal sealed unsafe class FigurePictures(SceneShader scene) : IDisposable
     {
         var pixel = Raylib.LoadRenderTexture(1, 1);
         Raylib.BeginTextureMode(pixel);
-        Raylib.ClearBackground(new RlColor((byte)0, (byte)0, (byte)0, (byte)0));
+        Raylib.ClearBackground(RlColor.Blank);
         Raylib.EndTextureMode();
         Raylib.UnloadRenderTexture(pixel);
     }
