@@ -37,6 +37,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     // Sparks, dust and trail puffs: small and many, drawn as pictures of a ball.
     private readonly PuffPictures _puffs;
     private const float SmallPuff = 0.3f;
+    // A puff narrower than a pixel lights one only now and then, as it crosses a pixel's middle.
+    private const float LeastPuffPixels = 1f;
     // A coin or post a few pixels across: eight facets are off a true circle by under half a pixel
     // there, in half the corners of the sixteen drawn nearer.
     private readonly InstanceBatch _farCylinders = new();
@@ -760,6 +762,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             {
                 ref readonly var p = ref particles[i];
                 if (!_frustum.MayShow(p.Position, p.Size)) continue;
+                bool puff = palette.Length == 0 && p.Size <= SmallPuff;
+                if (puff && PixelsAcross(p.Position, p.Size) < LeastPuffPixels) continue;
                 var colour = palette.Length > 0 ? EColor.FromHex(palette[(uint)p.Seed % (uint)palette.Length]) : baseColor;
                 float life = p.Lifetime > 0 ? p.Age / p.Lifetime : 1f;
                 float alpha = colour.A * (life < 0.7f ? 1f : Math.Clamp((1f - life) / 0.3f, 0f, 1f));
@@ -768,7 +772,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 float shade = 0.85f + 0.15f * MathF.Sin(p.Seed * 2.3f);
                 var color = new EColor(colour.R * shade, colour.G * shade, colour.B * shade, alpha);
                 // Smoke, dust, sparks and flashes are round puffs: a ball's turn does not show.
-                if (palette.Length == 0 && p.Size <= SmallPuff)
+                if (puff)
                 {
                     _puffs.Add(p.Position, p.Size, color, eye);
                     continue;
