@@ -797,10 +797,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    // A pill's ends a label's height across: six steps a quarter turn keep them within a fifth of a
-    // pixel of round, in half the corners of twelve (the GL pays for each).
-    private const int PillSegments = 6;
-
     private void DrawLabels()
     {
         var forward = Vector3.Normalize(_view.Target - _view.Position);
@@ -833,9 +829,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             float padX = px * 0.45f, padY = px * 0.12f;
             var pill = new Rectangle(centre.X - width / 2f - padX, centre.Y - text.Y / 2f - padY, width + 2f * padX, text.Y + 2f * padY);
             var shade = new Rectangle(pill.X, pill.Y + px * 0.08f, pill.Width, pill.Height);
-            Raylib.DrawRectangleRounded(shade, 1f, PillSegments, new RlColor((byte)10, (byte)14, (byte)30, (byte)(110 * label.Background.A)));
-            Raylib.DrawRectangleRounded(pill, 1f, PillSegments, UiRenderer.ToRl(label.Background));
-            Raylib.DrawRectangleRoundedLinesEx(pill, 1f, PillSegments, MathF.Max(1.5f, px * 0.06f), new RlColor((byte)255, (byte)255, (byte)255, (byte)(200 * label.Background.A)));
+            // The pill's ends are half circles a label's height across.
+            int steps = UiRenderer.CornerSegments(pill.Height / 2f);
+            Raylib.DrawRectangleRounded(shade, 1f, steps, new RlColor((byte)10, (byte)14, (byte)30, (byte)(110 * label.Background.A)));
+            Raylib.DrawRectangleRounded(pill, 1f, steps, UiRenderer.ToRl(label.Background));
+            Raylib.DrawRectangleRoundedLinesEx(pill, 1f, steps, MathF.Max(1.5f, px * 0.06f), new RlColor((byte)255, (byte)255, (byte)255, (byte)(200 * label.Background.A)));
         }
         float left = centre.X - width / 2f;
         bool outline = label.Background.A <= 0f;

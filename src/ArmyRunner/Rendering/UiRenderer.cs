@@ -82,8 +82,9 @@ internal sealed class UiRenderer : IDisposable
         float roundness = Math.Clamp(0.9f * MathF.Min(ring.Width, ring.Height) / MathF.Max(ring.Width, ring.Height), 0.1f, 1f);
         float rim = MathF.Max(2f, thick * 0.5f);
         var edge = new Rectangle(ring.X - rim, ring.Y - rim, ring.Width + 2 * rim, ring.Height + 2 * rim);
-        Raylib.DrawRectangleRoundedLinesEx(edge, roundness, 12, rim, new RlColor((byte)10, (byte)14, (byte)30, (byte)170));
-        Raylib.DrawRectangleRoundedLinesEx(ring, roundness, 12, thick, new RlColor((byte)255, (byte)236, (byte)120, (byte)255));
+        int steps = CornerSegments(roundness * MathF.Min(edge.Width, edge.Height) / 2f + thick);
+        Raylib.DrawRectangleRoundedLinesEx(edge, roundness, steps, rim, new RlColor((byte)10, (byte)14, (byte)30, (byte)170));
+        Raylib.DrawRectangleRoundedLinesEx(ring, roundness, steps, thick, new RlColor((byte)255, (byte)236, (byte)120, (byte)255));
     }
 
     private static EColor Tint(ButtonVisualState state) => state switch
@@ -172,7 +173,7 @@ internal sealed class UiRenderer : IDisposable
             float radius = image.CornerRadius * _fit.Scale;
             float shortSide = MathF.Min(screen.Width, screen.Height);
             if (radius > 0.5f && shortSide > 1f)
-                Raylib.DrawRectangleRounded(screen, MathF.Min(1f, 2f * radius / shortSide), 12, colour);
+                Raylib.DrawRectangleRounded(screen, MathF.Min(1f, 2f * radius / shortSide), CornerSegments(MathF.Min(radius, shortSide / 2f)), colour);
             else
                 Raylib.DrawRectangleRec(screen, colour);
             return;
@@ -322,6 +323,21 @@ internal sealed class UiRenderer : IDisposable
     }
 
     private static EColor Multiply(EColor a, EColor b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
+
+    /// <summary>
+    /// The steps a rounded corner of this radius (pixels) takes a quarter turn: the fewest that keep it
+    /// within a fifth of a pixel of round, as the GL pays for every corner of the rim; four at least,
+    /// below which the window library picks its own.
+    /// </summary>
+    public static int CornerSegments(float radius)
+    {
+        if (radius <= 1f) return MinCornerSegments;
+        float step = MathF.Acos(1f - CornerError / radius);
+        return Math.Clamp((int)MathF.Ceiling(MathF.PI / 4f / step), MinCornerSegments, MaxCornerSegments);
+    }
+
+    private const float CornerError = 0.2f;
+    private const int MinCornerSegments = 4, MaxCornerSegments = 32;
 
     public static RlColor ToRl(EColor c, float alpha = 1f) => new(
         (byte)(Math.Clamp(c.R, 0f, 1f) * 255f + 0.5f),
