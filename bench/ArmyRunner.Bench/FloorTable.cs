@@ -10,8 +10,9 @@ namespace ArmyRunner.Bench;
 /// same formation, culled to the view), run in turn on the same display, R rounds each; the median
 /// of each side and their ratio, and the median of each round's own ratio (a round's game and floor
 /// runs lie minutes apart at most, so it weighs less with a machine whose speed drifts). A wear is
-/// "plain" or the name of a shop item, put in use through the saved shop data before the run. Builds given more than once (--build BEFORE --build AFTER)
-/// take their turns in each round beside the same floor runs, so a busy machine weighs on all alike.
+/// "plain" or the name of a shop item, put in use through the saved shop data before the run.
+/// Builds given more than once (--build BEFORE --build AFTER) take their turns in each round beside
+/// the same floor runs, so a busy machine weighs on all alike.
 /// </summary>
 public static partial class FloorTable
 {

@@ -82,6 +82,7 @@ internal sealed class UiRenderer : IDisposable
         float roundness = Math.Clamp(0.9f * MathF.Min(ring.Width, ring.Height) / MathF.Max(ring.Width, ring.Height), 0.1f, 1f);
         float rim = MathF.Max(2f, thick * 0.5f);
         var edge = new Rectangle(ring.X - rim, ring.Y - rim, ring.Width + 2 * rim, ring.Height + 2 * rim);
+        // Both rims in as many steps as the wider one's outer edge needs.
         int steps = CornerSegments(roundness * MathF.Min(edge.Width, edge.Height) / 2f + thick);
         Raylib.DrawRectangleRoundedLinesEx(edge, roundness, steps, rim, new RlColor((byte)10, (byte)14, (byte)30, (byte)170));
         Raylib.DrawRectangleRoundedLinesEx(ring, roundness, steps, thick, new RlColor((byte)255, (byte)236, (byte)120, (byte)255));
